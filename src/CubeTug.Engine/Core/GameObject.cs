@@ -1,0 +1,181 @@
+using System.Numerics;
+using CubeTug.Engine.Scenes;
+using CubeTug.Engine.Tweens;
+
+namespace CubeTug.Engine.Core;
+
+/// <summary>A scene object: a name, a tag, an active flag, a transform and components.</summary>
+public sealed class GameObject : ITweenLifetime
+{
+    public string name;
+    public string tag = "Untagged";
+    public Transform transform { get; }
+    public Scene? scene { get; internal set; }
+
+    internal readonly List<Component> m_components = new();
+    bool m_activeSelf = true;
+    internal bool m_destroyed;
+    internal bool m_destroyPending;
+    internal bool m_dontDestroyOnLoad;
+
+    public GameObject(string name = "GameObject")
+    {
+        this.name = name;
+        transform = new Transform(this);
+        World.Current.OnObjectCreated(this);
+    }
+
+    public GameObject(string name, Transform? parent) : this(name)
+    {
+        if (parent is not null) transform.SetParent(parent, false);
+    }
+
+    public bool IsAlive => !m_destroyed;
+    public bool activeSelf => m_activeSelf;
+
+    public bool activeInHierarchy
+    {
+        get
+        {
+            for (var t = transform; t is not null; t = t.parent)
+                if (!t.gameObject.m_activeSelf) return false;
+            return true;
+        }
+    }
+
+    /// <summary>Components in the order they were added; index it, do not enumerate through the interface in frame code.</summary>
+    public IReadOnlyList<Component> components => m_components;
+    public int componentCount => m_components.Count;
+    public Component GetComponentAt(int i) => m_components[i];
+
+    public void SetActive(bool value)
+    {
+        if (m_activeSelf == value || m_destroyed) return;
+        bool was = activeInHierarchy;
+        m_activeSelf = value;
+        bool now = activeInHierarchy;
+        if (was != now) World.Current.OnHierarchyActiveChanged(this, now);
+    }
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        component.gameObject = this;
+        m_components.Add(component);
+        World.Current.OnComponentAdded(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        for (int i = 0; i < m_components.Count; i++)
+            if (m_components[i] is T t && !m_components[i].m_destroyed) return t;
+        return null;
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        for (int i = 0; i < m_components.Count; i++)
+            if (m_components[i] is T t && !m_components[i].m_destroyed) results.Add(t);
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy) return null;
+        return FindInChildren<T>(this, includeInactive);
+    }
+
+    static T? FindInChildren<T>(GameObject go, bool includeInactive) where T : class
+    {
+        var c = go.GetComponent<T>();
+        if (c is not null) return c;
+        var t = go.transform;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var child = t.GetChild(i).gameObject;
+            if (!includeInactive && !child.m_activeSelf) continue;
+            var found = FindInChildren<T>(child, includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Components of a kind on this object and its descendants, in hierarchy order.</summary>
+    public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class
+    {
+        if (!includeInactive && !m_activeSelf) return;
+        GetComponents(results);
+        var t = transform;
+        for (int i = 0; i < t.childCount; i++)
+            t.GetChild(i).gameObject.GetComponentsInChildren(includeInactive, results);
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = transform; t is not null; t = t.parent)
+        {
+            var c = t.gameObject.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Marks the object for destruction at the end of the frame (or after a delay in game seconds).</summary>
+    public static void Destroy(GameObject? go, float delay = 0f)
+    {
+        if (go is null || go.m_destroyed) return;
+        World.Current.MarkForDestroy(go, delay);
+    }
+
+    public static void Destroy(Component? c)
+    {
+        if (c is null || c.m_destroyed) return;
+        World.Current.MarkForDestroy(c);
+    }
+
+    public static void DontDestroyOnLoad(GameObject go)
+    {
+        if (go.transform.parent is not null) go.transform.SetParent(null, true);
+        go.m_dontDestroyOnLoad = true;
+    }
+
+    /// <summary>Builds a template at a place; creation and enabling run as it returns, the first-frame step before its first frame.</summary>
+    public static GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var world = World.Current;
+        world.BeginConstruction();
+        GameObject go;
+        try
+        {
+            go = template.Build();
+            if (parent is not null) go.transform.SetParent(parent, false);
+            go.transform.position = position;
+            go.transform.rotation = rotation;
+        }
+        finally { world.EndConstruction(); }
+        return go;
+    }
+
+    public static GameObject Instantiate(Template template, Transform? parent = null)
+    {
+        var world = World.Current;
+        world.BeginConstruction();
+        GameObject go;
+        try
+        {
+            go = template.Build();
+            if (parent is not null) go.transform.SetParent(parent, false);
+        }
+        finally { world.EndConstruction(); }
+        return go;
+    }
+
+    /// <summary>The first live active object with this name, searching from the roots.</summary>
+    public static GameObject? Find(string name) => World.Current.FindByName(name);
+
+    public static bool operator true(GameObject? g) => g is not null && !g.m_destroyed;
+    public static bool operator false(GameObject? g) => g is null || g.m_destroyed;
+
+    public override string ToString() => name;
+}

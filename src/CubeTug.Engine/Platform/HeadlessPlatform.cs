@@ -1,0 +1,62 @@
+using CubeTug.Engine.Audio;
+using CubeTug.Engine.Core;
+using CubeTug.Engine.Input;
+
+namespace CubeTug.Engine.Platform;
+
+/// <summary>No window and no sound: fixed 1/60 s frames as fast as possible; input comes from scripts.</summary>
+public sealed class HeadlessPlatform : IPlatform
+{
+    readonly List<Action<InputState>> m_pending = new();
+    bool? m_focusChange;
+
+    public HeadlessPlatform(int width = 540, int height = 960)
+    {
+        ScreenWidth = width;
+        ScreenHeight = height;
+    }
+
+    public bool IsHeadless => true;
+    public int ScreenWidth { get; set; }
+    public int ScreenHeight { get; set; }
+    public SilentAudioDevice SilentAudio { get; } = new();
+    public IAudioDevice Audio => SilentAudio;
+    public bool CloseRequested { get; set; }
+    public float FrameSeconds { get; set; } = 1f / 60f;
+    public int RenderCount { get; private set; }
+
+    public void Initialize() { }
+
+    public float BeginFrame(InputState input)
+    {
+        input.BeginFrame();
+        for (int i = 0; i < m_pending.Count; i++) m_pending[i](input);
+        m_pending.Clear();
+        return FrameSeconds;
+    }
+
+    /// <summary>Queues a change to the input for the next frame.</summary>
+    public void Queue(Action<InputState> change) => m_pending.Add(change);
+
+    public void PointerDown(float x, float y) => Queue(s => s.PointerDown(new(x, y)));
+    public void PointerMove(float x, float y) => Queue(s => s.pointerPosition = new(x, y));
+    public void PointerUp(float x, float y) => Queue(s => s.PointerUp(new(x, y)));
+    public void KeyDown(KeyCode k) => Queue(s => s.Press(k));
+    public void KeyUp(KeyCode k) => Queue(s => s.Release(k));
+
+    /// <summary>Reports a focus change on the next frame (false: lost, true: regained).</summary>
+    public void SetFocus(bool focused) => m_focusChange = focused;
+
+    public bool? TakeFocusChange()
+    {
+        var f = m_focusChange;
+        m_focusChange = null;
+        return f;
+    }
+
+    public void Render(World world) => RenderCount++;
+    public bool TakeScreenshot(string path) => false;
+    public void SetTargetFrameRate(int framesPerSecond) { }
+    public void SetVSync(int count) { }
+    public void Shutdown() { }
+}

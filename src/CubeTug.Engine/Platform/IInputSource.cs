@@ -1,0 +1,9 @@
+using CubeTug.Engine.Input;
+
+namespace CubeTug.Engine.Platform;
+
+/// <summary>Something that plays the pointer and keys like a person (a bot, a test script), after the platform's own input.</summary>
+public interface IInputSource
+{
+    void Drive(InputState input);
+}

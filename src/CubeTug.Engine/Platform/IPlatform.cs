@@ -1,0 +1,34 @@
+using CubeTug.Engine.Audio;
+using CubeTug.Engine.Core;
+using CubeTug.Engine.Input;
+
+namespace CubeTug.Engine.Platform;
+
+/// <summary>The seam between the engine and where it runs: a window or a headless loop.</summary>
+public interface IPlatform
+{
+    bool IsHeadless { get; }
+    int ScreenWidth { get; }
+    int ScreenHeight { get; }
+    IAudioDevice Audio { get; }
+
+    /// <summary>True once the window's close button was pressed.</summary>
+    bool CloseRequested { get; }
+
+    void Initialize();
+
+    /// <summary>Pumps input into the state and returns the real seconds since the previous frame.</summary>
+    float BeginFrame(InputState input);
+
+    /// <summary>A pending change of focus: false when focus was lost, true when regained, null when none.</summary>
+    bool? TakeFocusChange();
+
+    void Render(World world);
+
+    /// <summary>Writes a PNG of the last drawn frame; false when this platform cannot.</summary>
+    bool TakeScreenshot(string path);
+
+    void SetTargetFrameRate(int framesPerSecond);
+    void SetVSync(int count);
+    void Shutdown();
+}

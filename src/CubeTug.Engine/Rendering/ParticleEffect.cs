@@ -1,0 +1,141 @@
+using System.Numerics;
+using CubeTug.Engine.Core;
+using CubeTug.Engine.Math;
+using CubeTug.Engine.Timing;
+
+namespace CubeTug.Engine.Rendering;
+
+/// <summary>A small CPU particle system: bursts and a steady rate, gravity, fading, all in world space.</summary>
+public sealed class ParticleEffect : Behaviour
+{
+    public struct Particle
+    {
+        public Vector3 position, velocity;
+        public float age, lifetime, size;
+        public Color color;
+    }
+
+    public Color startColor = Color.White;
+    /// <summary>When set, each particle takes one of these colours at random (confetti).</summary>
+    public Color[]? palette;
+    public float startSize = 0.25f;
+    public float startSpeed = 4f;
+    public float speedJitter = 0.5f;
+    public float startLifetime = 1f;
+    public float gravity = 9.81f;
+    public float duration = 1f;
+    public bool looping;
+    public bool playOnAwake;
+    public float rateOverTime;
+    public float shapeRadius = 0.2f;
+    /// <summary>Direction of emission (world); particles spread around it by <see cref="spread"/> (0..1).</summary>
+    public Vector3 direction = Vector3.UnitY;
+    public float spread = 0.5f;
+    public MeshKind shape = MeshKind.Box;
+    public readonly List<ParticleBurst> bursts = new();
+
+    Particle[] m_particles = new Particle[64];
+    int m_count;
+    bool m_playing;
+    float m_time;
+    float m_rateAccumulator;
+    readonly List<int> m_burstCyclesDone = new();
+
+    public int particleCount => m_count;
+    public bool isPlaying => m_playing;
+    public bool isAlive => m_playing || m_count > 0;
+    public ReadOnlySpan<Particle> particles => new(m_particles, 0, m_count);
+
+    protected internal override void Start()
+    {
+        if (playOnAwake) Play();
+    }
+
+    public void Play()
+    {
+        m_playing = true;
+        m_time = 0f;
+        m_rateAccumulator = 0f;
+        m_burstCyclesDone.Clear();
+        for (int i = 0; i < bursts.Count; i++) m_burstCyclesDone.Add(0);
+    }
+
+    public void Stop(bool clear = false)
+    {
+        m_playing = false;
+        if (clear) m_count = 0;
+    }
+
+    public void Clear() => m_count = 0;
+
+    public void SetBursts(ReadOnlySpan<ParticleBurst> newBursts)
+    {
+        bursts.Clear();
+        for (int i = 0; i < newBursts.Length; i++) bursts.Add(newBursts[i]);
+    }
+
+    public void Emit(int n)
+    {
+        var origin = transform.position;
+        for (int i = 0; i < n; i++)
+        {
+            if (m_count == m_particles.Length) Array.Resize(ref m_particles, m_particles.Length * 2);
+            var dir = Vector3.Normalize(direction + new Vector3(GameRandom.Range(-1f, 1f), GameRandom.Range(-1f, 1f), GameRandom.Range(-1f, 1f)) * spread);
+            float speed = startSpeed * (1f + GameRandom.Range(-speedJitter, speedJitter));
+            var offset = new Vector3(GameRandom.Range(-1f, 1f), 0f, GameRandom.Range(-1f, 1f)) * shapeRadius;
+            m_particles[m_count++] = new Particle
+            {
+                position = origin + offset,
+                velocity = dir * speed,
+                age = 0f,
+                lifetime = startLifetime * GameRandom.Range(0.8f, 1.2f),
+                size = startSize * GameRandom.Range(0.7f, 1.3f),
+                color = palette is { Length: > 0 } ? palette[GameRandom.Range(0, palette.Length)] : startColor,
+            };
+        }
+    }
+
+    protected internal override void Update()
+    {
+        float dt = Time.deltaTime;
+        if (m_playing)
+        {
+            float before = m_time;
+            m_time += dt;
+            for (int b = 0; b < bursts.Count; b++)
+            {
+                var burst = bursts[b];
+                if (b >= m_burstCyclesDone.Count) m_burstCyclesDone.Add(0);
+                while (m_burstCyclesDone[b] < System.Math.Max(1, burst.cycles))
+                {
+                    float at = burst.time + m_burstCyclesDone[b] * burst.interval;
+                    if (at > m_time) break;
+                    Emit(burst.count);
+                    m_burstCyclesDone[b]++;
+                }
+            }
+            if (rateOverTime > 0f)
+            {
+                m_rateAccumulator += rateOverTime * dt;
+                int n = (int)m_rateAccumulator;
+                if (n > 0) { Emit(n); m_rateAccumulator -= n; }
+            }
+            if (m_time >= duration && before < duration)
+            {
+                if (looping) Play();
+                else m_playing = false;
+            }
+        }
+        int w = 0;
+        for (int i = 0; i < m_count; i++)
+        {
+            ref var p = ref m_particles[i];
+            p.age += dt;
+            if (p.age >= p.lifetime) continue;
+            p.velocity.Y -= gravity * dt;
+            p.position += p.velocity * dt;
+            m_particles[w++] = p;
+        }
+        m_count = w;
+    }
+}

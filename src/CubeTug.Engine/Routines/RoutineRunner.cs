@@ -1,0 +1,134 @@
+using System.Collections;
+using CubeTug.Engine.Core;
+using CubeTug.Engine.Diagnostics;
+using CubeTug.Engine.Timing;
+
+namespace CubeTug.Engine.Routines;
+
+/// <summary>Runs routines: steps them once at start, then resumes them after the per-frame steps.</summary>
+public sealed class RoutineRunner
+{
+    readonly List<Coroutine> m_running = new();
+    readonly Stack<Coroutine> m_pool = new();
+
+    public int Count => m_running.Count;
+
+    internal Coroutine Start(Behaviour owner, IEnumerator body)
+    {
+        var r = m_pool.Count > 0 ? m_pool.Pop() : new Coroutine();
+        r.owner = owner;
+        r.stack.Clear();
+        r.stack.Push(body);
+        r.isRunning = true;
+        r.waitFor = null;
+        r.waitPredicate = null;
+        if (!owner.IsAlive || !owner.gameObject.activeInHierarchy)
+        {
+            // a routine cannot run on an object that is not active
+            r.isRunning = false;
+            return r;
+        }
+        m_running.Add(r);
+        Advance(r);
+        return r;
+    }
+
+    internal void Stop(Coroutine r) => r.isRunning = false;
+
+    internal void StopAll(Behaviour owner)
+    {
+        for (int i = 0; i < m_running.Count; i++)
+            if (m_running[i].owner == owner) m_running[i].isRunning = false;
+    }
+
+    internal void StopAllOn(GameObject go)
+    {
+        for (int i = 0; i < m_running.Count; i++)
+            if (m_running[i].owner.gameObject == go) m_running[i].isRunning = false;
+    }
+
+    internal void Clear()
+    {
+        for (int i = 0; i < m_running.Count; i++) m_running[i].isRunning = false;
+        m_running.Clear();
+    }
+
+    /// <summary>Resumes every routine whose wait is over; routines started during this pass wait for the next one.</summary>
+    internal void ResumeAll()
+    {
+        int count = m_running.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = m_running[i];
+            if (!r.isRunning) continue;
+            if (!Ready(r)) continue;
+            Advance(r);
+        }
+        int w = 0;
+        for (int i = 0; i < m_running.Count; i++)
+        {
+            var r = m_running[i];
+            if (r.isRunning) m_running[w++] = r;
+            else { r.stack.Clear(); r.waitFor = null; r.waitPredicate = null; }
+        }
+        m_running.RemoveRange(w, m_running.Count - w);
+    }
+
+    static bool Ready(Coroutine r) => r.wait switch
+    {
+        Coroutine.WaitKind.NextFrame => r.yieldFrame < Time.frameCount,
+        Coroutine.WaitKind.GameTime => Time.time >= r.waitUntil && r.yieldFrame < Time.frameCount,
+        Coroutine.WaitKind.UnscaledTime => Time.unscaledTime >= r.waitUntil && r.yieldFrame < Time.frameCount,
+        Coroutine.WaitKind.Routine => r.waitFor is null || !r.waitFor.isRunning,
+        Coroutine.WaitKind.Predicate => r.waitPredicate is null || r.waitPredicate(),
+        _ => true,
+    };
+
+    void Advance(Coroutine r)
+    {
+        while (r.isRunning)
+        {
+            if (r.stack.Count == 0) { r.isRunning = false; return; }
+            var top = r.stack.Peek();
+            bool more;
+            try { more = top.MoveNext(); }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+                r.isRunning = false;
+                return;
+            }
+            if (!r.isRunning) return;
+            if (!more) { r.stack.Pop(); continue; }
+            r.yieldFrame = Time.frameCount;
+            switch (top.Current)
+            {
+                case null:
+                    r.wait = Coroutine.WaitKind.NextFrame;
+                    return;
+                case WaitForSeconds w:
+                    r.wait = Coroutine.WaitKind.GameTime;
+                    r.waitUntil = Time.time + w.seconds;
+                    return;
+                case WaitForSecondsUnscaled u:
+                    r.wait = Coroutine.WaitKind.UnscaledTime;
+                    r.waitUntil = Time.unscaledTime + u.seconds;
+                    return;
+                case WaitUntil p:
+                    r.wait = Coroutine.WaitKind.Predicate;
+                    r.waitPredicate = p.condition;
+                    return;
+                case Coroutine other:
+                    r.wait = Coroutine.WaitKind.Routine;
+                    r.waitFor = other;
+                    return;
+                case IEnumerator nested:
+                    r.stack.Push(nested);
+                    continue;
+                default:
+                    r.wait = Coroutine.WaitKind.NextFrame;
+                    return;
+            }
+        }
+    }
+}
