@@ -1,0 +1,100 @@
+using CubeTug.Engine.Storage;
+
+namespace CubeTug.Engine.Tests.Storage;
+
+[Collection("Storage")]
+public sealed class PreferenceStoreTests : IDisposable
+{
+    readonly StorageTestFolder m_folder = new();
+    string PrefsPath => m_folder.File(PreferenceStore.FileName);
+
+    public void Dispose() => m_folder.Dispose();
+
+    [Fact]
+    public void Values_of_every_kind_survive_a_save_and_reopen()
+    {
+        var store = PreferenceStore.Open(PrefsPath);
+        store.SetInt("i", -7);
+        store.SetFloat("f", 0.1f);
+        store.SetFloat("nan", float.NaN);
+        store.SetFloat("inf", float.NegativeInfinity);
+        store.SetString("s", "é \"quoted\" ✓");
+        store.Save();
+
+        var again = PreferenceStore.Open(PrefsPath);
+
+        Assert.Equal(-7, again.GetInt("i"));
+        Assert.Equal(0.1f, again.GetFloat("f"));
+        Assert.True(float.IsNaN(again.GetFloat("nan")));
+        Assert.Equal(float.NegativeInfinity, again.GetFloat("inf"));
+        Assert.Equal("é \"quoted\" ✓", again.GetString("s"));
+        Assert.Empty(m_folder.Warnings);
+    }
+
+    [Fact]
+    public void A_key_holds_one_kind_and_other_kinds_read_as_the_default()
+    {
+        var store = PreferenceStore.Open(PrefsPath);
+        store.SetInt("k", 3);
+        store.SetFloat("k", 2.5f);
+
+        Assert.Equal(2.5f, store.GetFloat("k"));
+        Assert.Equal(11, store.GetInt("k", 11));
+        Assert.Equal("d", store.GetString("k", "d"));
+        Assert.Equal(4, store.GetInt("missing", 4));
+
+        store.DeleteKey("k");
+        store.Save();
+        Assert.False(PreferenceStore.Open(PrefsPath).HasKey("k"));
+    }
+
+    [Theory]
+    [InlineData("not json at all")]
+    [InlineData("{\"int\":{\"a\":1}")]
+    [InlineData("")]
+    [InlineData("[1,2]")]
+    [InlineData("{\"int\":{\"a\":\"text\"}}")]
+    [InlineData("{\"int\":{\"a\":1.5}}")]
+    [InlineData("{\"int\":[]}")]
+    [InlineData("{\"colour\":{}}")]
+    public void A_file_that_does_not_parse_gives_an_empty_store_and_is_moved_aside(string contents)
+    {
+        File.WriteAllText(PrefsPath, contents);
+
+        var store = PreferenceStore.Open(PrefsPath);
+
+        Assert.False(store.HasKey("a"));
+        Assert.False(File.Exists(PrefsPath));
+        Assert.Equal(contents, File.ReadAllText(PrefsPath + DamagedFile.Suffix));
+        Assert.Single(m_folder.Warnings);
+    }
+
+    [Fact]
+    public void An_earlier_damaged_file_is_never_overwritten()
+    {
+        File.WriteAllText(PrefsPath, "first");
+        PreferenceStore.Open(PrefsPath);
+        File.WriteAllText(PrefsPath, "second");
+        PreferenceStore.Open(PrefsPath);
+
+        Assert.Equal("first", File.ReadAllText(PrefsPath + ".damaged"));
+        Assert.Equal("second", File.ReadAllText(PrefsPath + ".damaged.2"));
+    }
+
+    [Fact]
+    public void A_failed_save_keeps_the_old_file_and_the_values_in_memory()
+    {
+        var store = PreferenceStore.Open(PrefsPath);
+        store.SetInt("a", 1);
+        store.Save();
+        store.SetInt("a", 2);
+        AtomicFile.FaultInjector = _ => throw new IOException("injected");
+
+        Assert.Throws<IOException>(store.Save);
+
+        Assert.Equal(1, PreferenceStore.Open(PrefsPath).GetInt("a"));
+        AtomicFile.FaultInjector = null;
+        store.Save();
+        Assert.Equal(2, PreferenceStore.Open(PrefsPath).GetInt("a"));
+    }
+}

@@ -1,0 +1,114 @@
+using System.Formats.Nrbf;
+using System.Text;
+using CubeTug.Game.Persistence;
+
+namespace CubeTug.Game.Tests.Persistence;
+
+public sealed class SaveFileCodecTests
+{
+    const string DefaultJson =
+        "{\"lastApplicationLaunchTime\":0,\"consecutiveDaysLaunches\":0,\"lastApplicationQuitTime\":0," +
+        "\"firstApplicationLaunchTime\":0,\"sessionCount\":0,\"lifetimeCollect\":0,\"rateboxShown\":0," +
+        "\"softCurrency\":0,\"hardCurrency\":0,\"xp\":0,\"level\":0,\"levelProgression\":0," +
+        "\"postGameLevelDoneCount\":0,\"totalLevelDoneCount\":0,\"haveCompleteTutorial\":false}";
+
+    [Fact]
+    public void A_string_stream_has_the_header_the_string_record_and_the_message_end()
+    {
+        byte[] expected =
+        {
+            0x00, 0x01, 0x00, 0x00, 0x00, 0xFF, 0xFF, 0xFF, 0xFF, 0x01, 0x00, 0x00, 0x00, 0x00, 0x00, 0x00, 0x00,
+            0x06, 0x01, 0x00, 0x00, 0x00, 0x03, (byte)'a', (byte)'b', (byte)'c',
+            0x0B,
+        };
+
+        Assert.Equal(expected, SaveFileCodec.EncodeString("abc"));
+    }
+
+    [Fact]
+    public void The_record_is_compact_json_with_every_member_in_order()
+    {
+        var record = new SavedDatas();
+        Assert.Equal(DefaultJson, SaveFileCodec.ToJson(record));
+        Assert.Equal(SaveFileCodec.EncodeString(DefaultJson), SaveFileCodec.Encode(record));
+    }
+
+    [Theory]
+    [InlineData(0, new byte[] { 0x00 })]
+    [InlineData(127, new byte[] { 0x7F })]
+    [InlineData(128, new byte[] { 0x80, 0x01 })]
+    [InlineData(300, new byte[] { 0xAC, 0x02 })]
+    [InlineData(16383, new byte[] { 0xFF, 0x7F })]
+    [InlineData(16384, new byte[] { 0x80, 0x80, 0x01 })]
+    public void The_length_prefix_is_seven_bits_a_byte_lowest_first(int length, byte[] prefix)
+    {
+        string text = new('x', length);
+
+        byte[] bytes = SaveFileCodec.EncodeString(text);
+
+        Assert.Equal(prefix, bytes[22..(22 + prefix.Length)]);
+        Assert.Equal(22 + prefix.Length + length + 1, bytes.Length);
+        Assert.Equal(0x0B, bytes[^1]);
+        Assert.Equal(text, ((PrimitiveTypeRecord<string>)NrbfDecoder.Decode(new MemoryStream(bytes))).Value);
+        Assert.Equal(text, SaveFileCodec.DecodeString(bytes));
+    }
+
+    [Fact]
+    public void The_length_prefix_counts_utf8_bytes()
+    {
+        string text = new('é', 100);
+        byte[] bytes = SaveFileCodec.EncodeString(text);
+        Assert.Equal(new byte[] { 0xC8, 0x01 }, bytes[22..24]);
+        Assert.Equal(text, SaveFileCodec.DecodeString(bytes));
+    }
+
+    [Fact]
+    public void Every_member_round_trips_and_unsigned_members_are_written_unsigned()
+    {
+        var record = new SavedDatas
+        {
+            lastApplicationLaunchTime = uint.MaxValue, consecutiveDaysLaunches = 2, lastApplicationQuitTime = 3,
+            firstApplicationLaunchTime = 4, sessionCount = 5, lifetimeCollect = 6, rateboxShown = -7,
+            softCurrency = ulong.MaxValue, hardCurrency = 9, xp = 10, level = int.MinValue, levelProgression = 12,
+            postGameLevelDoneCount = 13, totalLevelDoneCount = int.MaxValue, haveCompleteTutorial = true,
+        };
+
+        string json = SaveFileCodec.ToJson(record);
+        var back = SaveFileCodec.Decode(SaveFileCodec.Encode(record));
+
+        Assert.Contains("\"lastApplicationLaunchTime\":4294967295,", json);
+        Assert.Contains("\"softCurrency\":18446744073709551615,", json);
+        Assert.Equal(json, SaveFileCodec.ToJson(back));
+    }
+
+    [Fact]
+    public void Members_match_by_name_unknown_ones_are_ignored_and_missing_ones_keep_defaults()
+    {
+        var record = SaveFileCodec.FromJson(
+            "{ \"level\": 3, \"futureMember\": {\"a\": [1, 2, {\"b\": null}]}, \"sessionCount\": 5, \"haveCompleteTutorial\": true }");
+
+        Assert.Equal(3, record.level);
+        Assert.Equal(5u, record.sessionCount);
+        Assert.True(record.haveCompleteTutorial);
+        Assert.Equal(0ul, record.softCurrency);
+        Assert.DoesNotContain("futureMember", SaveFileCodec.ToJson(record));
+    }
+
+    [Theory]
+    [InlineData("{\"sessionCount\":-1}")]
+    [InlineData("{\"softCurrency\":18446744073709551616}")]
+    [InlineData("{\"lifetimeCollect\":4294967296}")]
+    [InlineData("{\"level\":2147483648}")]
+    [InlineData("{\"level\":1.5}")]
+    [InlineData("{\"level\":\"3\"}")]
+    [InlineData("{\"xp\":null}")]
+    [InlineData("{\"haveCompleteTutorial\":1}")]
+    [InlineData("[1,2,3]")]
+    [InlineData("\"text\"")]
+    [InlineData("{\"level\":3")]
+    [InlineData("")]
+    public void Json_with_wrong_types_or_out_of_range_numbers_is_damaged(string json)
+    {
+        Assert.Throws<InvalidDataException>(() => SaveFileCodec.FromJson(json));
+    }
+}

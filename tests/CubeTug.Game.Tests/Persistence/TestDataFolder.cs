@@ -1,0 +1,49 @@
+using CubeTug.Engine.Diagnostics;
+using CubeTug.Engine.Storage;
+using CubeTug.Game.Persistence;
+using CubeTug.Game.Services;
+
+namespace CubeTug.Game.Tests.Persistence;
+
+/// <summary>A fresh data folder for one test, with the storage, haptics and services statics reset; warnings are collected.</summary>
+public sealed class TestDataFolder : IDisposable
+{
+    public string Path { get; }
+    public List<string> Warnings { get; } = new();
+
+    public TestDataFolder()
+    {
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "cubetug-game-tests-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path);
+        Log.ToConsole = false;
+        Log.LineWritten += OnLine;
+        Reset();
+    }
+
+    public string SavePath => File(SavedDatas.FILENAME);
+    public string PrefsPath => File(PreferenceStore.FileName);
+
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+
+    void Reset()
+    {
+        AtomicFile.FaultInjector = null;
+        PersistentStorage.Configure(Path);
+        GameServices.Reset();
+        Haptics.SetActive(true);
+        Haptics.ClearPlayed();
+        Haptics.logRequests = false;
+    }
+
+    void OnLine(LogLevel level, string line)
+    {
+        if (level == LogLevel.Warning) Warnings.Add(line);
+    }
+
+    public void Dispose()
+    {
+        Log.LineWritten -= OnLine;
+        Reset();
+        try { Directory.Delete(Path, recursive: true); } catch (IOException) { }
+    }
+}
