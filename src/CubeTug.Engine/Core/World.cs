@@ -26,7 +26,7 @@ public sealed class World
     readonly List<Component> m_pendingAwake = new();
     readonly List<GameObject> m_destroyQueue = new();
     readonly List<Component> m_componentDestroyQueue = new();
-    readonly List<(GameObject go, float at)> m_delayedDestroys = new();
+    readonly List<(GameObject go, double at)> m_delayedDestroys = new();
     readonly List<Action> m_posted = new();
     readonly List<Action> m_postedRunning = new();
     readonly List<Behaviour> m_scratchBehaviours = new();
@@ -177,7 +177,7 @@ public sealed class World
 
     internal void MarkForDestroy(GameObject go, float delay)
     {
-        if (delay > 0f) { m_delayedDestroys.Add((go, Time.time + delay)); return; }
+        if (delay > 0f) { m_delayedDestroys.Add((go, Time.s_time + delay)); return; }
         if (go.m_destroyPending) return;
         go.m_destroyPending = true;
         m_destroyQueue.Add(go);
@@ -260,7 +260,7 @@ public sealed class World
         {
             var (go, at) = m_delayedDestroys[i];
             if (go.m_destroyed) { m_delayedDestroys.RemoveAt(i--); continue; }
-            if (Time.time >= at) { MarkForDestroy(go, 0f); m_delayedDestroys.RemoveAt(i--); }
+            if (Time.s_time >= at - 1e-6) { MarkForDestroy(go, 0f); m_delayedDestroys.RemoveAt(i--); }
         }
         for (int i = 0; i < m_componentDestroyQueue.Count; i++) DestroyComponent(m_componentDestroyQueue[i]);
         m_componentDestroyQueue.Clear();
@@ -283,12 +283,12 @@ public sealed class World
     {
         Time.frameCount++;
         float unscaled = MathF.Min(MathF.Max(realDelta, 0f), Time.maximumDeltaTime);
-        Time.realtimeSinceStartup += MathF.Max(realDelta, 0f);
+        Time.s_realtime += MathF.Max(realDelta, 0f);
         Time.unscaledDeltaTime = unscaled;
-        Time.unscaledTime += unscaled;
+        Time.s_unscaledTime += unscaled;
         float scaled = unscaled * Time.timeScale;
         Time.deltaTime = scaled;
-        float frameTime = Time.time + scaled;
+        double frameTime = Time.s_time + scaled;
 
         RunPendingStarts();
 
@@ -298,15 +298,15 @@ public sealed class World
         while (fixedDelta > 0 && m_fixedAccumulator >= fixedDelta - 1e-6)
         {
             Time.inFixedTimeStep = true;
-            Time.fixedTime += (float)fixedDelta;
-            Time.time = Time.fixedTime;
+            Time.s_fixedTime += fixedDelta;
+            Time.s_time = Time.s_fixedTime;
             Time.deltaTime = (float)fixedDelta;
             RunList(m_fixedUpdates, Steps.Fixed);
             Physics.DetectTriggers();
             m_fixedAccumulator -= fixedDelta;
         }
         Time.inFixedTimeStep = false;
-        Time.time = frameTime;
+        Time.s_time = frameTime;
         Time.deltaTime = scaled;
 
         if (m_posted.Count > 0)

@@ -9,7 +9,7 @@ public sealed class Coroutine
     internal Behaviour owner = null!;
     internal readonly Stack<IEnumerator> stack = new();
     internal WaitKind wait;
-    internal float waitUntil;
+    internal double waitUntil;
     internal int yieldFrame;
     internal Coroutine? waitFor;
     internal Func<bool>? waitPredicate;

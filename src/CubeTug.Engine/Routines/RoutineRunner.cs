@@ -77,8 +77,8 @@ public sealed class RoutineRunner
     static bool Ready(Coroutine r) => r.wait switch
     {
         Coroutine.WaitKind.NextFrame => r.yieldFrame < Time.frameCount,
-        Coroutine.WaitKind.GameTime => Time.time >= r.waitUntil && r.yieldFrame < Time.frameCount,
-        Coroutine.WaitKind.UnscaledTime => Time.unscaledTime >= r.waitUntil && r.yieldFrame < Time.frameCount,
+        Coroutine.WaitKind.GameTime => Time.s_time >= r.waitUntil - 1e-6 && r.yieldFrame < Time.frameCount,
+        Coroutine.WaitKind.UnscaledTime => Time.s_unscaledTime >= r.waitUntil - 1e-6 && r.yieldFrame < Time.frameCount,
         Coroutine.WaitKind.Routine => r.waitFor is null || !r.waitFor.isRunning,
         Coroutine.WaitKind.Predicate => r.waitPredicate is null || r.waitPredicate(),
         _ => true,
@@ -108,11 +108,11 @@ public sealed class RoutineRunner
                     return;
                 case WaitForSeconds w:
                     r.wait = Coroutine.WaitKind.GameTime;
-                    r.waitUntil = Time.time + w.seconds;
+                    r.waitUntil = Time.s_time + w.seconds;
                     return;
                 case WaitForSecondsUnscaled u:
                     r.wait = Coroutine.WaitKind.UnscaledTime;
-                    r.waitUntil = Time.unscaledTime + u.seconds;
+                    r.waitUntil = Time.s_unscaledTime + u.seconds;
                     return;
                 case WaitUntil p:
                     r.wait = Coroutine.WaitKind.Predicate;

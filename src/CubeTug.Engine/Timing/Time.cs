@@ -3,12 +3,15 @@ namespace CubeTug.Engine.Timing;
 /// <summary>The clocks. Game time is scaled and fixed for a frame (equal to fixed time inside a fixed step).</summary>
 public static class Time
 {
-    public static float time { get; internal set; }
+    // clocks accumulate in double so that sixty 1/60 s frames make exactly one second
+    internal static double s_time, s_unscaledTime, s_realtime, s_fixedTime;
+
+    public static float time => (float)s_time;
     public static float deltaTime { get; internal set; }
-    public static float unscaledTime { get; internal set; }
+    public static float unscaledTime => (float)s_unscaledTime;
     public static float unscaledDeltaTime { get; internal set; }
-    public static float realtimeSinceStartup { get; internal set; }
-    public static float fixedTime { get; internal set; }
+    public static float realtimeSinceStartup => (float)s_realtime;
+    public static float fixedTime => (float)s_fixedTime;
     public static float fixedDeltaTime { get; set; } = 1f / 60f;
     public static float maximumDeltaTime { get; set; } = 1f / 3f;
     public static int frameCount { get; internal set; }
@@ -25,7 +28,8 @@ public static class Time
 
     internal static void Reset()
     {
-        time = deltaTime = unscaledTime = unscaledDeltaTime = realtimeSinceStartup = fixedTime = 0f;
+        s_time = s_unscaledTime = s_realtime = s_fixedTime = 0;
+        deltaTime = unscaledDeltaTime = 0f;
         fixedDeltaTime = 1f / 60f;
         maximumDeltaTime = 1f / 3f;
         frameCount = 0;
