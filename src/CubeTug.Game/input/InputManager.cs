@@ -1,0 +1,77 @@
+using System.Numerics;
+using CubeTug.Engine.Core;
+using CubeTug.Engine.UI;
+
+namespace CubeTug.Game.Input;
+
+/// <summary>
+/// The scene's one reader of the slide area: the match asks it whether a finger is down and how
+/// far it moved this frame. A second instance removes its own object.
+/// </summary>
+public sealed class InputManager : Behaviour
+{
+    static InputManager? s_singleton;
+
+    public SlideArea? m_slideArea;
+    public float m_sensitivity = 1f;
+
+    public static InputManager? singleton => s_singleton is not null && s_singleton.IsAlive ? s_singleton : null;
+
+    public static Vector2 moveDelta
+    {
+        get
+        {
+            var s = singleton;
+            return s?.m_slideArea is { } area && area.IsAlive ? area.delta * s.m_sensitivity : Vector2.Zero;
+        }
+    }
+
+    public static bool isMoving => singleton?.m_slideArea is { } area && area.IsAlive && area.touchCount > 0;
+
+    public static bool isTouching => isMoving;
+
+    public static Vector2 touchPosRatio => singleton?.m_slideArea is { } area && area.IsAlive ? area.touchPosRatio : Vector2.Zero;
+
+    public static float sensitivity
+    {
+        get => singleton?.m_sensitivity ?? 1f;
+        set { if (singleton is { } s) s.m_sensitivity = value; }
+    }
+
+    protected override void Awake()
+    {
+        if (singleton is not null && singleton != this)
+        {
+            GameObject.Destroy(gameObject);
+            return;
+        }
+        s_singleton = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (s_singleton == this) s_singleton = null;
+    }
+
+    /// <summary>
+    /// Builds the play area's input: a full-screen slide area on a canvas drawn under every other
+    /// screen, the input manager reading it, and an event system when the scene has none.
+    /// </summary>
+    public static InputManager Create(Transform? parent = null, bool horizontalOnly = false, float sensitivity = 1f)
+    {
+        var root = new GameObject("InputManager", parent);
+        // the event system steps before the area so that a drag counts in the frame it happens
+        if (EventSystem.current is null && World.Current.FindFirst<EventSystem>() is null)
+            new GameObject("EventSystem", root.transform).AddComponent<EventSystem>();
+        var canvas = root.AddComponent<Canvas>();
+        canvas.sortingOrder = -100;
+        var areaObject = new GameObject("SlideArea", root.transform);
+        var area = areaObject.AddComponent<SlideArea>();
+        area.rectTransform.Stretch();
+        area.horizontalOnly = horizontalOnly;
+        var manager = root.AddComponent<InputManager>();
+        manager.m_slideArea = area;
+        manager.m_sensitivity = sensitivity;
+        return manager;
+    }
+}
