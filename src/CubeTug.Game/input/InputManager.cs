@@ -15,7 +15,10 @@ public sealed class InputManager : Behaviour
     public SlideArea? m_slideArea;
     public float m_sensitivity = 1f;
 
-    public static InputManager? singleton => s_singleton is not null && s_singleton.IsAlive ? s_singleton : null;
+    World? m_world;
+
+    // a world replaced without a shutdown (tests) leaves its instance behind: it does not count
+    public static InputManager? singleton => s_singleton is not null && s_singleton.IsAlive && s_singleton.m_world == World.Current ? s_singleton : null;
 
     public static Vector2 moveDelta
     {
@@ -40,6 +43,7 @@ public sealed class InputManager : Behaviour
 
     protected override void Awake()
     {
+        m_world = World.Current;
         if (singleton is not null && singleton != this)
         {
             GameObject.Destroy(gameObject);
