@@ -1,0 +1,6 @@
+namespace CubeTug.Game.App;
+
+/// <summary>Manager of the main scene.</summary>
+public sealed class MainSceneManager : ASceneManager
+{
+}

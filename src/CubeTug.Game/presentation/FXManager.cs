@@ -1,0 +1,122 @@
+using System.Numerics;
+using CubeTug.Engine.Core;
+using CubeTug.Engine.Math;
+using CubeTug.Engine.Rendering;
+using CubeTug.Engine.Tweens;
+using CubeTug.Engine.UI;
+using CubeTug.Game.App;
+using CubeTug.Game.Flow;
+
+namespace CubeTug.Game.Presentation;
+
+/// <summary>
+/// Plays the full-screen fade that hides level changes, the coin bursts, the confetti of a win
+/// and the foam where something falls into the water. Callers never wait: a fade reports its end
+/// through the two static callback lists.
+/// </summary>
+public sealed class FXManager : Behaviour
+{
+    const float FoamLifetime = 2f;
+
+    static readonly ParticleBurst[] s_moneyBursts = { new(0f, 10, 8, 0.05f) };
+    static readonly ParticleBurst[] s_rewardedMoneyBursts = { new(0f, 20, 8, 0.05f), new(0.25f, 20, 8, 0.05f) };
+
+    public static FXManager? Instance { get; private set; }
+
+    /// <summary>Runs once when a fade-in completes, then is emptied.</summary>
+    public static event Action? onFadeInFinishedAction;
+
+    /// <summary>Runs every time a fade-out completes; listeners remove themselves.</summary>
+    public static event Action? onFadeOutFinishedAction;
+
+    // set in the scene
+    internal ParticleEffect m_moneyPS = null!;
+    internal Template m_confettiPSTemplate = null!;
+    internal Image m_fadeImg = null!;
+    internal Color[] m_fadeColors = { Color.Clear, Color.White };
+    internal Template m_foamFx = null!;
+
+    readonly Action m_onFadeInFinished;
+    readonly Action m_onFadeOutFinished;
+    readonly Func<Color> m_getCoverColor;
+    readonly Action<Color> m_setCoverColor;
+
+    public FXManager()
+    {
+        m_onFadeInFinished = OnFadeInFinished;
+        m_onFadeOutFinished = OnFadeOutFinished;
+        m_getCoverColor = () => m_fadeImg.color;
+        m_setCoverColor = c => m_fadeImg.color = c;
+    }
+
+    protected override void Awake()
+    {
+        if (Instance is null) Instance = this;
+        else if (Instance != this) GameObject.Destroy(gameObject);
+        m_fadeImg.color = m_fadeColors[0];
+        m_fadeImg.gameObject.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    static float fadeDuration => ApplicationManager.isInitialized ? ApplicationManager.config.game.fadeTransitionDuration : 0.5f;
+
+    /// <summary>Shows the cover and fades it to the covered colour.</summary>
+    public void FadeIn()
+    {
+        m_fadeImg.gameObject.SetActive(true);
+        Tween.To(m_getCoverColor, m_setCoverColor, m_fadeColors[1], fadeDuration).SetTarget(m_fadeImg).OnComplete(m_onFadeInFinished);
+    }
+
+    /// <summary>Fades the cover back to clear, then hides it.</summary>
+    public void FadeOut() =>
+        Tween.To(m_getCoverColor, m_setCoverColor, m_fadeColors[0], fadeDuration).SetTarget(m_fadeImg).OnComplete(m_onFadeOutFinished);
+
+    public void OnFadeInFinished()
+    {
+        // emptied before running, so a continuation may queue one for the next fade-in
+        var callbacks = onFadeInFinishedAction;
+        onFadeInFinishedAction = null;
+        callbacks?.Invoke();
+    }
+
+    public void OnFadeOutFinished()
+    {
+        m_fadeImg.gameObject.SetActive(false);
+        onFadeOutFinishedAction?.Invoke();
+    }
+
+    /// <summary>Coins: 8 waves of 10, or after a rewarded video two series of 20-particle waves, 0.25 s apart.</summary>
+    public void PlayMoney(bool isRewarded)
+    {
+        m_moneyPS.SetBursts(isRewarded ? s_rewardedMoneyBursts : s_moneyBursts);
+        m_moneyPS.Play();
+    }
+
+    /// <summary>Confetti under the main camera, so it follows the view.</summary>
+    public void PlayConffeti()
+    {
+        var camera = Camera.main;
+        if (camera is null) return;
+        GameObject.Instantiate(m_confettiPSTemplate, camera.transform);
+    }
+
+    /// <summary>A foam splash at a point, as a child of the current level so it goes with it; gone after 2 s.</summary>
+    public void PlayFoamFx(Vector3 position)
+    {
+        var level = GameManager.Instance?.currentLevel;
+        var go = GameObject.Instantiate(m_foamFx, level is not null && level.IsAlive ? level.transform : null);
+        var t = go.transform;
+        t.SetPositionAndRotation(position, t.localRotation);
+        GameObject.Destroy(go, FoamLifetime);
+    }
+
+    internal static void ClearCallbacks()
+    {
+        onFadeInFinishedAction = null;
+        onFadeOutFinishedAction = null;
+    }
+}
