@@ -1,0 +1,42 @@
+using CubeTug.Engine.Input;
+using Rl = Raylib_cs;
+
+namespace CubeTug.Engine.RaylibBackend;
+
+/// <summary>The engine's key codes and the window's keys they read.</summary>
+internal static class KeyMap
+{
+    /// <summary>Every engine key with a window key, in one flat table walked each frame.</summary>
+    public static readonly (KeyCode code, Rl.KeyboardKey key)[] Pairs = Build();
+
+    static (KeyCode, Rl.KeyboardKey)[] Build()
+    {
+        var list = new List<(KeyCode, Rl.KeyboardKey)>();
+        foreach (KeyCode code in Enum.GetValues<KeyCode>())
+        {
+            var key = ToWindowKey(code);
+            if (key != Rl.KeyboardKey.Null) list.Add((code, key));
+        }
+        return list.ToArray();
+    }
+
+    public static Rl.KeyboardKey ToWindowKey(KeyCode code)
+    {
+        if (code >= KeyCode.A && code <= KeyCode.Z) return Rl.KeyboardKey.A + (code - KeyCode.A);
+        if (code >= KeyCode.Alpha0 && code <= KeyCode.Alpha9) return Rl.KeyboardKey.Zero + (code - KeyCode.Alpha0);
+        if (code >= KeyCode.F1 && code <= KeyCode.F12) return Rl.KeyboardKey.F1 + (code - KeyCode.F1);
+        return code switch
+        {
+            KeyCode.Backspace => Rl.KeyboardKey.Backspace,
+            KeyCode.Tab => Rl.KeyboardKey.Tab,
+            KeyCode.Return => Rl.KeyboardKey.Enter,
+            KeyCode.Escape => Rl.KeyboardKey.Escape,
+            KeyCode.Space => Rl.KeyboardKey.Space,
+            KeyCode.UpArrow => Rl.KeyboardKey.Up,
+            KeyCode.DownArrow => Rl.KeyboardKey.Down,
+            KeyCode.RightArrow => Rl.KeyboardKey.Right,
+            KeyCode.LeftArrow => Rl.KeyboardKey.Left,
+            _ => Rl.KeyboardKey.Null,
+        };
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using CubeTug.Engine.Diagnostics;
+using CubeTug.Engine.Rendering;
+using static Raylib_cs.Raylib;
+using Rl = Raylib_cs;
+
+namespace CubeTug.Engine.RaylibBackend;
+
+/// <summary>
+/// One full-screen pass over the drawn 3D scene. The fragment shader (GLSL 330) reads the
+/// previous image as <c>texture0</c> at <c>fragTexCoord</c> and writes <c>finalColor</c>; it
+/// also gets <c>resolution</c> (vec2, pixels) and <c>time</c> (float, seconds). Every colour,
+/// float and vector of <see cref="parameters"/> is sent as the uniform of the same name each frame.
+/// </summary>
+public sealed class PostEffect
+{
+    public readonly string name;
+    public readonly string fragmentShader;
+    public bool enabled = true;
+    /// <summary>Uniform values by name ("_Color" and friends are sent like any other).</summary>
+    public readonly Material parameters;
+
+    Rl.Shader m_shader;
+    bool m_loaded;
+    bool m_failed;
+    int m_resolutionLoc = -1, m_timeLoc = -1;
+    readonly Dictionary<string, int> m_locations = new(StringComparer.Ordinal);
+
+    public PostEffect(string name, string fragmentShader)
+    {
+        this.name = name;
+        this.fragmentShader = fragmentShader;
+        parameters = new Material(name, name);
+    }
+
+    /// <summary>True once the shader compiled; a shader that fails is logged once and skipped.</summary>
+    public bool isValid => m_loaded && !m_failed;
+
+    internal bool Prepare()
+    {
+        if (m_failed) return false;
+        if (!m_loaded)
+        {
+            m_loaded = true;
+            m_shader = LoadShaderFromMemory(ShaderSources.PostVertex, fragmentShader);
+            if (!IsShaderValid(m_shader))
+            {
+                m_failed = true;
+                Log.Warning($"Post effect '{name}' did not compile; it is skipped.");
+                return false;
+            }
+            m_resolutionLoc = GetShaderLocation(m_shader, "resolution");
+            m_timeLoc = GetShaderLocation(m_shader, "time");
+        }
+        return true;
+    }
+
+    internal Rl.Shader Shader => m_shader;
+
+    internal void Upload(int width, int height, float time)
+    {
+        if (m_resolutionLoc >= 0) SetShaderValue(m_shader, m_resolutionLoc, new Vector2(width, height), Rl.ShaderUniformDataType.Vec2);
+        if (m_timeLoc >= 0) SetShaderValue(m_shader, m_timeLoc, time, Rl.ShaderUniformDataType.Float);
+        // the concrete dictionaries enumerate without allocating
+        if (parameters.floats is Dictionary<string, float> floats)
+            foreach (var kv in floats)
+            {
+                int loc = Location(kv.Key);
+                if (loc >= 0) SetShaderValue(m_shader, loc, kv.Value, Rl.ShaderUniformDataType.Float);
+            }
+        if (parameters.vectors is Dictionary<string, Vector4> vectors)
+            foreach (var kv in vectors)
+            {
+                int loc = Location(kv.Key);
+                if (loc >= 0) SetShaderValue(m_shader, loc, kv.Value, Rl.ShaderUniformDataType.Vec4);
+            }
+        if (parameters.colors is Dictionary<string, Math.Color> colors)
+            foreach (var kv in colors)
+            {
+                int loc = Location(kv.Key);
+                var c = kv.Value;
+                if (loc >= 0) SetShaderValue(m_shader, loc, new Vector4(c.r, c.g, c.b, c.a), Rl.ShaderUniformDataType.Vec4);
+            }
+    }
+
+    int Location(string uniform)
+    {
+        if (!m_locations.TryGetValue(uniform, out int loc))
+        {
+            loc = GetShaderLocation(m_shader, uniform);
+            m_locations[uniform] = loc;
+        }
+        return loc;
+    }
+
+    internal void Unload()
+    {
+        if (m_loaded && !m_failed) UnloadShader(m_shader);
+        m_loaded = false;
+        m_failed = false;
+        m_locations.Clear();
+    }
+}

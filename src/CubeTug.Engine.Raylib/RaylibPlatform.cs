@@ -1,0 +1,222 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using CubeTug.Engine.Audio;
+using CubeTug.Engine.Core;
+using CubeTug.Engine.Diagnostics;
+using CubeTug.Engine.Input;
+using CubeTug.Engine.Platform;
+using CubeTug.Engine.Rendering;
+using CubeTug.Engine.Timing;
+using static Raylib_cs.Raylib;
+using Rl = Raylib_cs;
+
+namespace CubeTug.Engine.RaylibBackend;
+
+/// <summary>
+/// The window: drawing, mouse and keys, focus, sound and screenshots through raylib.
+/// Call <see cref="Initialize"/> before building the <see cref="GameHost"/>, which picks up <see cref="Audio"/>.
+/// Frame: the 3D scene (through <see cref="PostEffects"/> when any is enabled), then the 3D labels, then the UI
+/// (textures by name: <see cref="RegisterTexture"/>, else PNGs under content/textures or content/sprites).
+/// </summary>
+public sealed unsafe class RaylibPlatform : IPlatform
+{
+    readonly int m_requestedWidth, m_requestedHeight;
+    readonly bool m_fullscreen;
+    readonly string m_title;
+    readonly SceneRenderer m_scene = new();
+    readonly TextPainter m_text = new();
+    readonly PostProcessor m_post = new();
+    readonly UiPainter m_ui = new();
+    readonly TextureLibrary m_textures = new();
+    RaylibAudioDevice? m_audioDevice;
+    IAudioDevice m_audio = new SilentAudioDevice();
+    bool m_open;
+    bool m_focused;
+    bool? m_focusChange;
+
+    public RaylibPlatform(int width = 540, int height = 960, bool fullscreen = false, string title = "Cube Tug")
+    {
+        m_requestedWidth = width;
+        m_requestedHeight = height;
+        m_fullscreen = fullscreen;
+        m_title = title;
+    }
+
+    /// <summary>Full-screen passes over the 3D scene, run in list order; the UI is drawn after them, untouched.</summary>
+    public List<PostEffect> PostEffects => m_post.effects;
+
+    /// <summary>Finds a post effect by name, or null.</summary>
+    public PostEffect? FindPostEffect(string name) => m_post.Find(name);
+
+    public bool IsHeadless => false;
+    public int ScreenWidth => m_open ? GetScreenWidth() : m_requestedWidth;
+    public int ScreenHeight => m_open ? GetScreenHeight() : m_requestedHeight;
+    public IAudioDevice Audio => m_audio;
+    public bool CloseRequested => m_open && WindowShouldClose();
+
+    /// <summary>The TTF file the text uses ("raylib default" when none was found).</summary>
+    public string FontName => m_text.FontName;
+
+    public void Initialize()
+    {
+        if (m_open) return;
+        SetTraceLogCallback(&OnRaylibLog);
+        SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        var flags = Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.VSyncHint;
+        SetConfigFlags(flags | Rl.ConfigFlags.Msaa4xHint);
+        InitWindow(m_requestedWidth, m_requestedHeight, m_title);
+        if (!IsWindowReady())
+        {
+            // some drivers offer no multisampled surface: try once without it
+            SetConfigFlags(flags);
+            InitWindow(m_requestedWidth, m_requestedHeight, m_title);
+        }
+        if (!IsWindowReady()) throw new InvalidOperationException("No window could be opened: is a display available? (--headless runs without one)");
+        m_open = true;
+        SetExitKey(Rl.KeyboardKey.Null);
+        if (m_fullscreen) ToggleBorderlessWindowed();
+        SetTargetFrameRate(Application.targetFrameRate);
+
+        InitAudioDevice();
+        if (IsAudioDeviceReady()) m_audio = m_audioDevice = new RaylibAudioDevice();
+        else Log.Info("No audio device: the game runs without sound.");
+
+        m_text.Load();
+        m_scene.Load();
+        UI.Text.TextMeasure = m_text.MeasureForLayout;
+        m_focused = IsWindowFocused();
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    static void OnRaylibLog(int level, sbyte* text, sbyte* args)
+    {
+        var line = "raylib: " + Rl.Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+        if (level >= (int)Rl.TraceLogLevel.Error) Log.Error(line);
+        else if (level == (int)Rl.TraceLogLevel.Warning) Log.Warning(line);
+        else Log.Info(line);
+    }
+
+    public float BeginFrame(InputState input)
+    {
+        input.BeginFrame();
+        if (!m_open) return 1f / 60f;
+        var pos = GetMousePosition();
+        bool down = IsMouseButtonDown(Rl.MouseButton.Left);
+        if (down && !input.pointerHeld) input.PointerDown(pos);
+        else if (!down && input.pointerHeld) input.PointerUp(pos);
+        else input.pointerPosition = pos;
+        input.scrollDelta = GetMouseWheelMove();
+
+        var keys = KeyMap.Pairs;
+        for (int i = 0; i < keys.Length; i++)
+        {
+            if (IsKeyDown(keys[i].key)) input.Press(keys[i].code);
+            else input.Release(keys[i].code);
+        }
+
+        bool focused = IsWindowFocused();
+        if (focused != m_focused)
+        {
+            m_focused = focused;
+            m_focusChange = focused;
+        }
+        m_audioDevice?.Update();
+        return GetFrameTime();
+    }
+
+    public bool? TakeFocusChange()
+    {
+        var f = m_focusChange;
+        m_focusChange = null;
+        return f;
+    }
+
+    public void Render(World world)
+    {
+        if (!m_open) return;
+        DrawFrame(world);
+        EndDrawing();
+    }
+
+    void DrawFrame(World world)
+    {
+        BeginDrawing();
+        int w = GetScreenWidth(), h = GetScreenHeight();
+        var camera = Camera.main;
+        var background = SceneRenderer.ToRl(camera?.backgroundColor ?? RenderSettings.fogColor);
+        bool post = m_post.AnyEnabled();
+        if (post) m_post.BeginScene(w, h);
+        ClearBackground(background);
+        m_scene.Draw3D(world, camera);
+        if (post) m_post.EndScene(w, h, Time.unscaledTime);
+        m_scene.DrawLabels(camera, m_text, h);
+        m_ui.Draw(world, m_text, m_textures);
+    }
+
+    /// <summary>Names a texture for UI images from RGBA pixels (4 bytes a pixel, rows top to bottom).</summary>
+    public void RegisterTexture(string name, byte[] rgba, int width, int height)
+    {
+        if (!m_open) throw new InvalidOperationException("Textures can be made once the window is open.");
+        if (width <= 0 || height <= 0 || rgba.Length < width * height * 4) throw new ArgumentException("The pixels do not fill the size.", nameof(rgba));
+        fixed (byte* data = rgba)
+        {
+            var image = new Rl.Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
+            var texture = LoadTextureFromImage(image);
+            SetTextureFilter(texture, Rl.TextureFilter.Bilinear);
+            SetTextureWrap(texture, Rl.TextureWrap.Repeat);
+            m_textures.Register(name, texture);
+        }
+    }
+
+    /// <summary>Draws the current world again and writes it as a PNG (absolute path); false when it could not.</summary>
+    public bool TakeScreenshot(string path)
+    {
+        if (!m_open) return false;
+        string full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        // drawn into the back buffer and read before any swap, so the image is exactly this frame
+        DrawFrame(World.Current);
+        Rl.Rlgl.DrawRenderBatchActive();
+        var image = LoadImageFromScreen();
+        bool ok = ExportImage(image, full);
+        UnloadImage(image);
+        if (!ok) Log.Warning($"Could not write the screenshot '{full}'.");
+        return ok;
+    }
+
+    public void SetTargetFrameRate(int framesPerSecond)
+    {
+        if (!m_open) return;
+        if (framesPerSecond > 0) { SetTargetFPS(framesPerSecond); return; }
+        int refresh = GetMonitorRefreshRate(GetCurrentMonitor());
+        SetTargetFPS(System.Math.Max(60, refresh));
+    }
+
+    public void SetVSync(int count)
+    {
+        if (!m_open) return;
+        if (count > 0) SetWindowState(Rl.ConfigFlags.VSyncHint);
+        else ClearWindowState(Rl.ConfigFlags.VSyncHint);
+    }
+
+    public void Shutdown()
+    {
+        if (!m_open) return;
+        m_open = false;
+        m_post.Unload();
+        m_scene.Unload();
+        m_text.Unload();
+        m_textures.Unload();
+        UI.Text.TextMeasure = UI.Text.RoughMeasure;
+        if (m_audioDevice is not null)
+        {
+            m_audioDevice.Unload();
+            m_audioDevice = null;
+        }
+        m_audio = new SilentAudioDevice();
+        AudioSource.Device = m_audio;
+        if (IsAudioDeviceReady()) CloseAudioDevice();
+        CloseWindow();
+    }
+}

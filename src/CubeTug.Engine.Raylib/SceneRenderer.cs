@@ -1,0 +1,344 @@
+using System.Numerics;
+using CubeTug.Engine.Core;
+using CubeTug.Engine.Diagnostics;
+using CubeTug.Engine.Rendering;
+using CubeTug.Engine.Timing;
+using static Raylib_cs.Raylib;
+using EngineColor = CubeTug.Engine.Math.Color;
+using Rl = Raylib_cs;
+
+namespace CubeTug.Engine.RaylibBackend;
+
+/// <summary>
+/// Draws the scene: every active renderer (opaque first, then translucent), lines, particles,
+/// and then the 3D labels projected onto the screen. Walks the hierarchy from the roots,
+/// skipping inactive objects and disabled components.
+/// </summary>
+internal sealed unsafe class SceneRenderer
+{
+    const string WaterShader = "Water";
+    const string UnlitShader = "Unlit";
+
+    static readonly int s_mainColorId = Rendering.Shader.PropertyToID("MainColor");
+    static readonly int s_secondaryColorId = Rendering.Shader.PropertyToID("SecondaryColor");
+    static readonly int s_originId = Rendering.Shader.PropertyToID("ColoriseOrigin");
+    static readonly int s_distanceId = Rendering.Shader.PropertyToID("ColoriseDistance");
+
+    readonly struct MeshPart
+    {
+        public readonly Rl.Mesh mesh;
+        public readonly Matrix4x4 local;
+        public MeshPart(Rl.Mesh mesh, Matrix4x4 local) { this.mesh = mesh; this.local = local; }
+    }
+
+    readonly MeshPart[][] m_meshes = new MeshPart[Enum.GetValues<MeshKind>().Length][];
+    readonly List<Rl.Mesh> m_ownedMeshes = new();
+    Rl.Shader m_lit, m_water;
+    Rl.Material m_litMaterial, m_waterMaterial;
+    bool m_loaded;
+    float m_unlitNow = -1f;
+
+    readonly LitUniforms m_litLocs = new();
+    readonly LitUniforms m_waterLocs = new();
+    int m_unlitLoc, m_mainColorLoc, m_secondaryColorLoc, m_originLoc, m_distanceLoc, m_timeLoc;
+
+    readonly List<Renderer> m_translucent = new();
+    readonly List<LineRenderer> m_lines = new();
+    readonly List<ParticleEffect> m_particles = new();
+    readonly List<TextMesh> m_labels = new();
+    readonly List<float> m_labelDepths = new();
+    Vector3 m_viewGl;
+
+    sealed class LitUniforms
+    {
+        public int sunDirection, sunColor, ambient, view, fogColor, fogParams;
+
+        public void Find(Rl.Shader s)
+        {
+            sunDirection = GetShaderLocation(s, "sunDirection");
+            sunColor = GetShaderLocation(s, "sunColor");
+            ambient = GetShaderLocation(s, "ambientColor");
+            view = GetShaderLocation(s, "viewPosition");
+            fogColor = GetShaderLocation(s, "fogColor");
+            fogParams = GetShaderLocation(s, "fogParams");
+        }
+
+        public void Upload(Rl.Shader s, Vector3 viewGl)
+        {
+            var sun = RenderSettings.sunDirection;
+            if (sun.LengthSquared() < 1e-8f) sun = -Vector3.UnitY;
+            SetShaderValue(s, sunDirection, Vector3.Normalize(GlFrame.Point(sun)), Rl.ShaderUniformDataType.Vec3);
+            SetShaderValue(s, sunColor, Rgb(RenderSettings.sunColor), Rl.ShaderUniformDataType.Vec3);
+            SetShaderValue(s, ambient, Rgb(RenderSettings.ambientLight), Rl.ShaderUniformDataType.Vec3);
+            SetShaderValue(s, view, viewGl, Rl.ShaderUniformDataType.Vec3);
+            SetShaderValue(s, fogColor, Rgb(RenderSettings.fogColor), Rl.ShaderUniformDataType.Vec3);
+            var fog = new Vector3(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance, RenderSettings.fog ? 1f : 0f);
+            SetShaderValue(s, fogParams, fog, Rl.ShaderUniformDataType.Vec3);
+        }
+    }
+
+    public void Load()
+    {
+        m_lit = LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        m_water = LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.WaterFragment);
+        if (!IsShaderValid(m_lit)) { Log.Warning("The lit shader did not compile; drawing with raylib's default shader."); m_lit = LoadMaterialDefault().Shader; }
+        if (!IsShaderValid(m_water)) { Log.Warning("The water shader did not compile; water draws lit."); m_water = m_lit; }
+        m_litLocs.Find(m_lit);
+        m_waterLocs.Find(m_water);
+        m_unlitLoc = GetShaderLocation(m_lit, "unlit");
+        m_mainColorLoc = GetShaderLocation(m_water, "mainColor");
+        m_secondaryColorLoc = GetShaderLocation(m_water, "secondaryColor");
+        m_originLoc = GetShaderLocation(m_water, "coloriseOrigin");
+        m_distanceLoc = GetShaderLocation(m_water, "coloriseDistance");
+        m_timeLoc = GetShaderLocation(m_water, "time");
+
+        m_litMaterial = LoadMaterialDefault();
+        m_litMaterial.Shader = m_lit;
+        m_waterMaterial = LoadMaterialDefault();
+        m_waterMaterial.Shader = m_water;
+
+        var cube = Own(GenMeshCube(1f, 1f, 1f));
+        var sphere = Own(GenMeshSphere(0.5f, 16, 24));
+        var cylinder = Own(GenMeshCylinder(0.5f, 1f, 24));
+        var cone = Own(GenMeshCone(0.5f, 1f, 24));
+        var plane = Own(GenMeshPlane(1f, 1f, 1, 1));
+        var capBody = Own(GenMeshCylinder(0.25f, 0.5f, 20));
+        var capEnd = Own(GenMeshSphere(0.25f, 12, 20));
+        var torus = Own(GenMeshTorus(0.25f, 1f, 24, 16));
+        var down = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
+        m_meshes[(int)MeshKind.Box] = new[] { new MeshPart(cube, Matrix4x4.Identity) };
+        m_meshes[(int)MeshKind.Sphere] = new[] { new MeshPart(sphere, Matrix4x4.Identity) };
+        // raylib builds cylinders and cones upward from y = 0; ours are centred
+        m_meshes[(int)MeshKind.Cylinder] = new[] { new MeshPart(cylinder, down) };
+        m_meshes[(int)MeshKind.Cone] = new[] { new MeshPart(cone, down) };
+        m_meshes[(int)MeshKind.Plane] = new[] { new MeshPart(plane, Matrix4x4.Identity) };
+        m_meshes[(int)MeshKind.Capsule] = new[]
+        {
+            new MeshPart(capBody, Matrix4x4.CreateTranslation(0f, -0.25f, 0f)),
+            new MeshPart(capEnd, Matrix4x4.CreateTranslation(0f, 0.25f, 0f)),
+            new MeshPart(capEnd, Matrix4x4.CreateTranslation(0f, -0.25f, 0f)),
+        };
+        m_meshes[(int)MeshKind.Torus] = new[] { new MeshPart(torus, Matrix4x4.CreateRotationX(MathF.PI / 2f)) };
+        m_loaded = true;
+    }
+
+    Rl.Mesh Own(Rl.Mesh m) { m_ownedMeshes.Add(m); return m; }
+
+    /// <summary>The raylib camera for the engine's main camera (mirrored into OpenGL's frame), or a default view.</summary>
+    public static Rl.Camera3D ViewOf(Camera? camera, out float near, out float far)
+    {
+        Vector3 pos, fwd, up;
+        float fov;
+        if (camera is not null)
+        {
+            var t = camera.transform;
+            pos = t.position; fwd = t.forward; up = t.up;
+            fov = camera.fieldOfView;
+            near = camera.nearClipPlane; far = camera.farClipPlane;
+        }
+        else
+        {
+            pos = new Vector3(0f, 9f, -14f);
+            fwd = Vector3.Normalize(-pos);
+            up = Vector3.Normalize(Vector3.Cross(fwd, Vector3.Cross(Vector3.UnitY, fwd)));
+            fov = 60f; near = 0.3f; far = 500f;
+        }
+        var p = GlFrame.Point(pos);
+        return new Rl.Camera3D(p, p + GlFrame.Point(fwd), GlFrame.Point(up), fov, Rl.CameraProjection.Perspective);
+    }
+
+    public void Draw3D(World world, Camera? camera)
+    {
+        if (!m_loaded) return;
+        var view = ViewOf(camera, out float near, out float far);
+        m_viewGl = view.Position;
+        m_litLocs.Upload(m_lit, m_viewGl);
+        if (m_water.Id != m_lit.Id) m_waterLocs.Upload(m_water, m_viewGl);
+        UploadWaterGlobals();
+
+        m_translucent.Clear(); m_lines.Clear(); m_particles.Clear(); m_labels.Clear();
+        Rl.Rlgl.SetClipPlanes(System.Math.Max(0.01f, near), System.Math.Max(near + 1f, far));
+        BeginMode3D(view);
+        var roots = world.roots;
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i]);
+        for (int i = 0; i < m_translucent.Count; i++) DrawRenderer(m_translucent[i]);
+        Rl.Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < m_lines.Count; i++) DrawLine(m_lines[i]);
+        Rl.Rlgl.EnableBackfaceCulling();
+        for (int i = 0; i < m_particles.Count; i++) DrawParticles(m_particles[i]);
+        EndMode3D();
+    }
+
+    void UploadWaterGlobals()
+    {
+        if (m_water.Id == m_lit.Id) return;
+        SetShaderValue(m_water, m_mainColorLoc, Rgba(Rendering.Shader.GetGlobalColor(s_mainColorId)), Rl.ShaderUniformDataType.Vec4);
+        SetShaderValue(m_water, m_secondaryColorLoc, Rgba(Rendering.Shader.GetGlobalColor(s_secondaryColorId)), Rl.ShaderUniformDataType.Vec4);
+        var o = Rendering.Shader.GetGlobalVector(s_originId);
+        SetShaderValue(m_water, m_originLoc, GlFrame.Point(new Vector3(o.X, o.Y, o.Z)), Rl.ShaderUniformDataType.Vec3);
+        SetShaderValue(m_water, m_distanceLoc, Rendering.Shader.GetGlobalFloat(s_distanceId), Rl.ShaderUniformDataType.Float);
+        SetShaderValue(m_water, m_timeLoc, Time.time, Rl.ShaderUniformDataType.Float);
+    }
+
+    void Visit(GameObject go)
+    {
+        if (!go.activeSelf || !go.IsAlive) return;
+        int n = go.componentCount;
+        for (int i = 0; i < n; i++)
+        {
+            switch (go.GetComponentAt(i))
+            {
+                case Renderer r when r.enabled:
+                    if (IsTranslucent(r)) m_translucent.Add(r); else DrawRenderer(r);
+                    break;
+                case LineRenderer l when l.enabled && l.positionCount > 1:
+                    m_lines.Add(l);
+                    break;
+                case ParticleEffect p when p.particleCount > 0:
+                    m_particles.Add(p);
+                    break;
+                case TextMesh t when t.enabled && t.text.Length > 0:
+                    m_labels.Add(t);
+                    break;
+            }
+        }
+        var tr = go.transform;
+        for (int i = 0; i < tr.childCount; i++) Visit(tr.GetChild(i).gameObject);
+    }
+
+    static bool IsTranslucent(Renderer r) => r.materials.Count > 0 && r.materials[0].color.a < 0.999f;
+
+    void DrawRenderer(Renderer r)
+    {
+        var mats = r.materials;
+        if (mats.Count == 0) return;
+        var parts = m_meshes[(int)r.mesh];
+        var model = r.transform.localToWorldMatrix;
+        DrawParts(parts, model, mats[0], shell: false);
+        // later materials draw as a slightly larger shell: an outline when opaque, a tint when see-through
+        for (int m = 1; m < mats.Count; m++)
+        {
+            var shellModel = Matrix4x4.CreateScale(1.06f) * model;
+            bool opaque = mats[m].color.a >= 0.999f;
+            if (opaque) Rl.Rlgl.SetCullFace(0);
+            DrawParts(parts, shellModel, mats[m], shell: true);
+            if (opaque) Rl.Rlgl.SetCullFace(1);
+        }
+    }
+
+    void DrawParts(MeshPart[] parts, in Matrix4x4 model, Rendering.Material material, bool shell)
+    {
+        bool water = material.shaderName == WaterShader && m_water.Id != m_lit.Id;
+        var color = material.color;
+        if (water)
+        {
+            m_waterMaterial.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = ToRl(color);
+        }
+        else
+        {
+            SetUnlit(shell || material.shaderName == UnlitShader ? 1f : 0f);
+            m_litMaterial.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = ToRl(color);
+        }
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var world = parts[i].local * model;
+            DrawMesh(parts[i].mesh, water ? m_waterMaterial : m_litMaterial, GlFrame.ToRaylib(GlFrame.Model(world)));
+        }
+    }
+
+    void SetUnlit(float v)
+    {
+        if (v == m_unlitNow || m_unlitLoc < 0) return;
+        m_unlitNow = v;
+        SetShaderValue(m_lit, m_unlitLoc, v, Rl.ShaderUniformDataType.Float);
+    }
+
+    void DrawLine(LineRenderer line)
+    {
+        var mat = line.material;
+        var color = ToRl(mat.HasProperty("_Color0") ? mat.GetColor("_Color0") : mat.color);
+        int n = line.positionCount;
+        for (int i = 0; i + 1 < n; i++)
+        {
+            var a = GlFrame.Point(line.GetWorldPosition(i));
+            var b = GlFrame.Point(line.GetWorldPosition(i + 1));
+            float wa = Lerp(line.startWidth, line.endWidth, i / (float)(n - 1)) * 0.5f;
+            float wb = Lerp(line.startWidth, line.endWidth, (i + 1) / (float)(n - 1)) * 0.5f;
+            var dir = b - a;
+            var side = Vector3.Cross(dir, m_viewGl - a);
+            if (side.LengthSquared() < 1e-10f) continue;
+            side = Vector3.Normalize(side);
+            DrawTriangle3D(a - side * wa, a + side * wa, b + side * wb, color);
+            DrawTriangle3D(a - side * wa, b + side * wb, b - side * wb, color);
+        }
+    }
+
+    static float Lerp(float a, float b, float t) => a + (b - a) * t;
+
+    void DrawParticles(ParticleEffect effect)
+    {
+        var parts = m_meshes[(int)(effect.shape == MeshKind.Sphere ? MeshKind.Sphere : MeshKind.Box)];
+        SetUnlit(0f);
+        var ps = effect.particles;
+        for (int i = 0; i < ps.Length; i++)
+        {
+            ref readonly var p = ref ps[i];
+            float life = p.lifetime > 0f ? p.age / p.lifetime : 1f;
+            // shrink away over the last third of life instead of fading: no sorting needed
+            float size = p.size * (life > 0.66f ? System.Math.Max(0f, (1f - life) / 0.34f) : 1f);
+            if (size <= 0.001f) continue;
+            var spin = Quaternion.CreateFromYawPitchRoll(p.age * 4f + i, p.age * 3f + i * 0.7f, 0f);
+            var model = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(spin) * Matrix4x4.CreateTranslation(p.position);
+            m_litMaterial.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = ToRl(p.color);
+            for (int k = 0; k < parts.Length; k++)
+                DrawMesh(parts[k].mesh, m_litMaterial, GlFrame.ToRaylib(GlFrame.Model(parts[k].local * model)));
+        }
+    }
+
+    /// <summary>The labels collected by the last 3D pass, far ones first, sized by their distance.</summary>
+    public void DrawLabels(Camera? camera, TextPainter text, int screenHeight)
+    {
+        if (m_labels.Count == 0) return;
+        var view = ViewOf(camera, out _, out _);
+        float fov = camera?.fieldOfView ?? 60f;
+        float focal = screenHeight / (2f * MathF.Tan(fov * MathF.PI / 360f));
+        m_labelDepths.Clear();
+        for (int i = 0; i < m_labels.Count; i++)
+            m_labelDepths.Add(Vector3.Dot(GlFrame.Point(m_labels[i].transform.position) - view.Position, Vector3.Normalize(view.Target - view.Position)));
+        // insertion sort: label lists are short and this allocates nothing
+        for (int i = 1; i < m_labels.Count; i++)
+        {
+            var l = m_labels[i]; float d = m_labelDepths[i]; int j = i - 1;
+            while (j >= 0 && m_labelDepths[j] < d) { m_labels[j + 1] = m_labels[j]; m_labelDepths[j + 1] = m_labelDepths[j]; j--; }
+            m_labels[j + 1] = l; m_labelDepths[j + 1] = d;
+        }
+        for (int i = 0; i < m_labels.Count; i++)
+        {
+            float depth = m_labelDepths[i];
+            if (depth <= 0.05f) continue;
+            var label = m_labels[i];
+            var screen = GetWorldToScreen(GlFrame.Point(label.transform.position), view);
+            float size = System.Math.Clamp(label.characterSize * focal / depth, 4f, 400f);
+            text.DrawCentred(label.text, screen, size, ToRl(label.color), ToRl(label.outlineColor));
+        }
+    }
+
+    public static Rl.Color ToRl(EngineColor c) => new(
+        (byte)System.Math.Clamp((int)(c.r * 255f + 0.5f), 0, 255),
+        (byte)System.Math.Clamp((int)(c.g * 255f + 0.5f), 0, 255),
+        (byte)System.Math.Clamp((int)(c.b * 255f + 0.5f), 0, 255),
+        (byte)System.Math.Clamp((int)(c.a * 255f + 0.5f), 0, 255));
+
+    static Vector3 Rgb(EngineColor c) => new(c.r, c.g, c.b);
+    static Vector4 Rgba(EngineColor c) => new(c.r, c.g, c.b, c.a);
+
+    public void Unload()
+    {
+        if (!m_loaded) return;
+        m_loaded = false;
+        foreach (var m in m_ownedMeshes) UnloadMesh(m);
+        m_ownedMeshes.Clear();
+        if (m_water.Id != m_lit.Id) UnloadShader(m_water);
+        UnloadShader(m_lit);
+    }
+}

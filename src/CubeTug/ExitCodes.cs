@@ -1,0 +1,10 @@
+namespace CubeTug;
+
+/// <summary>The process exit codes.</summary>
+public static class ExitCodes
+{
+    public const int Ok = 0;
+    public const int Failure = 1;
+    public const int BadArguments = 2;
+    public const int BadContent = 3;
+}

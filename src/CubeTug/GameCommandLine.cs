@@ -1,0 +1,112 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace CubeTug;
+
+/// <summary>The executable's options; every bad value becomes one line for a person.</summary>
+public static class GameCommandLine
+{
+    static readonly Option<bool> s_headless = new("--headless") { Description = "no window: fixed 1/60 s frames, as fast as possible" };
+    static readonly Option<int?> s_frames = new("--frames") { Description = "quit (through the normal quit path, which saves) after N frames", HelpName = "N", CustomParser = r => Whole(r, "--frames", min: 1) };
+    static readonly Option<bool> s_autoplay = new("--autoplay") { Description = "a built-in player taps the buttons and aims and shoots through the pointer" };
+    static readonly Option<int?> s_seed = new("--seed") { Description = "seed all random draws", HelpName = "N", CustomParser = r => Whole(r, "--seed", min: int.MinValue) };
+    static readonly Option<string?> s_dataDir = new("--data-dir") { Description = "keep save, preferences, logs and events in DIR", HelpName = "DIR", CustomParser = r => Text(r, "--data-dir") };
+    static readonly Option<int?> s_gameplayVersion = new("--gameplay-version") { Description = "the remote \"GameplayVersion\" answers N", HelpName = "N", CustomParser = r => Whole(r, "--gameplay-version", min: int.MinValue) };
+    static readonly Option<string?> s_screenshot = new("--screenshot") { Description = "write a PNG of the last frame (window only)", HelpName = "FILE", CustomParser = r => Text(r, "--screenshot") };
+    static readonly Option<string?> s_report = new("--report") { Description = "write a JSON summary at exit", HelpName = "FILE", CustomParser = r => Text(r, "--report") };
+    static readonly Option<int?> s_width = new("--width") { Description = "window width in pixels", HelpName = "W", CustomParser = r => Whole(r, "--width", min: 1) };
+    static readonly Option<int?> s_height = new("--height") { Description = "window height in pixels", HelpName = "H", CustomParser = r => Whole(r, "--height", min: 1) };
+    static readonly Option<bool> s_fullscreen = new("--fullscreen") { Description = "fill the screen" };
+
+    static RootCommand Build()
+    {
+        var root = new RootCommand("Cube Tug: a tug-of-war arcade match of numbered cube men.");
+        root.Options.Add(s_headless);
+        root.Options.Add(s_frames);
+        root.Options.Add(s_autoplay);
+        root.Options.Add(s_seed);
+        root.Options.Add(s_dataDir);
+        root.Options.Add(s_gameplayVersion);
+        root.Options.Add(s_screenshot);
+        root.Options.Add(s_report);
+        root.Options.Add(s_width);
+        root.Options.Add(s_height);
+        root.Options.Add(s_fullscreen);
+        return root;
+    }
+
+    /// <summary>Reads the arguments; never throws for bad input.</summary>
+    public static CommandLineOutcome Parse(string[] args)
+    {
+        var root = Build();
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0) return CommandLineOutcome.Fail(OneLine(result.Errors[0].Message));
+        for (int i = 0; i < root.Options.Count; i++)
+            if (root.Options[i] is VersionOption v && result.GetResult(v) is not null) return CommandLineOutcome.Version(VersionText());
+        if (result.Action is not null) return CommandLineOutcome.Info(result);
+
+        var options = new GameOptions
+        {
+            Headless = result.GetValue(s_headless),
+            Frames = result.GetValue(s_frames),
+            Autoplay = result.GetValue(s_autoplay),
+            Seed = result.GetValue(s_seed),
+            DataDir = result.GetValue(s_dataDir),
+            GameplayVersion = result.GetValue(s_gameplayVersion),
+            Screenshot = result.GetValue(s_screenshot),
+            Report = result.GetValue(s_report),
+            Width = result.GetValue(s_width) ?? GameOptions.DefaultWidth,
+            Height = result.GetValue(s_height) ?? GameOptions.DefaultHeight,
+            Fullscreen = result.GetValue(s_fullscreen),
+        };
+        if (options.Headless && options.Screenshot is not null)
+            return CommandLineOutcome.Fail("--screenshot needs a window; it cannot be combined with --headless.");
+        return CommandLineOutcome.Run(options);
+    }
+
+    /// <summary>This build's version, without the source revision.</summary>
+    public static string VersionText()
+    {
+        var asm = typeof(GameCommandLine).Assembly;
+        string? v = asm.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false) is [System.Reflection.AssemblyInformationalVersionAttribute a, ..]
+            ? a.InformationalVersion
+            : asm.GetName().Version?.ToString();
+        v ??= "0.0.0";
+        int plus = v.IndexOf('+');
+        return plus < 0 ? v : v[..plus];
+    }
+
+    static int? Whole(ArgumentResult r, string option, int min)
+    {
+        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v))
+        {
+            r.AddError($"{option} expects a whole number, not '{text}'.");
+            return null;
+        }
+        if (v < min)
+        {
+            r.AddError(min == 1 ? $"{option} must be a positive number, not {v}." : $"{option} must be at least {min}, not {v}.");
+            return null;
+        }
+        return v;
+    }
+
+    static string? Text(ArgumentResult r, string option)
+    {
+        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            r.AddError($"{option} expects a path.");
+            return null;
+        }
+        return text;
+    }
+
+    static string OneLine(string message)
+    {
+        int nl = message.IndexOfAny(new[] { '\r', '\n' });
+        return nl < 0 ? message : message[..nl];
+    }
+}

@@ -1,0 +1,21 @@
+namespace CubeTug;
+
+/// <summary>What the command line asked for; null means "not given".</summary>
+public sealed record GameOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    public bool Headless { get; init; }
+    /// <summary>Quit through the normal quit path after this many frames.</summary>
+    public int? Frames { get; init; }
+    public bool Autoplay { get; init; }
+    public int? Seed { get; init; }
+    public string? DataDir { get; init; }
+    public int? GameplayVersion { get; init; }
+    public string? Screenshot { get; init; }
+    public string? Report { get; init; }
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
+    public bool Fullscreen { get; init; }
+}

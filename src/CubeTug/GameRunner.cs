@@ -1,0 +1,113 @@
+using CubeTug.Engine.Core;
+using CubeTug.Engine.Diagnostics;
+using CubeTug.Engine.Math;
+using CubeTug.Engine.Platform;
+using CubeTug.Engine.RaylibBackend;
+using CubeTug.Engine.Storage;
+using CubeTug.Game.Services;
+
+namespace CubeTug;
+
+/// <summary>One run of the game with parsed options, from the data folders to the report; returns the exit code.</summary>
+public static class GameRunner
+{
+    public const string LogFileName = "player.log";
+
+    public static int Run(GameOptions options, TextWriter error) => Run(options, error, GameBoot.Start);
+
+    /// <summary>As <see cref="Run(GameOptions, TextWriter)"/> with another start-up (tests).</summary>
+    internal static int Run(GameOptions options, TextWriter error, Action boot)
+    {
+        string dataPath;
+        try
+        {
+            PersistentStorage.Configure(options.DataDir);
+            dataPath = PersistentStorage.persistentDataPath;
+            Directory.CreateDirectory(dataPath);
+            Directory.CreateDirectory(PersistentStorage.configPath);
+            if (options.Report is not null) EnsureFolderFor(options.Report);
+            if (options.Screenshot is not null) EnsureFolderFor(options.Screenshot);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error.WriteLine($"cubetug: {e.Message}");
+            return ExitCodes.BadArguments;
+        }
+
+        Application.persistentDataPath = dataPath;
+        Application.version = GameCommandLine.VersionText();
+        Log.OpenFile(Path.Combine(dataPath, LogFileName));
+        Log.ResetCounters();
+        MatchLog.Clear();
+        IPlatform? platform = null;
+        GameHost? host = null;
+        try
+        {
+            if (options.Seed is int seed) GameRandom.Seed(seed);
+            GameServices.Current = new LocalServicesSdk(dataPath, options.GameplayVersion);
+            World.Reset();
+
+            platform = options.Headless
+                ? new HeadlessPlatform(options.Width, options.Height)
+                : new RaylibPlatform(options.Width, options.Height, options.Fullscreen);
+            // the host takes the platform's audio device, so the window opens first
+            platform.Initialize();
+            host = new GameHost(platform) { MaxFrames = options.Frames ?? 0 };
+            if (options.Autoplay) host.AddInputSource(new AutoplayBot());
+            if (options.Screenshot is not null) WatchForLastFrame(host, platform, options.Screenshot);
+
+            boot();
+            host.Run();
+
+            if (options.Report is not null) RunReport.Write(options.Report, host);
+            Log.Info($"Quit after {host.Frames} frames.");
+            return ExitCodes.Ok;
+        }
+        catch (Exception e) when (ContentFailure(e) is Exception content)
+        {
+            error.WriteLine($"cubetug: content did not load: {content.Message}");
+            Log.Warning($"Content did not load: {content.Message}");
+            return ExitCodes.BadContent;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+            error.WriteLine($"cubetug: unexpected failure, see {Path.Combine(dataPath, LogFileName)}");
+            return ExitCodes.Failure;
+        }
+        finally
+        {
+            // after a failure the quit path may not have run: close the window anyway
+            if (host is null || host.IsRunning) platform?.Shutdown();
+            Log.CloseFile();
+        }
+    }
+
+    /// <summary>A content failure anywhere in the exception's chain: ours, or the content loader's own type.</summary>
+    static Exception? ContentFailure(Exception e)
+    {
+        for (Exception? x = e; x is not null; x = x.InnerException)
+            if (x is StartupContentException || x.GetType().Name == "ContentLoadException") return x;
+        return null;
+    }
+
+    // Screenshot the frame on which the run is about to end, before it is drawn and the window closes.
+    static void WatchForLastFrame(GameHost host, IPlatform platform, string path)
+    {
+        bool taken = false;
+        host.FrameStepped += frame =>
+        {
+            if (taken) return;
+            bool last = (host.MaxFrames > 0 && frame >= host.MaxFrames) || Application.quitRequested || platform.CloseRequested;
+            if (!last) return;
+            taken = true;
+            if (platform.TakeScreenshot(path)) Log.Info($"Screenshot written to {Path.GetFullPath(path)}");
+        };
+    }
+
+    static void EnsureFolderFor(string file)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(file));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+    }
+}

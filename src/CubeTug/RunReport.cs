@@ -1,0 +1,44 @@
+using System.Text.Json;
+using CubeTug.Engine.Diagnostics;
+using CubeTug.Engine.Platform;
+
+namespace CubeTug;
+
+/// <summary>The --report JSON: frames, simulated time, matches, logged exceptions and frame cost.</summary>
+public static class RunReport
+{
+    public static void Write(string path, GameHost host)
+    {
+        var (median, p99) = host.FrameMicros();
+        string full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        string temp = full + ".tmp";
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write))
+        using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = false }))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("frames", host.Frames);
+            json.WriteNumber("simulatedSeconds", System.Math.Round(host.SimulatedSeconds, 3));
+            json.WriteStartArray("matches");
+            var matches = MatchLog.matches;
+            for (int i = 0; i < matches.Count; i++)
+            {
+                json.WriteStartObject();
+                json.WriteNumber("levelIndex", matches[i].levelIndex);
+                json.WriteBoolean("won", matches[i].won);
+                json.WriteNumber("seconds", System.Math.Round(matches[i].seconds, 3));
+                json.WriteEndObject();
+            }
+            json.WriteEndArray();
+            json.WriteNumber("errors", Log.ErrorCount);
+            json.WriteStartObject("frameMicros");
+            json.WriteNumber("median", System.Math.Round(median, 1));
+            json.WriteNumber("p99", System.Math.Round(p99, 1));
+            json.WriteEndObject();
+            json.WriteNumber("allocatedBytesPerFrame", System.Math.Round(host.AllocatedBytesPerFrame(), 1));
+            json.WriteEndObject();
+        }
+        File.Move(temp, full, overwrite: true);
+    }
+}
