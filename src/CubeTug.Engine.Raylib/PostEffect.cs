@@ -8,9 +8,11 @@ namespace CubeTug.Engine.RaylibBackend;
 
 /// <summary>
 /// One full-screen pass over the drawn 3D scene. The fragment shader (GLSL 330) reads the
-/// previous image as <c>texture0</c> at <c>fragTexCoord</c> and writes <c>finalColor</c>; it
+/// previous image as <c>texture0</c> at <c>fragTexCoord</c> (origin at the bottom left) and writes <c>finalColor</c>; it
 /// also gets <c>resolution</c> (vec2, pixels) and <c>time</c> (float, seconds). Every colour,
 /// float and vector of <see cref="parameters"/> is sent as the uniform of the same name each frame.
+/// Add effects to <see cref="RaylibPlatform.PostEffects"/>; the UI is drawn after them, untouched.
+/// Example: <c>new PostEffect("Grayscale", src)</c> with <c>parameters.SetFloat("amount", 1f)</c>.
 /// </summary>
 public sealed class PostEffect
 {
