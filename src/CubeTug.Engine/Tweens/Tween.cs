@@ -95,7 +95,8 @@ public abstract class Tween
 
     /// <summary>
     /// Stops the tween for good. With <paramref name="complete"/> it first jumps to the end value
-    /// and raises completion, except for endless loops, which are just removed.
+    /// and raises completion, except for endless loops, which are just removed. A tween inside a
+    /// sequence belongs to the sequence: kill the sequence instead.
     /// </summary>
     public void Kill(bool complete = false)
     {
