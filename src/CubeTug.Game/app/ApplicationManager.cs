@@ -17,7 +17,7 @@ namespace CubeTug.Game.App;
 /// the launch statistics; decides when the data is written (pause, quit, destruction, and one
 /// second of unscaled time after the last save request).
 /// </summary>
-public sealed class ApplicationManager : Behaviour
+public sealed partial class ApplicationManager : Behaviour
 {
     const float MutedDecibels = -80f;
     const uint SecondsPerDay = 86400;
@@ -138,12 +138,6 @@ public sealed class ApplicationManager : Behaviour
         CheckAppLaunchTimes();
         GameServices.Current.ads.ShowBanner();
         m_startupFinished = true;
-    }
-
-    /// <summary>Announces changes of rewarded-video availability; the rules come with the advertising screens.</summary>
-    IEnumerator RewardedVideoAvailabilityRoutine()
-    {
-        yield break;
     }
 
     protected override void Update()
