@@ -3,10 +3,11 @@ using System.Numerics;
 using CubeTug.Engine.Core;
 using CubeTug.Engine.Routines;
 using CubeTug.Engine.Timing;
+using CubeTug.Engine.Tweens;
 
 namespace CubeTug;
 
-/// <summary>Moves the demo's shapes: the boxes hop one after another (a routine), the spheres bob and the ring turns.</summary>
+/// <summary>Moves the demo's shapes: the boxes hop one after another (a routine), the spheres bob and pulse (tweens), the cone turns.</summary>
 public sealed class DemoMotion : Behaviour
 {
     public readonly List<Transform> hoppers = new();
@@ -16,7 +17,12 @@ public sealed class DemoMotion : Behaviour
     public float hopSeconds = 0.45f;
     readonly WaitForSeconds m_pause = new(0.15f);
 
-    protected override void Start() => StartCoroutine(HopInTurn());
+    protected override void Start()
+    {
+        StartCoroutine(HopInTurn());
+        for (int i = 0; i < bobbers.Count; i++)
+            bobbers[i].Scale(1.25f, 0.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetDelay(i * 0.4f);
+    }
 
     IEnumerator HopInTurn()
     {

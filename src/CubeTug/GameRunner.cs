@@ -4,6 +4,7 @@ using CubeTug.Engine.Math;
 using CubeTug.Engine.Platform;
 using CubeTug.Engine.RaylibBackend;
 using CubeTug.Engine.Storage;
+using CubeTug.Game.Content;
 using CubeTug.Game.Services;
 
 namespace CubeTug;
@@ -13,7 +14,7 @@ public static class GameRunner
 {
     public const string LogFileName = "player.log";
 
-    public static int Run(GameOptions options, TextWriter error) => Run(options, error, GameBoot.Start);
+    public static int Run(GameOptions options, TextWriter error) => Run(options, error, () => Startup.Start(options));
 
     /// <summary>As <see cref="Run(GameOptions, TextWriter)"/> with another start-up (tests).</summary>
     internal static int Run(GameOptions options, TextWriter error, Action boot)
@@ -83,11 +84,11 @@ public static class GameRunner
         }
     }
 
-    /// <summary>A content failure anywhere in the exception's chain: ours, or the content loader's own type.</summary>
+    /// <summary>A content failure anywhere in the exception's chain: the content loader's, or one raised at start-up.</summary>
     static Exception? ContentFailure(Exception e)
     {
         for (Exception? x = e; x is not null; x = x.InnerException)
-            if (x is StartupContentException || x.GetType().Name == "ContentLoadException") return x;
+            if (x is StartupContentException or ContentLoadException) return x;
         return null;
     }
 

@@ -2,6 +2,7 @@ using System.Text.Json;
 using CubeTug;
 using CubeTug.Engine.Diagnostics;
 using CubeTug.Engine.Platform;
+using CubeTug.Game.Content;
 
 namespace CubeTug.Game.Tests.Cli;
 
@@ -53,18 +54,24 @@ public class HeadlessRunTests
         Assert.Equal(1, json.RootElement.GetProperty("errors").GetInt32());
     }
 
-    [Fact]
-    public void Content_that_does_not_load_exits_3_naming_file_and_field()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Content_that_does_not_load_exits_3_naming_file_and_field(bool fromLoader)
     {
         using var folder = new CliTestFolder();
         var error = new StringWriter();
         var options = new GameOptions { Headless = true, Frames = 10, DataDir = folder.Path };
+        Exception failure = fromLoader
+            ? new ContentLoadException("game-config.json", "levels[2].speed", "expected a number")
+            : new StartupContentException("game-config.json", "levels[2].speed", "expected a number");
 
-        int code = GameRunner.Run(options, error, () => throw new StartupContentException("game-config.json", "levels[2].speed", "expected a number"));
+        int code = GameRunner.Run(options, error, () => throw new InvalidOperationException("start-up failed", failure));
 
         Assert.Equal(ExitCodes.BadContent, code);
         Assert.Contains("game-config.json", error.ToString());
         Assert.Contains("levels[2].speed", error.ToString());
+        Assert.DoesNotContain(" at ", error.ToString());
     }
 
     [Fact]

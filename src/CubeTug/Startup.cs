@@ -1,0 +1,24 @@
+using CubeTug.Engine.Scenes;
+using CubeTug.Game.App;
+
+namespace CubeTug;
+
+/// <summary>Start-up of the game world: registers the scenes in build order and loads the first.</summary>
+public static class Startup
+{
+    /// <summary>The content folder, copied beside the executable by the build.</summary>
+    public static string ContentDirectory => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public static void Start(GameOptions options)
+    {
+        // The demo until the game's scenes take over; the game's start is the line below it:
+        StartDemo();
+        // GameBoot.RegisterScenes(ContentDirectory, new BootOptions { dataDirectory = options.DataDir, gameplayVersion = options.GameplayVersion });
+    }
+
+    static void StartDemo()
+    {
+        SceneManager.Register(DemoScene.Name, DemoScene.Build);
+        SceneManager.LoadSceneImmediate(DemoScene.Name);
+    }
+}
