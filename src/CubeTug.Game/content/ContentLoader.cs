@@ -10,6 +10,7 @@ public static class ContentLoader
 {
     public const string GameConfigFile = "game-config.json";
     public const string GameAssetsFile = "game-assets.json";
+    public const string LevelsFile = "levels.json";
 
     /// <summary>Power indices the value colour table must cover: play merges no further than 2^21.</summary>
     public const int MinColor2048Entries = 20;
@@ -26,9 +27,31 @@ public static class ContentLoader
     /// <summary>Loads the tables of game-assets.json, then the level and character templates built from the other content files.</summary>
     public static GameAssets LoadGameAssets(string contentDirectory)
     {
-        string file = DisplayName(contentDirectory, GameAssetsFile);
-        var assets = ParseGameAssets(ReadText(contentDirectory, GameAssetsFile, file), file);
+        var assets = LoadAssetTables(contentDirectory);
+        MatchTemplates.Fill(assets, contentDirectory);
+        CheckMatchAssets(assets, contentDirectory);
         return assets;
+    }
+
+    /// <summary>The tables of game-assets.json alone.</summary>
+    internal static GameAssets LoadAssetTables(string contentDirectory)
+    {
+        string file = DisplayName(contentDirectory, GameAssetsFile);
+        return ParseGameAssets(ReadText(contentDirectory, GameAssetsFile, file), file);
+    }
+
+    /// <summary>The match cannot start without a level, the three figures and the two highlight materials.</summary>
+    internal static void CheckMatchAssets(GameAssets assets, string contentDirectory)
+    {
+        string file = DisplayName(contentDirectory, LevelsFile);
+        if (assets.levels.Length == 0) throw new ContentLoadException(file, "levels", "needs at least 1 level template");
+        for (int i = 0; i < assets.levels.Length; i++)
+            if (assets.levels[i] is null) throw new ContentLoadException(file, $"levels[{i}]", "missing");
+        if (assets.cubeManTemplate is null) throw new ContentLoadException(file, nameof(GameAssets.cubeManTemplate), "missing");
+        if (assets.sphereManTemplate is null) throw new ContentLoadException(file, nameof(GameAssets.sphereManTemplate), "missing");
+        if (assets.bombeManTemplate is null) throw new ContentLoadException(file, nameof(GameAssets.bombeManTemplate), "missing");
+        if (assets.shaderTargetCube is null) throw new ContentLoadException(file, nameof(GameAssets.shaderTargetCube), "missing");
+        if (assets.shaderTargetSphere is null) throw new ContentLoadException(file, nameof(GameAssets.shaderTargetSphere), "missing");
     }
 
     internal static GameConfig ParseGameConfig(string text, string file)

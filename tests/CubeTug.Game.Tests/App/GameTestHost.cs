@@ -25,8 +25,10 @@ public sealed class GameTestHost : IDisposable
         MatchLog.Clear();
         errorsAtStart = Log.ErrorCount;
         var config = ContentLoader.LoadGameConfig(ContentDirectory);
-        var assets = ContentLoader.LoadGameAssets(ContentDirectory);
+        var assets = ContentLoader.LoadAssetTables(ContentDirectory);
+        MatchTemplates.Fill(assets, ContentDirectory);
         adjustAssets?.Invoke(assets);
+        ContentLoader.CheckMatchAssets(assets, ContentDirectory);
         GameBoot.Register(config, assets, new BootOptions { dataDirectory = folder.Path, gameplayVersion = gameplayVersion });
         if (openInitScene) Engine.Scenes.SceneManager.LoadSceneImmediate("InitScene");
     }

@@ -1,4 +1,5 @@
 using CubeTug.Engine.Core;
+using CubeTug.Engine.Rendering;
 using CubeTug.Game.Config;
 
 namespace CubeTug.Game.Tests.App;
@@ -17,12 +18,26 @@ public static class TestLevels
         return levels;
     }
 
-    public static void Use(GameAssets assets, int count) => assets.levels = Make(count);
+    public static void Use(GameAssets assets, int count)
+    {
+        assets.levels = Make(count);
+        FillMissingFigures(assets);
+    }
 
-    /// <summary>Keeps the authored levels when there are any.</summary>
+    /// <summary>Keeps the authored levels and figures when there are any.</summary>
     public static void EnsureSome(GameAssets assets)
     {
         if (assets.levels.Length == 0) Use(assets, 3);
+        FillMissingFigures(assets);
+    }
+
+    public static void FillMissingFigures(GameAssets assets)
+    {
+        assets.cubeManTemplate ??= new FuncTemplate("TestCubeMan", () => new GameObject("TestCubeMan"));
+        assets.sphereManTemplate ??= new FuncTemplate("TestSphereMan", () => new GameObject("TestSphereMan"));
+        assets.bombeManTemplate ??= new FuncTemplate("TestBombeMan", () => new GameObject("TestBombeMan"));
+        assets.shaderTargetCube ??= new Material("TestTargetCube");
+        assets.shaderTargetSphere ??= new Material("TestTargetSphere");
     }
 
     public static int CountLive(string name)

@@ -23,7 +23,7 @@ public sealed class ContentLoaderTests
         Assert.Equal(0f, config.game.animCurveCubeManShotByCanon.Evaluate(1f), 3);
         Assert.True(config.game.shootPreviewColorCantUse.a > 0f);
 
-        var assets = ContentLoader.LoadGameAssets(GameTestHost.ContentDirectory);
+        var assets = ContentLoader.LoadAssetTables(GameTestHost.ContentDirectory);
         Assert.True(assets.color2048.Length >= ContentLoader.MinColor2048Entries);
         Assert.Equal(assets.color2048.Length, assets.color2048.Distinct().Count());
         Assert.True(assets.arenaColorsThemes.Length >= 3);
@@ -134,5 +134,14 @@ public sealed class ContentLoaderTests
             Assert.Contains("not found", e.reason);
         }
         finally { Directory.Delete(Path.GetDirectoryName(dir)!, true); }
+    }
+
+    [Fact]
+    public void Without_a_level_template_loading_stops()
+    {
+        var tables = ContentLoader.LoadAssetTables(GameTestHost.ContentDirectory);
+        var e = Assert.Throws<ContentLoadException>(() => ContentLoader.CheckMatchAssets(tables, GameTestHost.ContentDirectory));
+        Assert.Equal("content/levels.json", e.file);
+        Assert.Equal("levels", e.field);
     }
 }
