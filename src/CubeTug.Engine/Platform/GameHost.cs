@@ -14,7 +14,7 @@ public sealed class GameHost
     readonly IPlatform m_platform;
     readonly List<IInputSource> m_sources = new();
     readonly Stopwatch m_watch = new();
-    long[] m_frameTicks = new long[4096];
+    long[] m_frameTicks = new long[16384];
     long m_allocatedAtMeasureStart = -1;
     bool m_shutDown;
 
@@ -35,7 +35,17 @@ public sealed class GameHost
     public float SimulatedSeconds { get; private set; }
 
     /// <summary>Quit after this many frames (0: no limit).</summary>
-    public int MaxFrames { get; set; }
+    public int MaxFrames
+    {
+        get => m_maxFrames;
+        set
+        {
+            m_maxFrames = value;
+            // size the timing buffer up front so that measuring never allocates inside the run
+            if (value > m_frameTicks.Length) Array.Resize(ref m_frameTicks, value);
+        }
+    }
+    int m_maxFrames;
 
     /// <summary>Frames at the start left out of the timing figures.</summary>
     public int WarmupFrames { get; set; } = 60;
