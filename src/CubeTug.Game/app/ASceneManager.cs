@@ -1,4 +1,5 @@
 using CubeTug.Engine.Core;
+using CubeTug.Game.UI.Framework;
 using EngineScenes = CubeTug.Engine.Scenes.SceneManager;
 
 namespace CubeTug.Game.App;
@@ -18,11 +19,17 @@ public abstract class ASceneManager : Behaviour
 
     public static event Action? onSceneReady;
 
+    /// <summary>The scene's UI manager, authored with the scene; may be empty.</summary>
+    internal AUIManager? m_UIManager;
+
+    public AUIManager? UIManager => m_UIManager;
+
     protected override void Awake()
     {
         if (ApplicationManager.isInitialized)
         {
             ApplicationManager.SetCurrentSceneManager(this);
+            m_UIManager?.SetSceneManager(this);
         }
         else
         {

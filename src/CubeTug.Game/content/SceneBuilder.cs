@@ -8,6 +8,7 @@ using CubeTug.Game.Config;
 using CubeTug.Game.Flow;
 using CubeTug.Game.Persistence;
 using CubeTug.Game.Presentation;
+using CubeTug.Game.UI.Screens;
 
 namespace CubeTug.Game.Content;
 
@@ -43,7 +44,7 @@ internal static class SceneBuilder
 
         new GameObject(nameof(GameManager)).AddComponent<GameManager>();
         BuildFxManager(cameraObject.transform);
-        new GameObject(nameof(MainSceneManager)).AddComponent<MainSceneManager>();
+        MainSceneUI.Build(new GameObject(nameof(MainSceneManager)).AddComponent<MainSceneManager>());
     }
 
     static void BuildFxManager(Transform camera)

@@ -1,0 +1,96 @@
+using System.Globalization;
+using System.Numerics;
+using CubeTug.Engine.Math;
+using CubeTug.Engine.Tweens;
+using CubeTug.Engine.UI;
+using CubeTug.Game.App;
+using CubeTug.Game.Flow;
+using CubeTug.Game.UI.Framework;
+
+namespace CubeTug.Game.UI.Screens;
+
+/// <summary>
+/// The panel over a running match: the level number, the opponent's nickname and a slider that
+/// follows the pusher bar. Its strips slide in when it opens, the back key does nothing on it,
+/// and the end of the level opens the win or the lose popup.
+/// </summary>
+public sealed class GamePanel : AUIPanel
+{
+    const string NicknamesResource = "nicknames";
+    const float StripOffset = 200f;
+    static readonly string[] s_fallbackNicknames = { "Rival" };
+
+    internal RectTransform m_topContainer = null!;
+    internal RectTransform m_bottomContainer = null!;
+    internal Text m_LevelCounterTxt = null!;
+    internal Text m_iaText = null!;
+    internal Slider m_sliderGame = null!;
+    string[] m_nickNames = Array.Empty<string>();
+    float m_topContainerYPos;
+    float m_bottomContainerYPos;
+
+    readonly Action<bool> m_onLevelEnd;
+    readonly Action<float> m_setSliderValue;
+
+    public GamePanel()
+    {
+        m_onLevelEnd = OnLevelEnd;
+        m_setSliderValue = SetSliderValue;
+    }
+
+    new MainSceneUIManager? UIManager => base.UIManager as MainSceneUIManager;
+
+    /// <summary>The nicknames last loaded, for tests.</summary>
+    public IReadOnlyList<string> nickNames => m_nickNames;
+    public string levelText => m_LevelCounterTxt.text;
+    public string opponentName => m_iaText.text;
+    public float sliderValue => m_sliderGame.value;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        GameManager.OnLevelEnd += m_onLevelEnd;
+        // PENDING-LEVEL Match.Level.OnPusherMoveAction += m_setSliderValue;
+        m_topContainerYPos = m_topContainer.anchoredPosition.Y;
+        m_bottomContainerYPos = m_bottomContainer.anchoredPosition.Y;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        GameManager.OnLevelEnd -= m_onLevelEnd;
+        // PENDING-LEVEL Match.Level.OnPusherMoveAction -= m_setSliderValue;
+    }
+
+    protected override void OnEnable()
+    {
+        m_topContainer.anchoredPosition = new Vector2(0f, m_topContainerYPos + StripOffset);
+        m_bottomContainer.anchoredPosition = new Vector2(0f, m_bottomContainerYPos - StripOffset);
+        m_topContainer.AnchorMoveY(m_topContainerYPos, 0.5f).SetEase(Ease.OutQuad);
+        m_bottomContainer.AnchorMoveY(m_bottomContainerYPos, 0.5f).SetEase(Ease.OutQuad);
+        int done = ApplicationManager.isInitialized ? ApplicationManager.datas.totalLevelDoneCount : 0;
+        m_LevelCounterTxt.text = "LEVEL " + ((long)done + 1).ToString(CultureInfo.InvariantCulture);
+        SetIaName();
+    }
+
+    public override bool OnBackAction() => false;
+
+    void SetIaName()
+    {
+        var text = TextResources.Load(NicknamesResource);
+        m_nickNames = text is null ? s_fallbackNicknames : text.Split('\n');
+        // a file saved with CR LF line ends must not show the CR
+        for (int i = 0; i < m_nickNames.Length; i++) m_nickNames[i] = m_nickNames[i].TrimEnd('\r');
+        m_iaText.text = m_nickNames[GameRandom.Range(0, m_nickNames.Length)];
+    }
+
+    void OnLevelEnd(bool win)
+    {
+        var ui = UIManager;
+        if (ui is null) return;
+        if (win) ui.OpenPopup<WinPopup>();
+        else ui.OpenPopup<LosePopup>();
+    }
+
+    void SetSliderValue(float value) => m_sliderGame.value = value;
+}

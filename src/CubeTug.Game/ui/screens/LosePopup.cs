@@ -1,0 +1,30 @@
+using CubeTug.Game.UI.Framework;
+
+namespace CubeTug.Game.UI.Screens;
+
+/// <summary>Shown when a level is lost; closing it hides the arena behind the fade, returns to the menu and loads the level again.</summary>
+public sealed class LosePopup : AClosablePopup
+{
+    readonly Action m_onFadeIn;
+
+    public LosePopup() { m_onFadeIn = OnFadeInRetry; }
+
+    new MainSceneUIManager? UIManager => base.UIManager as MainSceneUIManager;
+
+    /// <summary>The button that goes on, for the autoplay and tests.</summary>
+    public PushButton? continueButton => closeButton;
+
+    protected override void OnEnable() => base.OnEnable();
+
+    protected override void OnClose()
+    {
+        base.OnClose();
+        EndOfLevel.CoverThen(m_onFadeIn);
+    }
+
+    void OnFadeInRetry()
+    {
+        gameObject.SetActive(false);
+        EndOfLevel.BackToMenu(UIManager);
+    }
+}

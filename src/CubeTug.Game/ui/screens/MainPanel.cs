@@ -1,0 +1,102 @@
+using System.Numerics;
+using CubeTug.Engine.Core;
+using CubeTug.Engine.Math;
+using CubeTug.Engine.Tweens;
+using CubeTug.Engine.UI;
+using CubeTug.Game.Flow;
+using CubeTug.Game.UI.Framework;
+
+namespace CubeTug.Game.UI.Screens;
+
+/// <summary>
+/// The menu shown while a level waits: a pulsing start label over a dimming veil and a start
+/// button. A tap plays a short exit, then opens the in-game panel and starts the match; taps
+/// during the exit are ignored.
+/// </summary>
+public sealed class MainPanel : AUIPanel
+{
+    internal PushButton startButton = null!;
+    internal Canvas? m_cheatCanvas;
+    internal GameObject m_blockClickGO = null!;
+    internal Text m_startText = null!;
+    internal Image m_modalImg = null!;
+    Tween? m_textAlphaTween;
+    Color m_modalColor;
+
+    readonly Action m_onStartButtonClick;
+    readonly Action m_onMainMenuHidden;
+
+    public MainPanel()
+    {
+        m_onStartButtonClick = OnStartButtonClick;
+        m_onMainMenuHidden = OnMainMenuHidden;
+    }
+
+    bool CanClick
+    {
+        get => !m_blockClickGO.activeInHierarchy;
+        set => m_blockClickGO.SetActive(!value);
+    }
+
+    new MainSceneUIManager? UIManager => base.UIManager as MainSceneUIManager;
+
+    /// <summary>The start button, for the autoplay and tests.</summary>
+    public PushButton start => startButton;
+
+    /// <summary>True while the panel takes a tap on its start button.</summary>
+    public bool isReady => CanClick;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        startButton.onClick += m_onStartButtonClick;
+        m_modalColor = m_modalImg.color;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        startButton.onClick -= m_onStartButtonClick;
+    }
+
+    protected override void Start()
+    {
+        if (m_cheatCanvas is not null) GameObject.Destroy(m_cheatCanvas.gameObject);
+    }
+
+    protected override void OnEnable()
+    {
+        var game = GameManager.Instance;
+        if (game is not null) game.gameState = GameState.InMenu;
+        m_textAlphaTween?.Pause();
+        m_textAlphaTween?.Kill();
+        m_startText.color = Color.White;
+        var label = m_startText;
+        m_textAlphaTween = Tween.To(() => label.color.a, a => label.color.a = a, 0.5f, 1f)
+            .SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).SetTarget(label);
+        m_startText.transform.localScale = Vector3.One;
+        m_modalImg.color = m_modalColor;
+        CanClick = true;
+    }
+
+    void OnStartButtonClick()
+    {
+        if (!CanClick) return;
+        CanClick = false;
+        var veil = m_modalImg;
+        Tween.To(() => veil.color.a, a => veil.color.a = a, 0f, 0.3f).SetTarget(veil);
+        m_textAlphaTween?.Pause();
+        m_textAlphaTween?.Kill();
+        var label = m_startText;
+        label.color = Color.White;
+        label.transform.PunchScale(new Vector3(0.2f), 0.35f, 10, 1f);
+        m_textAlphaTween = Tween.To(() => label.color.a, a => label.color.a = a, 0f, 0.4f)
+            .SetEase(Ease.InQuad).SetTarget(label).OnComplete(m_onMainMenuHidden);
+    }
+
+    void OnMainMenuHidden()
+    {
+        UIManager?.OpenPanel<GamePanel>(true, false);
+        GameManager.Instance?.StartGame();
+    }
+}

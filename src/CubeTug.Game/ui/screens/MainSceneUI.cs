@@ -1,0 +1,221 @@
+using System.Numerics;
+using CubeTug.Engine.Core;
+using CubeTug.Engine.Math;
+using CubeTug.Engine.UI;
+using CubeTug.Game.App;
+using CubeTug.Game.Services;
+using CubeTug.Game.UI.Framework;
+
+namespace CubeTug.Game.UI.Screens;
+
+/// <summary>
+/// Builds the main scene's screens in code: one portrait canvas (540 × 960 reference, the whole
+/// layout kept visible on any window shape) with the UI manager, the two panels, the four popups
+/// and the busy overlay; the click sound; the stand-in ad screen.
+/// </summary>
+public static class MainSceneUI
+{
+    public const int CanvasSortingOrder = 10;
+    public static readonly Vector2 ReferenceResolution = new(540f, 960f);
+
+    static readonly Vector2 Top = new(0.5f, 1f);
+    static readonly Vector2 Bottom = new(0.5f, 0f);
+    static readonly Vector2 Middle = new(0.5f, 0.5f);
+
+    /// <summary>Builds the UI and hands its manager to <paramref name="sceneManager"/>; returns the manager.</summary>
+    public static MainSceneUIManager Build(MainSceneManager? sceneManager)
+    {
+        using var scope = World.Current.Construct();
+
+        if (World.Current.FindFirst<EventSystem>(includeInactive: true) is null)
+            new GameObject(nameof(EventSystem)).AddComponent<EventSystem>();
+        UISounds.Create();
+        if (GameServices.Current.ads is LocalAdvertising local) local.screen = LocalAdScreen.Create();
+
+        var root = new GameObject("MainSceneCanvas");
+        var canvas = root.AddComponent<Canvas>();
+        canvas.sortingOrder = CanvasSortingOrder;
+        canvas.referenceResolution = ReferenceResolution;
+        canvas.scaleMode = CanvasScaleMode.Expand;
+        var ui = root.AddComponent<MainSceneUIManager>();
+
+        ui.m_panels.Add(BuildMainPanel(root.transform));
+        ui.m_panels.Add(BuildGamePanel(root.transform));
+        ui.m_popups.Add(BuildWinPopup(root.transform));
+        ui.m_popups.Add(BuildLosePopup(root.transform));
+        ui.m_popups.Add(BuildLeaveGamePopup(root.transform));
+        ui.m_popups.Add(BuildRatingPopup(root.transform));
+        ui.m_processingPopup = BuildProcessingPopup(root.transform);
+
+        if (sceneManager is not null) sceneManager.m_UIManager = ui;
+        return ui;
+    }
+
+    static MainPanel BuildMainPanel(Transform parent)
+    {
+        var node = UIKit.Node(nameof(MainPanel), parent);
+        var t = node.transform;
+        var veil = UIKit.FullImage("Veil", t, UIKit.Veil, raycast: true);
+        UIKit.Label("Title", t, "CUBE TUG", 76, Color.White, Top, new Vector2(0f, -190f), new Vector2(520f, 100f));
+        UIKit.Label("Tagline", t, "Push them all into the water!", 26, new Color(0.86f, 0.9f, 1f, 1f), Top, new Vector2(0f, -262f), new Vector2(520f, 40f), bold: false);
+        var start = UIKit.Button("StartButton", t, "PLAY", UIKit.Green, Bottom, new Vector2(0f, 260f), new Vector2(340f, 124f), 52);
+        UIKit.Label("Hint", t, "Drag to aim, release to shoot", 24, new Color(0.86f, 0.9f, 1f, 0.9f), Bottom, new Vector2(0f, 150f), new Vector2(520f, 40f), bold: false);
+        var blocker = UIKit.FullImage("BlockClick", t, Color.Clear, raycast: true);
+        blocker.gameObject.SetActive(false);
+
+        var panel = node.gameObject.AddComponent<MainPanel>();
+        panel.startButton = start;
+        panel.m_blockClickGO = blocker.gameObject;
+        panel.m_startText = start.m_texts[0];
+        panel.m_modalImg = veil;
+        return panel;
+    }
+
+    static GamePanel BuildGamePanel(Transform parent)
+    {
+        var node = UIKit.Node(nameof(GamePanel), parent);
+        var t = node.transform;
+
+        var top = UIKit.Node("TopContainer", t);
+        top.anchorMin = new Vector2(0f, 1f);
+        top.anchorMax = new Vector2(1f, 1f);
+        top.pivot = new Vector2(0.5f, 1f);
+        top.sizeDelta = new Vector2(-36f, 176f);
+        top.anchoredPosition = new Vector2(0f, -18f);
+        UIKit.FullImage("Back", top.transform, new Color(0.07f, 0.09f, 0.18f, 0.6f), raycast: false).cornerRadius = 28f;
+        var level = UIKit.Label("LevelText", top.transform, "LEVEL 1", 40, Color.White, Top, new Vector2(0f, -36f), new Vector2(440f, 52f));
+        UIKit.Label("You", top.transform, "YOU", 26, new Color(0.55f, 0.75f, 1f, 1f), new Vector2(0f, 1f), new Vector2(90f, -92f), new Vector2(140f, 36f));
+        UIKit.Label("Versus", top.transform, "VS", 22, new Color(1f, 1f, 1f, 0.7f), Top, new Vector2(0f, -92f), new Vector2(60f, 36f));
+        var ia = UIKit.Label("OpponentName", top.transform, "", 26, new Color(1f, 0.62f, 0.62f, 1f), new Vector2(1f, 1f), new Vector2(-130f, -92f), new Vector2(220f, 36f));
+
+        var sliderNode = UIKit.Node("PushSlider", top.transform, Bottom, new Vector2(0f, 36f), new Vector2(440f, 24f));
+        UIKit.FullImage("Track", sliderNode.transform, UIKit.Red, raycast: false).cornerRadius = 12f;
+        var fillArea = UIKit.Node("FillArea", sliderNode.transform);
+        var fill = UIKit.FullImage("Fill", fillArea.transform, UIKit.Blue, raycast: false);
+        fill.cornerRadius = 12f;
+        var handleArea = UIKit.Node("HandleArea", sliderNode.transform);
+        var handle = UIKit.Box("Handle", handleArea.transform, Middle, Vector2.Zero, new Vector2(38f, 38f), Color.White, 19f);
+        handle.rectTransform.anchorMin = new Vector2(0.5f, 0f);
+        handle.rectTransform.anchorMax = new Vector2(0.5f, 1f);
+        handle.rectTransform.sizeDelta = new Vector2(38f, 14f);
+        var slider = sliderNode.gameObject.AddComponent<Slider>();
+        slider.interactable = false;
+        slider.fillRect = fill.rectTransform;
+        slider.handleRect = handle.rectTransform;
+        slider.value = 0.5f;
+
+        var bottom = UIKit.Node("BottomContainer", t);
+        bottom.anchorMin = Vector2.Zero;
+        bottom.anchorMax = new Vector2(1f, 0f);
+        bottom.pivot = new Vector2(0.5f, 0f);
+        bottom.sizeDelta = new Vector2(-120f, 60f);
+        bottom.anchoredPosition = new Vector2(0f, 24f);
+        UIKit.FullImage("Back", bottom.transform, new Color(0.07f, 0.09f, 0.18f, 0.5f), raycast: false).cornerRadius = 30f;
+        UIKit.Label("Hint", bottom.transform, "Drag to aim, release to shoot", 22, Color.White, bold: false);
+
+        var tutoNode = UIKit.Node(nameof(TutoCanvas), t, Middle, new Vector2(0f, -150f), new Vector2(460f, 150f));
+        var group = tutoNode.gameObject.AddComponent<FadeGroup>();
+        group.blocksRaycasts = false;
+        UIKit.FullImage("Back", tutoNode.transform, new Color(0.07f, 0.09f, 0.18f, 0.7f), raycast: false).cornerRadius = 30f;
+        UIKit.Label("Text", tutoNode.transform, "Slide left or right to aim\nLet go to shoot!", 30, Color.White);
+        tutoNode.gameObject.AddComponent<TutoCanvas>().m_canvasGroup = group;
+
+        var panel = node.gameObject.AddComponent<GamePanel>();
+        panel.m_topContainer = top;
+        panel.m_bottomContainer = bottom;
+        panel.m_LevelCounterTxt = level;
+        panel.m_iaText = ia;
+        panel.m_sliderGame = slider;
+        return panel;
+    }
+
+    static WinPopup BuildWinPopup(Transform parent)
+    {
+        var node = UIKit.Node(nameof(WinPopup), parent);
+        var card = UIKit.PopupCard(node.transform, new Vector2(440f, 440f), UIKit.Gold).transform;
+        UIKit.Label("Title", card, "LEVEL COMPLETE!", 42, UIKit.Ink, Middle, new Vector2(0f, 120f), new Vector2(420f, 60f));
+        UIKit.Label("Subtitle", card, "Great push!", 28, UIKit.SoftInk, Middle, new Vector2(0f, 62f), new Vector2(420f, 40f), bold: false);
+        for (int i = 0; i < 3; i++)
+            UIKit.Box("Medal" + i, card, Middle, new Vector2((i - 1) * 78f, -10f), new Vector2(58f, 58f), UIKit.Gold, 29f);
+        var next = UIKit.Button("NextButton", card, "NEXT", UIKit.Green, Middle, new Vector2(0f, -128f), new Vector2(300f, 100f), 42);
+        var popup = node.gameObject.AddComponent<WinPopup>();
+        popup.m_closeButton = next;
+        return popup;
+    }
+
+    static LosePopup BuildLosePopup(Transform parent)
+    {
+        var node = UIKit.Node(nameof(LosePopup), parent);
+        var card = UIKit.PopupCard(node.transform, new Vector2(440f, 400f), UIKit.Red).transform;
+        UIKit.Label("Title", card, "YOU LOST", 50, UIKit.Ink, Middle, new Vector2(0f, 100f), new Vector2(420f, 64f));
+        UIKit.Label("Subtitle", card, "Give it another push!", 28, UIKit.SoftInk, Middle, new Vector2(0f, 36f), new Vector2(420f, 40f), bold: false);
+        var retry = UIKit.Button("RetryButton", card, "RETRY", UIKit.Orange, Middle, new Vector2(0f, -100f), new Vector2(300f, 100f), 42);
+        var popup = node.gameObject.AddComponent<LosePopup>();
+        popup.m_closeButton = retry;
+        return popup;
+    }
+
+    static LeaveGamePopup BuildLeaveGamePopup(Transform parent)
+    {
+        var node = UIKit.Node(nameof(LeaveGamePopup), parent);
+        var card = UIKit.PopupCard(node.transform, new Vector2(440f, 360f), UIKit.Blue).transform;
+        UIKit.Label("Title", card, "LEAVE THE GAME?", 38, UIKit.Ink, Middle, new Vector2(0f, 84f), new Vector2(420f, 56f));
+        UIKit.Label("Subtitle", card, "Your progress is saved.", 26, UIKit.SoftInk, Middle, new Vector2(0f, 28f), new Vector2(420f, 40f), bold: false);
+        var quit = UIKit.Button("QuitButton", card, "QUIT", UIKit.Red, Middle, new Vector2(-104f, -90f), new Vector2(184f, 90f), 36);
+        var stay = UIKit.Button("StayButton", card, "STAY", UIKit.Green, Middle, new Vector2(104f, -90f), new Vector2(184f, 90f), 36);
+        var popup = node.gameObject.AddComponent<LeaveGamePopup>();
+        popup.m_acceptButton = quit;
+        popup.m_closeButton = stay;
+        return popup;
+    }
+
+    static RatingPopup BuildRatingPopup(Transform parent)
+    {
+        var node = UIKit.Node(nameof(RatingPopup), parent);
+        var card = UIKit.PopupCard(node.transform, new Vector2(460f, 460f), UIKit.Gold).transform;
+
+        var like = UIKit.Node("LikeLayout", card);
+        UIKit.Label("Title", like.transform, "Enjoying Cube Tug?", 38, UIKit.Ink, Middle, new Vector2(0f, 90f), new Vector2(440f, 56f));
+        UIKit.Label("Subtitle", like.transform, "Tell us how it feels so far.", 26, UIKit.SoftInk, Middle, new Vector2(0f, 34f), new Vector2(440f, 40f), bold: false);
+        var yesLike = UIKit.Button("YesLikeButton", like.transform, "YES!", UIKit.Green, Middle, new Vector2(-108f, -110f), new Vector2(188f, 92f), 36);
+        var noLike = UIKit.Button("NoLikeButton", like.transform, "NOT REALLY", UIKit.Grey, Middle, new Vector2(108f, -110f), new Vector2(188f, 92f), 26);
+
+        var rate = UIKit.Node("RateLayout", card);
+        var stars = UIKit.Node("Stars", rate.transform, Middle, new Vector2(0f, 120f), new Vector2(400f, 60f));
+        for (int i = 0; i < 5; i++)
+            UIKit.Box("Star" + i, stars.transform, Middle, new Vector2((i - 2) * 74f, 0f), new Vector2(56f, 56f), UIKit.Gold, 28f);
+        UIKit.Label("Title", rate.transform, "Would you rate it?", 38, UIKit.Ink, Middle, new Vector2(0f, 30f), new Vector2(440f, 56f));
+        UIKit.Label("Subtitle", rate.transform, "It only takes a moment.", 26, UIKit.SoftInk, Middle, new Vector2(0f, -22f), new Vector2(440f, 40f), bold: false);
+        var yesRate = UIKit.Button("YesRateButton", rate.transform, "RATE", UIKit.Green, Middle, new Vector2(-108f, -130f), new Vector2(188f, 92f), 36);
+        var noRate = UIKit.Button("NoRateButton", rate.transform, "LATER", UIKit.Grey, Middle, new Vector2(108f, -130f), new Vector2(188f, 92f), 32);
+        rate.gameObject.SetActive(false);
+
+        var popup = node.gameObject.AddComponent<RatingPopup>();
+        popup.m_likeLayout = like.gameObject;
+        popup.m_yesLikeButton = yesLike;
+        popup.m_noLikeButton = noLike;
+        popup.m_topLayout = stars.gameObject;
+        popup.m_rateLayout = rate.gameObject;
+        popup.m_yesRateButton = yesRate;
+        popup.m_noRateButton = noRate;
+        node.gameObject.AddComponent<RatingAlertAdapter>().m_popup = popup;
+        return popup;
+    }
+
+    static ProcessingPopup BuildProcessingPopup(Transform parent)
+    {
+        var node = UIKit.Node(nameof(ProcessingPopup), parent);
+        UIKit.FullImage("Veil", node.transform, new Color(0.03f, 0.05f, 0.1f, 0.78f), raycast: true);
+        var box = UIKit.Node("Box", node.transform, Middle, Vector2.Zero, new Vector2(360f, 160f));
+        UIKit.FullImage("Back", box.transform, new Color(0.12f, 0.15f, 0.26f, 0.95f), raycast: false).cornerRadius = 30f;
+        var message = UIKit.Label("Message", box.transform, "", 34, Color.White, Middle, new Vector2(0f, 22f), new Vector2(340f, 50f));
+        var dots = UIKit.Node("Indicator", box.transform, Middle, new Vector2(0f, -36f), new Vector2(120f, 20f));
+        for (int i = 0; i < 3; i++)
+            UIKit.Box("Dot" + i, dots.transform, Middle, new Vector2((i - 1) * 34f, 0f), new Vector2(18f, 18f), new Color(1f, 1f, 1f, 0.4f + 0.3f * i), 9f);
+        var popup = node.gameObject.AddComponent<ProcessingPopup>();
+        popup.m_message = message;
+        popup.m_processIndicator = dots.gameObject;
+        node.gameObject.SetActive(false);
+        return popup;
+    }
+}
