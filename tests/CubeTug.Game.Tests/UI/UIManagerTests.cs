@@ -1,0 +1,254 @@
+using CubeTug.Game.UI.Framework;
+
+namespace CubeTug.Game.Tests.UI;
+
+public sealed class UIManagerTests
+{
+    [Fact]
+    public void Registration_hides_every_screen_and_the_first_panel_opened_becomes_current_and_root()
+    {
+        using var s = new UITestScene();
+        Assert.False(s.panelA.gameObject.activeSelf || s.panelB.gameObject.activeSelf || s.closableA.gameObject.activeSelf);
+        Assert.Null(s.ui.currentPanel);
+
+        Assert.Same(s.panelA, s.ui.OpenPanel<PanelA>());
+
+        Assert.Same(s.panelA, s.ui.currentPanel);
+        Assert.Same(s.panelA, s.ui.rootPanel);
+        Assert.Equal(0, s.ui.historyCount);
+        Assert.Same(s.panelA.UIManager, s.ui);
+    }
+
+    [Fact]
+    public void Opening_panels_with_history_hides_the_previous_one_and_root_clears_the_history()
+    {
+        using var s = new UITestScene();
+        s.ui.OpenPanel<PanelA>();
+        s.ui.OpenPanel<PanelB>();
+        Assert.False(s.panelA.gameObject.activeSelf);
+        Assert.Equal(new[] { typeof(PanelA) }, History(s));
+
+        s.ui.OpenPanel<PanelA>();
+        Assert.False(s.panelB.gameObject.activeSelf);
+        Assert.Equal(new[] { typeof(PanelA), typeof(PanelB) }, History(s));
+
+        s.ui.SetCurrentPanelAsRoot();
+        Assert.Equal(0, s.ui.historyCount);
+        Assert.Same(s.panelA, s.ui.rootPanel);
+        Assert.Same(s.panelA, s.ui.currentPanel);
+        Assert.True(s.panelA.gameObject.activeSelf);
+    }
+
+    static Type?[] History(UITestScene s)
+    {
+        var list = new Type?[s.ui.historyCount];
+        for (int i = 0; i < list.Length; i++) list[i] = s.ui.HistoryAt(i);
+        return list;
+    }
+
+    public enum Situation { Busy, BusyOverPopup, ClosablePopup, NonClosablePopup, PanelWithHistory, PanelRefusingBack, PanelRefusingBackForced, Root }
+
+    [Theory]
+    [InlineData(Situation.Busy)]
+    [InlineData(Situation.BusyOverPopup)]
+    [InlineData(Situation.ClosablePopup)]
+    [InlineData(Situation.NonClosablePopup)]
+    [InlineData(Situation.PanelWithHistory)]
+    [InlineData(Situation.PanelRefusingBack)]
+    [InlineData(Situation.PanelRefusingBackForced)]
+    [InlineData(Situation.Root)]
+    public void Back_acts_on_the_first_thing_that_takes_it(Situation situation)
+    {
+        using var s = new UITestScene();
+        s.ui.OpenPanel<PanelA>();
+        switch (situation)
+        {
+            case Situation.Busy: s.ui.OpenProcessingPopup("Loading ad"); break;
+            case Situation.BusyOverPopup: s.ui.OpenPopup<ClosableA>(); s.ui.OpenProcessingPopup("Loading ad"); break;
+            case Situation.ClosablePopup: s.ui.OpenPopup<ClosableA>(); break;
+            case Situation.NonClosablePopup: s.ui.OpenPopup<StuckPopup>(); break;
+            case Situation.PanelWithHistory: s.ui.OpenPanel<PanelB>(); break;
+            case Situation.PanelRefusingBack or Situation.PanelRefusingBackForced: s.ui.OpenPanel<NoBackPanel>(); break;
+        }
+
+        if (situation == Situation.PanelRefusingBackForced) s.ui.Back(true);
+        else s.PressEscape();
+
+        switch (situation)
+        {
+            case Situation.Busy:
+                Assert.False(s.busy.gameObject.activeSelf);
+                Assert.Same(s.panelA, s.ui.currentPanel);
+                break;
+            case Situation.BusyOverPopup:
+                Assert.False(s.busy.gameObject.activeSelf);
+                Assert.True(s.closableA.gameObject.activeSelf);
+                Assert.Same(s.closableA, s.ui.active);
+                break;
+            case Situation.ClosablePopup:
+                Assert.False(s.closableA.gameObject.activeSelf);
+                Assert.Null(s.ui.active);
+                Assert.Equal(1, s.closableA.closes);
+                break;
+            case Situation.NonClosablePopup:
+                Assert.True(s.stuck.gameObject.activeSelf);
+                Assert.Same(s.stuck, s.ui.active);
+                Assert.Equal(0, s.ui.leftRoot);
+                break;
+            case Situation.PanelWithHistory:
+                Assert.Same(s.panelA, s.ui.currentPanel);
+                Assert.True(s.panelA.gameObject.activeSelf);
+                Assert.False(s.panelB.gameObject.activeSelf);
+                Assert.Equal(0, s.ui.historyCount);
+                break;
+            case Situation.PanelRefusingBack:
+                Assert.Same(s.noBack, s.ui.currentPanel);
+                Assert.Equal(1, s.ui.historyCount);
+                break;
+            case Situation.PanelRefusingBackForced:
+                Assert.Same(s.panelA, s.ui.currentPanel);
+                Assert.False(s.noBack.gameObject.activeSelf);
+                break;
+            case Situation.Root:
+                Assert.Equal(1, s.ui.leftRoot);
+                Assert.Same(s.panelA, s.ui.currentPanel);
+                break;
+        }
+    }
+
+    [Fact]
+    public void A_popup_opened_over_another_waits_and_shows_when_the_first_closes()
+    {
+        using var s = new UITestScene();
+        s.ui.OpenPanel<PanelA>();
+        s.ui.OpenPopup<ClosableA>();
+        s.ui.OpenPopup<ClosableB>();
+        s.ui.OpenPopup<ClosableA>(); // the active one again: nothing
+
+        Assert.False(s.closableB.gameObject.activeSelf);
+        Assert.Equal(new AUIPopup[] { s.closableB }, s.ui.waitingPopups);
+        Assert.True(s.panelA.gameObject.activeSelf);
+
+        s.PressEscape();
+
+        Assert.False(s.closableA.gameObject.activeSelf);
+        Assert.True(s.closableB.gameObject.activeSelf);
+        Assert.Same(s.closableB, s.ui.active);
+        Assert.Empty(s.ui.waitingPopups);
+
+        s.closableB.Close();
+        Assert.Null(s.ui.active);
+    }
+
+    [Fact]
+    public void Opening_a_waiting_popup_again_shows_it_at_once_closing_the_active_one_and_it_does_not_come_back()
+    {
+        using var s = new UITestScene();
+        s.ui.OpenPopup<ClosableA>();
+        s.ui.OpenPopup<ClosableB>();
+
+        s.ui.OpenPopup<ClosableB>();
+
+        Assert.Equal(1, s.closableA.closes);
+        Assert.False(s.closableA.gameObject.activeSelf);
+        Assert.Same(s.closableB, s.ui.active);
+        Assert.Empty(s.ui.waitingPopups);
+
+        s.closableB.Close();
+        Assert.False(s.closableB.gameObject.activeSelf);
+        Assert.Null(s.ui.active);
+    }
+
+    [Fact]
+    public void Closing_a_confirm_popup_declines_first_then_reports_closed_each_once()
+    {
+        using var s = new UITestScene();
+        var calls = new List<string>();
+        s.ui.OpenPopup<ConfirmPopup>();
+        s.confirm.onConfirm += () => calls.Add("confirm");
+        s.confirm.onDecline += () => calls.Add("decline");
+        s.confirm.onClosed += () => calls.Add("closed");
+
+        s.confirm.Accept();
+        s.confirm.Accept();
+        s.PressEscape();
+        s.ui.OpenPopup<ConfirmPopup>();
+        s.ui.CloseActivePopup(false);
+
+        Assert.Equal(new[] { "confirm", "confirm", "decline", "closed" }, calls);
+    }
+
+    [Fact]
+    public void A_non_closable_popup_goes_only_when_forced()
+    {
+        using var s = new UITestScene();
+        s.ui.OpenPopup<StuckPopup>();
+        s.ui.CloseActivePopup(false);
+        Assert.True(s.stuck.gameObject.activeSelf);
+        s.ui.CloseActivePopup(true);
+        Assert.False(s.stuck.gameObject.activeSelf);
+        Assert.Null(s.ui.active);
+    }
+
+    [Fact]
+    public void The_root_panel_cannot_be_closed_by_hand()
+    {
+        using var s = new UITestScene();
+        s.ui.OpenPanel<PanelA>();
+        s.ui.ClosePanel<PanelA>();
+        Assert.True(s.panelA.gameObject.activeSelf);
+        Assert.Contains("TestUIManager - You attempting to close manually the root panel", s.lines);
+    }
+
+    public sealed class UnregisteredPanel : AUIPanel { }
+    public sealed class UnregisteredPopup : AClosablePopup { }
+    public sealed class UnregisteredBar : AUITopCanvas { }
+
+    [Theory]
+    [InlineData("OpenPanel", "TestUIManager - Do not have panel [UnregisteredPanel].")]
+    [InlineData("ClosePanel", "TestUIManager - Do not have panel [UnregisteredPanel].")]
+    [InlineData("OpenPanelAllTime", "TestUIManager - Do not have panel [UnregisteredPanel].")]
+    [InlineData("GetPanel", "TestUIManager - Do not have panel [UnregisteredPanel].")]
+    [InlineData("OpenPopup", "TestUIManager - Do not have popup [UnregisteredPopup].")]
+    [InlineData("ClosePopup", "TestUIManager - Do not have popup [UnregisteredPopup].")]
+    [InlineData("GetPopup", "TestUIManager - Do not have popup [UnregisteredPopup].")]
+    [InlineData("ShowTopCanvas", "TestUIManager - Do not have topCanvas [UnregisteredBar].")]
+    [InlineData("HideTopCanvas", "TestUIManager - Do not have topCanvas [UnregisteredBar].")]
+    public void Asking_for_an_unregistered_class_logs_the_message_and_changes_nothing(string operation, string message)
+    {
+        using var s = new UITestScene();
+        s.ui.OpenPanel<PanelA>();
+        object? result = operation switch
+        {
+            "OpenPanel" => s.ui.OpenPanel<UnregisteredPanel>(),
+            "ClosePanel" => Run(() => s.ui.ClosePanel<UnregisteredPanel>()),
+            "OpenPanelAllTime" => s.ui.OpenPanelAllTime<UnregisteredPanel>(),
+            "GetPanel" => s.ui.GetPanel<UnregisteredPanel>(),
+            "OpenPopup" => s.ui.OpenPopup<UnregisteredPopup>(),
+            "ClosePopup" => Run(() => s.ui.ClosePopup<UnregisteredPopup>()),
+            "GetPopup" => s.ui.GetPopup<UnregisteredPopup>(),
+            "ShowTopCanvas" => s.ui.ShowTopCanvas<UnregisteredBar>(),
+            _ => Run(() => s.ui.HideTopCanvas<UnregisteredBar>()),
+        };
+
+        Assert.Null(result);
+        Assert.Contains(message, s.lines);
+        Assert.Same(s.panelA, s.ui.currentPanel);
+        Assert.Equal(0, s.ui.historyCount);
+    }
+
+    static object? Run(Action a) { a(); return null; }
+
+    [Fact]
+    public void The_history_stack_pops_and_peeks_nothing_when_empty_and_removes_from_the_bottom()
+    {
+        var stack = new AUIManager.Stack<string>(new[] { "a", "b", "a" });
+        stack.Remove("a");
+        Assert.Equal(new[] { "b", "a" }, stack);
+        Assert.Equal("a", stack.Pop());
+        Assert.Equal("b", stack.Peek());
+        stack.Clear();
+        Assert.Null(stack.Pop());
+        Assert.Null(stack.Peek());
+    }
+}
