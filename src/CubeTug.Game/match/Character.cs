@@ -1,0 +1,329 @@
+using System.Collections;
+using System.Numerics;
+using CubeTug.Engine.Animation;
+using CubeTug.Engine.Core;
+using CubeTug.Engine.Curves;
+using CubeTug.Engine.Math;
+using CubeTug.Engine.Rendering;
+using CubeTug.Engine.Routines;
+using CubeTug.Engine.Timing;
+using CubeTug.Engine.Tweens;
+using CubeTug.Game.App;
+using CubeTug.Game.Config;
+using CubeTug.Game.Flow;
+
+namespace CubeTug.Game.Match;
+
+/// <summary>
+/// A figure a side shoots from its cannon. Life: created waiting (limbs hidden, body low) →
+/// hops along the waiting line into the cannon → shot into the arena, grows its limbs → runs
+/// toward the bar → joins a column and pushes → merges away, or falls into the water at the end.
+/// The level runs the hop and merge routines on itself; the limb growth runs on the figure.
+/// </summary>
+public abstract class Character : Behaviour
+{
+    public const string ParamDance = "Dance";
+    public const string ParamDanceSpeed = "DanceSpeed";
+    public const string ParamDie = "Die";
+    public const string ParamLost = "Lost";
+    public const string ParamPush = "Push";
+    /// <summary>|z| at which a pushing figure ends the match.</summary>
+    public const float ArenaEnd = 20f;
+
+    internal List<Animator> m_animatorList = new();
+    internal MeshRenderer m_meshRenderer = null!;
+    public Transform delimitationRightBack = null!;
+    public Transform delimitationLeftForward = null!;
+    public bool isPlayerCharacter;
+    internal Transform m_detectionZoneWhenPush = null!;
+    internal bool m_canInteract = true;
+    internal Transform m_cubeBody = null!;
+    public bool isAttacking;
+    public int indexPower2048 = 1;
+    internal ParticleEffect m_mergeParticle = null!;
+    internal Transform[] m_armsAndLegs = Array.Empty<Transform>();
+    internal float m_durationEmergence = 0.5f;
+    public Transform body = null!;
+    internal AnimationCurve m_animCurveMemberEmergence = new();
+    public Vector3 startPosWithMember;
+    internal float m_posYWithoutMember = 0.65f;
+    public float offsetYMember;
+    internal float m_moveOrient;
+    internal Coroutine? m_coroutAnimEmergence;
+    public bool isInCanon;
+    public int colomnIndex;
+    public bool isTargetByShot;
+    public Vector3 m_startScale;
+    internal float m_currentSpeed;
+    public CubeManState cubeManState;
+
+    Level? m_level;
+    readonly Action m_onMergeRotationDone;
+
+    protected Character() { m_onMergeRotationDone = OnMergeRotationDone; }
+
+    /// <summary>The game settings record, read at each use.</summary>
+    protected GameSettings gameConfig => ApplicationManager.config.game;
+
+    /// <summary>The running level: the one this figure belongs to, else the game manager's.</summary>
+    protected internal Level? level
+    {
+        get
+        {
+            if (m_level is not null && m_level.IsAlive) return m_level;
+            m_level = GetComponentInParent<Level>() ?? GameManager.Instance?.currentLevel as Level;
+            return m_level;
+        }
+    }
+
+    // ---- lifecycle ----
+
+    protected override void Awake()
+    {
+        cubeManState = CubeManState.Waiting;
+        m_detectionZoneWhenPush.gameObject.SetActive(false);
+        if (m_animatorList.Count > 0) m_animatorList[0].enabled = false;
+        for (int i = 0; i < m_armsAndLegs.Length; i++) m_armsAndLegs[i].localScale = Vector3.Zero;
+        var p = transform.position;
+        transform.position = new Vector3(p.X, m_posYWithoutMember, p.Z);
+        offsetYMember = m_posYWithoutMember - startPosWithMember.Y;
+        m_startScale = transform.localScale;
+    }
+
+    protected override void Start() => m_moveOrient = isPlayerCharacter ? 1f : -1f;
+
+    /// <summary>Sets the side; the value is the cube man's business.</summary>
+    public virtual void InitCharacter(bool isPlayer, int Value)
+    {
+        _ = Value;
+        isPlayerCharacter = isPlayer;
+    }
+
+    protected override void FixedUpdate()
+    {
+        var lvl = level;
+        if (lvl is null) return;
+        switch (cubeManState)
+        {
+            case CubeManState.Pushing:
+                if (System.Math.Abs(transform.position.Z) >= ArenaEnd && !lvl.endGame)
+                {
+                    lvl.endGame = true;
+                    lvl.DetachAllCubeManFromPusher(!isPlayerCharacter);
+                }
+                break;
+            case CubeManState.Running:
+                if (!lvl.endGame) MoveCubeMan();
+                else if (lvl.gameIsWin == isPlayerCharacter)
+                {
+                    cubeManState = CubeManState.Dying;
+                    DanceAnim();
+                }
+                break;
+        }
+    }
+
+    /// <summary>Accelerates toward the top speed and moves forward; the speed is a distance per fixed step.</summary>
+    protected virtual void MoveCubeMan()
+    {
+        m_currentSpeed += gameConfig.cubeManAccelerationSpeed * Time.fixedDeltaTime;
+        if (m_currentSpeed >= gameConfig.cubeManMaxSpeed) m_currentSpeed = gameConfig.cubeManMaxSpeed;
+        transform.position += new Vector3(0f, 0f, 1f) * m_currentSpeed * m_moveOrient;
+    }
+
+    // ---- the hop ----
+
+    /// <summary>A hop to a place; a change of height means a hop into the cannon, higher and turned with it.</summary>
+    public IEnumerator JumpingMovement(Vector3 wantedPos)
+    {
+        var startPos = transform.position;
+        float highJump = 1f;
+        bool jumpToCanon = false;
+        if (startPos.Y != wantedPos.Y)
+        {
+            jumpToCanon = true;
+            highJump = 4f;
+            wantedPos.Y -= startPosWithMember.Y - m_posYWithoutMember;
+        }
+        float roll = isPlayerCharacter ? 1f : -1f;
+
+        transform.Scale(0.75f, 0.3f);
+        transform.MoveY(0.9f, 0.3f);
+        yield return new WaitForSeconds(0.3f);
+        if (!IsAlive) yield break;
+
+        float duration = gameConfig.cubeManJumpDuration;
+        transform.Scale(1f, duration * 0.5f);
+        // the hop's placement governs the height while it lasts; the settle only acts if it outlasts it
+        const float settle = 0.3f;
+        float start = Time.time;
+        var jumpCurve = gameConfig.animCurveCubeManJump;
+        while (Time.time - start < duration)
+        {
+            float t = (Time.time - start) / duration;
+            transform.position = new Vector3(
+                Mathf.Lerp(startPos.X, wantedPos.X, t),
+                Mathf.Lerp(startPos.Y, wantedPos.Y, t) + highJump * jumpCurve.Evaluate(t),
+                Mathf.Lerp(startPos.Z, wantedPos.Z, t));
+            m_cubeBody.eulerAngles = new Vector3(0f, 0f, roll * 360f * t);
+            yield return null;
+            if (!IsAlive) yield break;
+        }
+
+        var lvl = level;
+        if (jumpToCanon && isPlayerCharacter && lvl is not null)
+            m_cubeBody.eulerAngles = lvl.m_playerCanon.canonToRotate.eulerAngles + new Vector3(0f, -180f, 0f);
+        else
+            m_cubeBody.eulerAngles = Vector3.Zero;
+        transform.position = wantedPos;
+        isInCanon = jumpToCanon;
+        if (settle > duration) transform.MoveY(startPos.Y, settle - duration);
+
+        if (!isPlayerCharacter) yield break;
+        yield return new WaitForSeconds(gameConfig.cooldownAfterCanonIsLoad);
+        lvl = level;
+        if (lvl is not null && lvl.listWaitingPlayerCubeMan.Count > 0 && lvl.listWaitingPlayerCubeMan[0] == this)
+            lvl.canShotWithCanon = true;
+    }
+
+    // ---- limbs ----
+
+    /// <summary>Starts the limb growth unless one was ever recorded, or stops the recorded one (the record stays).</summary>
+    public virtual void StartAndStopMemberEmergenceCorout(bool start)
+    {
+        if (start)
+        {
+            if (m_coroutAnimEmergence is null) m_coroutAnimEmergence = StartCoroutine(MemberEmergenceAnimation());
+        }
+        else if (m_coroutAnimEmergence is not null)
+        {
+            StopCoroutine(m_coroutAnimEmergence);
+        }
+    }
+
+    /// <summary>The limbs grow out of the body while it lifts; then the figure runs.</summary>
+    protected IEnumerator MemberEmergenceAnimation()
+    {
+        for (int i = 0; i < m_armsAndLegs.Length; i++) m_armsAndLegs[i].localScale = new Vector3(1f, 0f, 1f);
+        var startPos = transform.position;
+        float start = Time.time;
+        while (Time.time - start < m_durationEmergence)
+        {
+            float c = m_animCurveMemberEmergence.Evaluate((Time.time - start) / m_durationEmergence);
+            for (int i = 0; i < m_armsAndLegs.Length; i++)
+            {
+                var s = m_armsAndLegs[i].localScale;
+                m_armsAndLegs[i].localScale = new Vector3(s.X, c, s.Z);
+            }
+            var p = transform.position;
+            transform.position = new Vector3(p.X, startPos.Y + c, p.Z);
+            yield return null;
+        }
+        for (int i = 0; i < m_armsAndLegs.Length; i++) m_armsAndLegs[i].localScale = Vector3.One;
+        var q = transform.position;
+        transform.position = new Vector3(q.X, startPos.Y + offsetYMember, q.Z);
+        if (m_animatorList.Count > 0) m_animatorList[0].enabled = true;
+        if (cubeManState == CubeManState.Waiting) cubeManState = CubeManState.Running;
+        m_coroutAnimEmergence = null;
+    }
+
+    // ---- merge ----
+
+    /// <summary>This figure flies into the other and disappears; with the same team the other doubles, otherwise both go.</summary>
+    public virtual IEnumerator AnimMergeCubeMan(CubeMan otherCubeMan, bool sameTeam) => MergeInto(otherCubeMan, sameTeam);
+
+    /// <summary>The flight, shrink and bookkeeping of a merge, shared by every figure.</summary>
+    protected IEnumerator MergeInto(CubeMan otherCubeMan, bool sameTeam)
+    {
+        if (otherCubeMan.m_mergeParticle is not null) otherCubeMan.m_mergeParticle.Play();
+        otherCubeMan.AnimRotationMergeCube();
+        var startPos = transform.position;
+        float start = Time.time;
+        float duration = gameConfig.durationAnimCubeManMerge;
+        var target = otherCubeMan.transform.position;
+        while (Time.time - start < duration)
+        {
+            float t = (Time.time - start) / duration;
+            transform.localScale = Vector3.Lerp(m_startScale, Vector3.Zero, t);
+            // a target destroyed meanwhile (the level ended, a bomb) leaves the flight to its last place
+            if (otherCubeMan.IsAlive) target = otherCubeMan.transform.position;
+            transform.position = Vector3.Lerp(startPos, target + Vector3.UnitY, t);
+            yield return null;
+            if (!IsAlive) yield break;
+        }
+
+        var lvl = level;
+        bool otherAlive = otherCubeMan.IsAlive;
+        if (otherAlive && lvl is not null)
+        {
+            otherCubeMan.cubeManState = lvl.ColomnLists(false, otherCubeMan.colomnIndex, otherCubeMan) || lvl.ColomnLists(true, otherCubeMan.colomnIndex, otherCubeMan)
+                ? CubeManState.Pushing
+                : CubeManState.Running;
+        }
+        StartAndStopMemberEmergenceCorout(false);
+        if (otherAlive)
+        {
+            if (sameTeam)
+            {
+                otherCubeMan.cubeManValue *= 2;
+                otherCubeMan.indexPower2048 += 1;
+                otherCubeMan.SetCubeManValue();
+            }
+            else
+            {
+                GameObject.Destroy(otherCubeMan.gameObject);
+            }
+        }
+        if (this is CubeMan self && lvl is not null) lvl.RemoveFromColomn(isPlayerCharacter, otherCubeMan.colomnIndex, self);
+        GameObject.Destroy(gameObject);
+
+        if (lvl is null) yield break;
+        lvl.Set2048TeamValue(otherCubeMan.isPlayerCharacter);
+        lvl.CheckConfigurationPusher(true);
+        lvl.CheckConfigurationPusher(false);
+        lvl.ChangeWaitingCubeManValue(isPlayerCharacter);
+    }
+
+    /// <summary>The survivor's spin during a merge, back square at the end.</summary>
+    public void AnimRotationMergeCube()
+    {
+        m_meshRenderer.transform.LocalRotateAdd(new Vector3(360f, 0f, 360f), gameConfig.durationAnimCubeManMerge).OnComplete(m_onMergeRotationDone);
+    }
+
+    void OnMergeRotationDone()
+    {
+        if (!IsAlive) return;
+        m_meshRenderer.transform.localEulerAngles = isPlayerCharacter ? Vector3.Zero : new Vector3(0f, 180f, 0f);
+    }
+
+    // ---- animation parameters ----
+
+    public void DanceAnim()
+    {
+        for (int i = 0; i < m_animatorList.Count; i++)
+        {
+            m_animatorList[i].SetTrigger(ParamDance);
+            m_animatorList[i].SetFloat(ParamDanceSpeed, GameRandom.Range(0.9f, 1.1f));
+        }
+    }
+
+    public void DieAnim()
+    {
+        for (int i = 0; i < m_animatorList.Count; i++) m_animatorList[i].SetTrigger(ParamDie);
+    }
+
+    public void LostAnim()
+    {
+        for (int i = 0; i < m_animatorList.Count; i++) m_animatorList[i].SetTrigger(ParamLost);
+    }
+
+    public void StartPushAnim()
+    {
+        for (int i = 0; i < m_animatorList.Count; i++) m_animatorList[i].SetBool(ParamPush, true);
+    }
+
+    public void StopPushAnim()
+    {
+        for (int i = 0; i < m_animatorList.Count; i++) m_animatorList[i].SetBool(ParamPush, false);
+    }
+}
