@@ -37,11 +37,11 @@ public sealed class SlideAreaTests
     public void A_full_height_drag_upward_moves_twice_the_orthographic_size_whatever_the_screen(int w, int h)
     {
         var rig = new Rig(w, h);
-        rig.Down(w / 2f, h);
+        rig.Down(w / 2f, h - 0.5f);
         float sum = 0f;
         for (int i = 1; i <= 10; i++)
         {
-            rig.Move(w / 2f, h - h * i / 10f);
+            rig.Move(w / 2f, h - 0.5f - h * i / 10f);
             sum += InputManager.moveDelta.Y;
             Assert.Equal(0f, InputManager.moveDelta.X, 4);
         }
