@@ -1,0 +1,274 @@
+using System.Numerics;
+using CubeTug.Engine.Core;
+using CubeTug.Engine.Input;
+using CubeTug.Engine.Math;
+using CubeTug.Engine.Platform;
+using CubeTug.Engine.Timing;
+using CubeTug.Game.Flow;
+using CubeTug.Game.Input;
+using CubeTug.Game.Match;
+using CubeTug.Game.UI.Screens;
+
+namespace CubeTug.Game.Autoplay;
+
+/// <summary>
+/// Plays the match the way a person does: waits until the cannon is ready, presses on the play
+/// area, drags until the aim point sits on the chosen target and lets go. It prefers a landing
+/// that merges with an equal figure, aims bombs at the opponent's strongest front figure and
+/// makes a seeded share of careless shots, so it wins some levels and loses others. In a scene
+/// without the menus' UI manager it also starts each loaded level and loads the next one after
+/// a match, straight through the game manager; where the menus exist the menu bot taps them.
+/// </summary>
+public sealed class MatchBot : IInputSource
+{
+    enum Phase { Idle, Dragging }
+
+    const float PressDelayBeforeStart = 0.5f;
+    const float PauseAfterMatch = 1.5f;
+    const float MaxStepPixels = 40f;
+    const float AimTolerance = 0.05f;
+    const int MaxDragFrames = 120;
+
+    readonly Action m_startGame;
+    readonly Action m_loadNextLevel;
+
+    Phase m_phase;
+    Vector2 m_pointer;
+    Vector2 m_goal;
+    int m_dragFrames;
+    float m_readyAt = -1f;
+    float m_flowAt = -1f;
+    bool m_flowRequested;
+    GameState m_seenState = (GameState)(-1);
+    Level? m_seenLevel;
+    float m_carelessness;
+
+    const int UiLookupPeriodFrames = 30;
+
+    /// <summary>When false the bot only aims and shoots, even in a scene without menus.</summary>
+    public bool drivesFlow = true;
+
+    World? m_uiWorld;
+    bool m_hasMenus;
+    int m_uiLookupCooldown;
+
+    /// <summary>Matches the bot has seen end, and how many of them the player won.</summary>
+    public int matchesEnded { get; private set; }
+    public int matchesWon { get; private set; }
+    /// <summary>Shots released while the cannon was ready.</summary>
+    public int shotsFired { get; private set; }
+
+    public MatchBot()
+    {
+        m_startGame = StartGameIfReady;
+        m_loadNextLevel = LoadNextLevelIfEnded;
+    }
+
+    /// <summary>Creates a bot and lets it play on the host from the next frame on.</summary>
+    public static MatchBot Attach(GameHost host)
+    {
+        var bot = new MatchBot();
+        host.AddInputSource(bot);
+        return bot;
+    }
+
+    public void Drive(InputState input)
+    {
+        var gm = GameManager.Instance;
+        if (gm is null || !gm.IsAlive) { Abort(input); return; }
+        float now = Time.unscaledTime;
+        TrackState(gm, now);
+        if (drivesFlow) DriveFlow(gm, now);
+        var level = gm.currentLevel as Level;
+        if (gm.gameState != GameState.InGame || level is null || !level.IsAlive || level.endGame) { Abort(input); return; }
+        if (level != m_seenLevel)
+        {
+            m_seenLevel = level;
+            // each level gets its own temper: some careful, some sloppy
+            m_carelessness = GameRandom.Range(0.05f, 0.6f);
+        }
+        DrivePlay(level, input, now);
+    }
+
+    void TrackState(GameManager gm, float now)
+    {
+        var state = gm.gameState;
+        if (state == m_seenState) return;
+        if (state == GameState.EndGame && m_seenState == GameState.InGame)
+        {
+            matchesEnded++;
+            if (gm.currentLevel is Level l && l.gameIsWin) matchesWon++;
+        }
+        m_seenState = state;
+        m_flowRequested = false;
+        m_flowAt = now + (state == GameState.EndGame ? PauseAfterMatch : PressDelayBeforeStart);
+    }
+
+    bool SceneHasMenus()
+    {
+        var world = World.Current;
+        if (m_uiWorld == world && m_hasMenus) return true;
+        if (m_uiWorld == world && m_uiLookupCooldown-- > 0) return false;
+        m_uiWorld = world;
+        m_uiLookupCooldown = UiLookupPeriodFrames;
+        m_hasMenus = world.FindFirst<MainSceneUIManager>(includeInactive: true) is not null;
+        return m_hasMenus;
+    }
+
+    void DriveFlow(GameManager gm, float now)
+    {
+        if (m_flowRequested || now < m_flowAt) return;
+        if (gm.gameState == GameState.InGame || SceneHasMenus()) return;
+        if (gm.gameState == GameState.InMenu && gm.currentLevel is { } l && l.IsAlive && !gm.isLoading)
+        {
+            m_flowRequested = true;
+            World.Current.Post(m_startGame);
+        }
+        else if (gm.gameState == GameState.EndGame && !gm.isLoading)
+        {
+            m_flowRequested = true;
+            World.Current.Post(m_loadNextLevel);
+        }
+    }
+
+    static void StartGameIfReady()
+    {
+        var gm = GameManager.Instance;
+        if (gm is not null && gm.gameState == GameState.InMenu && gm.currentLevel is { } l && l.IsAlive && !gm.isLoading) gm.StartGame();
+    }
+
+    static void LoadNextLevelIfEnded()
+    {
+        var gm = GameManager.Instance;
+        if (gm is not null && gm.gameState == GameState.EndGame && !gm.isLoading) gm.LoadNextLevel();
+    }
+
+    void Abort(InputState input)
+    {
+        if (m_phase == Phase.Dragging) input.PointerUp(m_pointer);
+        m_phase = Phase.Idle;
+        m_readyAt = -1f;
+    }
+
+    void DrivePlay(Level level, InputState input, float now)
+    {
+        if (m_phase == Phase.Idle)
+        {
+            if (!level.canShotWithCanon || level.listWaitingPlayerCubeMan.Count == 0) { m_readyAt = -1f; return; }
+            if (m_readyAt < 0f) m_readyAt = now + GameRandom.Range(0.1f, 1.2f);
+            if (now < m_readyAt) return;
+            m_goal = ChooseGoal(level);
+            m_pointer = PressPoint(level, m_goal);
+            input.PointerDown(m_pointer);
+            m_phase = Phase.Dragging;
+            m_dragFrames = 0;
+            return;
+        }
+
+        m_dragFrames++;
+        // the level turns the press into a drag on its next frame: only then the aim is known
+        if (m_dragFrames == 1) return;
+        var aim = level.m_targetPos;
+        var error = m_goal - aim;
+        bool close = MathF.Abs(error.X) <= AimTolerance && MathF.Abs(error.Y) <= AimTolerance;
+        bool bomb = level.listWaitingPlayerCubeMan.Count > 0 && level.listWaitingPlayerCubeMan[0] is BombeMan;
+        if (bomb) close = MathF.Abs(error.X) <= AimTolerance;
+        if (close || m_dragFrames > MaxDragFrames)
+        {
+            input.PointerUp(m_pointer);
+            if (level.canShotWithCanon) shotsFired++;
+            m_phase = Phase.Idle;
+            m_readyAt = -1f;
+            return;
+        }
+        float unitsPerPixel = UnitsPerPixel(level);
+        var step = new Vector2(error.X, bomb ? 0f : -error.Y) * (0.7f / unitsPerPixel);
+        step.X = Mathf.Clamp(step.X, -MaxStepPixels, MaxStepPixels);
+        step.Y = Mathf.Clamp(step.Y, -MaxStepPixels, MaxStepPixels);
+        var next = m_pointer + step;
+        next.X = Mathf.Clamp(next.X, 1f, Screen.width - 1f);
+        next.Y = Mathf.Clamp(next.Y, 1f, Screen.height - 1f);
+        if (next == m_pointer) { m_dragFrames = MaxDragFrames; return; }
+        m_pointer = next;
+        input.pointerPosition = next;
+    }
+
+    static float UnitsPerPixel(Level level)
+    {
+        float h = Screen.height > 0 ? Screen.height : 960f;
+        var area = InputManager.singleton?.m_slideArea;
+        float size = area?.orthographicSize ?? SlideArea.DefaultOrthographicSize;
+        float k = 2f * size / h * InputManager.sensitivity * level.gameConfig.controllerSensitivity;
+        return k > 1e-6f ? k : 1e-6f;
+    }
+
+    // Presses where the drag to the goal fits on the screen.
+    static Vector2 PressPoint(Level level, Vector2 goal)
+    {
+        float upp = UnitsPerPixel(level);
+        var loaded = level.listWaitingPlayerCubeMan[0];
+        float startZ = loaded is CubeMan
+            ? (level.m_limitPlayerBotRight.position.Z + level.m_limitPlayerTopLeft.position.Z) / 2f
+            : goal.Y;
+        float dx = (goal.X - level.m_targetPos.X) / upp;
+        float dy = -(goal.Y - startZ) / upp;
+        float w = Screen.width > 0 ? Screen.width : 540f, h = Screen.height > 0 ? Screen.height : 960f;
+        float x = Mathf.Clamp(w / 2f - dx / 2f, 2f, w - 2f);
+        float y = Mathf.Clamp(h * 0.6f - dy / 2f, 2f, h - 2f);
+        return new Vector2(x, y);
+    }
+
+    Vector2 ChooseGoal(Level level)
+    {
+        var loaded = level.listWaitingPlayerCubeMan[0];
+        float left = level.m_limitPlayerTopLeft.position.X, right = level.m_limitPlayerBotRight.position.X;
+        float front = level.m_limitPlayerTopLeft.position.Z, back = level.m_limitPlayerBotRight.position.Z;
+        if (GameRandom.Value < m_carelessness)
+            return new Vector2(GameRandom.Range(left, right), GameRandom.Range(back, front));
+
+        if (loaded is BombeMan)
+        {
+            CubeMan? best = null;
+            var columns = level.listColomnEnemyCubeMan;
+            for (int c = 0; c < columns.Count; c++)
+            {
+                var members = columns[c].listCubeManPusher;
+                if (members.Count == 0) continue;
+                if (best is null || members[0].cubeManValue > best.cubeManValue) best = members[0];
+            }
+            float x = best is not null ? best.transform.position.X : GameRandom.Range(left, right);
+            return new Vector2(Mathf.Clamp(x, left, right), level.m_limitEnemyBotRight.position.Z);
+        }
+
+        if (loaded is CubeMan cubeMan)
+        {
+            var columns = level.listColomnPlayerCubeMan;
+            CubeMan? equal = null;
+            for (int c = 0; c < columns.Count && equal is null; c++)
+            {
+                var members = columns[c].listCubeManPusher;
+                for (int i = 0; i < members.Count; i++)
+                {
+                    var m = members[i];
+                    if (m.cubeManValue == cubeMan.cubeManValue && m.cubeManState == CubeManState.Pushing) { equal = m; break; }
+                }
+            }
+            if (equal is not null)
+            {
+                var p = equal.transform.position;
+                return new Vector2(Mathf.Clamp(p.X, left, right), Mathf.Clamp(p.Z, back, front));
+            }
+            // otherwise run in behind the shortest column, from the back of the area
+            int shortest = 0, fewest = int.MaxValue, ties = 0;
+            for (int c = 0; c < columns.Count; c++)
+            {
+                int n = columns[c].listCubeManPusher.Count;
+                if (n < fewest) { fewest = n; shortest = c; ties = 1; }
+                else if (n == fewest && GameRandom.Range(0, ++ties) == 0) shortest = c;
+            }
+            float laneX = level.m_listPosXColomn.Count > shortest ? level.m_listPosXColomn[shortest] : (left + right) / 2f;
+            return new Vector2(Mathf.Clamp(laneX, left, right), back);
+        }
+        return new Vector2((left + right) / 2f, back);
+    }
+}
