@@ -50,7 +50,7 @@ public sealed class GamePanel : AUIPanel
     {
         base.Awake();
         GameManager.OnLevelEnd += m_onLevelEnd;
-        // PENDING-LEVEL Match.Level.OnPusherMoveAction += m_setSliderValue;
+        Match.Level.OnPusherMoveAction += m_setSliderValue;
         m_topContainerYPos = m_topContainer.anchoredPosition.Y;
         m_bottomContainerYPos = m_bottomContainer.anchoredPosition.Y;
     }
@@ -59,7 +59,7 @@ public sealed class GamePanel : AUIPanel
     {
         base.OnDestroy();
         GameManager.OnLevelEnd -= m_onLevelEnd;
-        // PENDING-LEVEL Match.Level.OnPusherMoveAction -= m_setSliderValue;
+        Match.Level.OnPusherMoveAction -= m_setSliderValue;
     }
 
     protected override void OnEnable()
