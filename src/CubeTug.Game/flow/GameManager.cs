@@ -7,6 +7,7 @@ using EngineInput = CubeTug.Engine.Input.Input;
 using CubeTug.Engine.Math;
 using CubeTug.Engine.Timing;
 using CubeTug.Game.App;
+using CubeTug.Game.Match;
 
 using CubeTug.Game.Presentation;
 using CubeTug.Game.Services;
@@ -19,7 +20,7 @@ namespace CubeTug.Game.Flow;
 /// </summary>
 public sealed class GameManager : Singleton<GameManager>
 {
-    public Behaviour? currentLevel;
+    public Level? currentLevel;
     int m_currentLevelIndex;
     public int colorThemeIndex;
     GameState m_gameState = GameState.InMenu;
@@ -119,7 +120,7 @@ public sealed class GameManager : Singleton<GameManager>
         var template = levels[TemplateIndexFor(levelIndex, levels.Length)];
         m_currentLevelIndex = levelIndex;
         m_levelObject = GameObject.Instantiate(template);
-        currentLevel = null;
+        currentLevel = m_levelObject.GetComponent<Level>();
         OnLevelLoaded?.Invoke();
         yield return null;
 
