@@ -213,8 +213,9 @@ public sealed class MatchBot : IInputSource
         float dx = (goal.X - level.m_targetPos.X) / upp;
         float dy = -(goal.Y - startZ) / upp;
         float w = Screen.width > 0 ? Screen.width : 540f, h = Screen.height > 0 ? Screen.height : 960f;
-        float x = Mathf.Clamp(w / 2f - dx / 2f, 2f, w - 2f);
-        float y = Mathf.Clamp(h * 0.6f - dy / 2f, 2f, h - 2f);
+        // keep the press off the panels along the top and bottom edges
+        float x = Mathf.Clamp(w / 2f - dx / 2f, 0.1f * w, 0.9f * w);
+        float y = Mathf.Clamp(h * 0.6f - dy / 2f, 0.3f * h, 0.85f * h);
         return new Vector2(x, y);
     }
 
