@@ -91,7 +91,7 @@ public sealed class MenuBot : IInputSource
         if (ui.currentPanel is MainPanel { isReady: true } menu)
         {
             var game = GameManager.Instance;
-            if (game is null || game.isLoading || game.currentLevel is null || game.gameState != GameState.InMenu) return null;
+            if (game is null || game.isLoading || game.levelObject is null || game.gameState != GameState.InMenu) return null;
             return Usable(menu.start);
         }
         return null;

@@ -1,0 +1,139 @@
+using CubeTug.Engine.Platform;
+using CubeTug.Game.App;
+using CubeTug.Game.Autoplay;
+using CubeTug.Game.Flow;
+using CubeTug.Game.Persistence;
+using CubeTug.Game.Presentation;
+using CubeTug.Game.Tests.App;
+using CubeTug.Game.Tests.Persistence;
+using CubeTug.Game.UI.Framework;
+using CubeTug.Game.UI.Screens;
+
+namespace CubeTug.Game.Tests.UI;
+
+public sealed class MainSceneFlowTests : IDisposable
+{
+    readonly TestDataFolder m_folder = new();
+    int m_levelStarts;
+    readonly Action m_onLevelStart;
+
+    public MainSceneFlowTests()
+    {
+        m_onLevelStart = () => m_levelStarts++;
+        GameManager.OnLevelStart += m_onLevelStart;
+    }
+
+    public void Dispose()
+    {
+        GameManager.OnLevelStart -= m_onLevelStart;
+        m_folder.Dispose();
+    }
+
+    static void Tap(GameTestHost game, PushButton button)
+    {
+        var at = button.rectTransform.GetScreenRect().center;
+        game.platform.PointerDown(at.X, at.Y);
+        game.host.RunFrame();
+        game.platform.PointerUp(at.X, at.Y);
+        game.host.RunFrame();
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Start_end_the_level_close_the_popup_and_the_menu_is_back_at_the_root_with_the_next_level_loaded(bool win)
+    {
+        using var game = new GameTestHost(m_folder, adjustAssets: TestLevels.EnsureSome);
+        game.RunToMainScene();
+        var ui = (MainSceneUIManager)ApplicationManager.currentSceneManager!.UIManager!;
+        var gm = GameManager.Instance!;
+        Assert.True(game.RunUntil(() => ui.currentPanel is MainPanel { isReady: true }));
+        Assert.Same(ui.rootPanel, ui.currentPanel);
+        Assert.Equal(0, ui.historyCount);
+        int levelBefore = gm.currentLevelIndex;
+        var menu = (MainPanel)ui.currentPanel!;
+
+        Tap(game, menu.start);
+        Tap(game, menu.start);
+        Assert.True(game.RunUntil(() => ui.currentPanel is GamePanel, 120));
+        game.Run(30);
+        Assert.Equal(1, m_levelStarts);
+        Assert.Equal(1, ui.historyCount);
+        var panel = (GamePanel)ui.currentPanel!;
+        Assert.Equal("LEVEL 1", panel.levelText);
+        Assert.False(string.IsNullOrEmpty(panel.opponentName));
+
+        // the level's finisher reports the result this way
+        if (win) gm.LevelWon();
+        else gm.LevelFailed();
+        game.Run(2);
+        Assert.IsType(win ? typeof(WinPopup) : typeof(LosePopup), ui.currentPopup);
+        bool won = win;
+        var popup = (AClosablePopup)ui.currentPopup!;
+        game.Run(30);
+
+        Tap(game, won ? ((WinPopup)popup).continueButton! : ((LosePopup)popup).continueButton!);
+        Assert.True(game.RunUntil(() => ui.currentPanel is MainPanel && !gm.isLoading && gm.levelObject is not null
+            && !FXManager.Instance!.m_fadeImg.gameObject.activeSelf, 600));
+
+        Assert.False(popup.gameObject.activeSelf);
+        Assert.Null(ui.currentPopup);
+        Assert.Same(ui.rootPanel, ui.currentPanel);
+        Assert.Equal(0, ui.historyCount);
+        Assert.Equal(GameState.InMenu, gm.gameState);
+        Assert.Equal(won ? levelBefore + 1 : levelBefore, gm.currentLevelIndex);
+
+        game.Run(90);
+        var saved = SaveFileCodec.Decode(File.ReadAllBytes(m_folder.SavePath));
+        Assert.Equal(won ? 1 : 0, saved.totalLevelDoneCount);
+        Assert.Equal(won ? 1 : 0, saved.levelProgression);
+        Assert.Equal(0, game.errorsLogged);
+    }
+
+    [Fact]
+    public void The_back_key_at_the_menu_asks_to_leave_and_staying_closes_the_question()
+    {
+        using var game = new GameTestHost(m_folder, adjustAssets: TestLevels.EnsureSome);
+        game.RunToMainScene();
+        var ui = (MainSceneUIManager)ApplicationManager.currentSceneManager!.UIManager!;
+        Assert.True(game.RunUntil(() => ui.currentPanel is MainPanel { isReady: true }));
+
+        game.platform.KeyDown(Engine.Input.KeyCode.Escape);
+        game.host.RunFrame();
+        game.platform.KeyUp(Engine.Input.KeyCode.Escape);
+        game.Run(20);
+        var leave = Assert.IsType<LeaveGamePopup>(ui.currentPopup);
+
+        Tap(game, leave.stayButton!);
+        Assert.Null(ui.currentPopup);
+        Assert.False(Application.quitRequested);
+
+        game.platform.KeyDown(Engine.Input.KeyCode.Escape);
+        game.host.RunFrame();
+        game.platform.KeyUp(Engine.Input.KeyCode.Escape);
+        game.Run(20);
+        Tap(game, ((LeaveGamePopup)ui.currentPopup!).acceptButton!);
+        Assert.True(Application.quitRequested || !game.host.IsRunning);
+    }
+
+    [Fact]
+    public void The_menu_bot_goes_through_the_menus_level_after_level()
+    {
+        using var game = new GameTestHost(m_folder, adjustAssets: TestLevels.EnsureSome);
+        var menuBot = new MenuBot();
+        game.host.AddInputSource(menuBot);
+        game.RunToMainScene();
+        var gm = GameManager.Instance!;
+        int ended = 0;
+        // stands in for the matches: each one ends soon after it starts, won and lost in turn
+        game.host.FrameStepped += _ =>
+        {
+            if (gm.gameState != GameState.InGame) return;
+            if (ended++ % 2 == 0) gm.LevelWon(); else gm.LevelFailed();
+        };
+        Assert.True(game.RunUntil(() => m_levelStarts >= 4, 60 * 60), "four levels started");
+        Assert.Equal(0, game.errorsLogged);
+        Assert.Equal(2, ApplicationManager.datas.totalLevelDoneCount);
+        Assert.True(menuBot.taps >= 7);
+    }
+}
