@@ -33,6 +33,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
     bool m_open;
     bool m_focused;
     bool? m_focusChange;
+    bool m_borderless;
 
     public RaylibPlatform(int width = 540, int height = 960, bool fullscreen = false, string title = "Cube Tug")
     {
@@ -74,7 +75,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
         if (!IsWindowReady()) throw new InvalidOperationException("No window could be opened: is a display available? (--headless runs without one)");
         m_open = true;
         SetExitKey(Rl.KeyboardKey.Null);
-        if (m_fullscreen) ToggleBorderlessWindowed();
+        if (m_fullscreen) DisplaySettings.fullscreen = true;
         SetTargetFrameRate(Application.targetFrameRate);
 
         InitAudioDevice();
@@ -100,6 +101,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
     {
         input.BeginFrame();
         if (!m_open) return 1f / 60f;
+        if (DisplaySettings.fullscreen != m_borderless) { ToggleBorderlessWindowed(); m_borderless = !m_borderless; }
         var pos = GetMousePosition();
         bool down = IsMouseButtonDown(Rl.MouseButton.Left);
         if (down && !input.pointerHeld) input.PointerDown(pos);

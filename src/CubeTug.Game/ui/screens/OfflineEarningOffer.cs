@@ -1,0 +1,102 @@
+using CubeTug.Engine.Core;
+using CubeTug.Game.App;
+using CubeTug.Game.Flow;
+using CubeTug.Game.UI.Framework;
+
+namespace CubeTug.Game.UI.Screens;
+
+/// <summary>
+/// Offers the offline-earnings popup in the menu after an absence of at least ten minutes: at
+/// start-up and when the game comes back to the front. Each absence is offered once; an absence
+/// that ends during a match is offered when the menu is back. After the first offer the player is
+/// asked once whether to hear about waiting coins.
+/// </summary>
+public sealed class OfflineEarningOffer : Behaviour
+{
+    public const double MinimumAbsenceMinutes = 10;
+    public const double MaximumAbsenceMinutes = 8 * 60;
+    public const ulong BaseCoinsPerMinute = 5;
+    /// <summary>Each this many levels reached add one coin a minute.</summary>
+    public const int LevelsPerExtraCoin = 5;
+
+    internal AUIManager? m_uiManager;
+    internal OfflineEarningPopup? m_popup;
+    internal OfflineEarningNotificationPopup? m_notificationPopup;
+
+    uint m_offeredQuitTime;
+    readonly Action m_onUtcUpdated;
+    readonly Action<GameState> m_onStateChange;
+    readonly Action m_onOfferClosed;
+    bool m_listening;
+
+    public OfflineEarningOffer()
+    {
+        m_onUtcUpdated = OnUtcUpdated;
+        m_onStateChange = OnStateChange;
+        m_onOfferClosed = OnOfferClosed;
+    }
+
+    /// <summary>The coins offered for an absence: nothing under ten minutes, counted up to eight hours.</summary>
+    public static ulong OfflineCoins(TimeSpan away, int level)
+    {
+        double minutes = away.TotalMinutes;
+        if (double.IsNaN(minutes) || minutes < MinimumAbsenceMinutes) return 0;
+        ulong whole = (ulong)System.Math.Min(minutes, MaximumAbsenceMinutes);
+        ulong perMinute = BaseCoinsPerMinute + (ulong)System.Math.Max(0, level) / LevelsPerExtraCoin;
+        return whole * perMinute;
+    }
+
+    protected override void Start()
+    {
+        ApplicationManager.onUTCTimeUpdated += m_onUtcUpdated;
+        GameManager.onStateChange += m_onStateChange;
+        m_listening = true;
+        TryOffer();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!m_listening) return;
+        ApplicationManager.onUTCTimeUpdated -= m_onUtcUpdated;
+        GameManager.onStateChange -= m_onStateChange;
+    }
+
+    void OnUtcUpdated() => TryOffer();
+
+    void OnStateChange(GameState state)
+    {
+        if (state == GameState.InMenu) TryOffer();
+    }
+
+    /// <summary>Opens the offer when an absence is waiting and the menu is up; true when it did.</summary>
+    public bool TryOffer()
+    {
+        if (!ApplicationManager.isInitialized || !ApplicationManager.utcInitialized) return false;
+        if (m_uiManager is null || m_popup is null || m_popup.gameObject.activeSelf) return false;
+        var datas = ApplicationManager.datas;
+        uint quit = datas.lastApplicationQuitTime;
+        if (quit == 0 || quit == m_offeredQuitTime) return false;
+        var game = GameManager.Instance;
+        if (game is not null && game.gameState != GameState.InMenu) return false;
+        ulong coins = OfflineCoins(ApplicationManager.timeSinceLastAppQuit, datas.level);
+        if (coins == 0) return false;
+        m_offeredQuitTime = quit;
+        m_popup.SetValue(coins);
+        m_popup.onClosed += m_onOfferClosed;
+        m_uiManager.OpenPopup<OfflineEarningPopup>();
+        return true;
+    }
+
+    void OnOfferClosed()
+    {
+        if (!ApplicationManager.isInitialized) return;
+        var datas = ApplicationManager.datas;
+        var prefs = datas.playerPrefDatas;
+        if (!prefs.firstTimeOEPopup) return;
+        prefs.firstTimeOEPopup = false;
+        datas.dirty = true;
+        ApplicationManager.SaveGameDatas();
+        if (!datas.enableOENotifications && m_notificationPopup is not null && m_uiManager is not null)
+            m_uiManager.OpenPopup<OfflineEarningNotificationPopup>();
+    }
+}

@@ -1,0 +1,285 @@
+using System.Numerics;
+using CubeTug.Engine.Core;
+using CubeTug.Engine.Curves;
+using CubeTug.Engine.Math;
+using CubeTug.Engine.Rendering;
+using CubeTug.Engine.UI;
+using CubeTug.Game.UI.Framework;
+using CubeTug.Game.UI.Widgets;
+
+namespace CubeTug.Game.UI.Screens;
+
+/// <summary>
+/// Builds the currency bar (top left) and the options bar with its settings card (top right) on a
+/// canvas, and hands both to the UI manager. Call it while the scene is still being put together
+/// (before the manager's creation step runs), like the other screens.
+/// </summary>
+public static class TopBarsSetup
+{
+    internal static readonly Color Pill = new(0.06f, 0.09f, 0.18f, 0.62f);
+    internal static readonly Color Card = new(0.98f, 0.98f, 1f, 1f);
+    internal static readonly Color Ink = new(0.13f, 0.16f, 0.26f, 1f);
+    internal static readonly Color SoftInk = new(0.36f, 0.4f, 0.52f, 1f);
+    internal static readonly Color Gold = new(1f, 0.8f, 0.2f, 1f);
+    internal static readonly Color Gem = new(0.36f, 0.8f, 1f, 1f);
+    internal static readonly Color Green = new(0.2f, 0.74f, 0.44f, 1f);
+    internal static readonly Color Blue = new(0.24f, 0.54f, 0.96f, 1f);
+    internal static readonly Color Grey = new(0.62f, 0.66f, 0.74f, 1f);
+    internal static readonly Color Track = new(0.86f, 0.88f, 0.93f, 1f);
+    internal static readonly Color Shadow = new(0f, 0f, 0f, 0.25f);
+    internal static readonly Vector2 Center = new(0.5f, 0.5f);
+    static readonly Vector2 Top = new(0.5f, 1f);
+
+    // the bars sit 56 units under the top edge when shown and leave upward when hidden
+    static readonly Vector2 MoneyShown = new(0f, -56f);
+    static readonly Vector2 MoneyHidden = new(0f, 80f);
+    static readonly Vector2 OptionsShown = new(-52f, -56f);
+    static readonly Vector2 OptionsHidden = new(120f, -56f);
+
+    public static void Build(AUIManager ui, Transform canvas)
+    {
+        ui.m_topCanvases.Add(BuildMoneyBar(canvas));
+        ui.m_topCanvases.Add(BuildOptionsBar(canvas));
+    }
+
+    internal static MoneyTopCanvas BuildMoneyBar(Transform canvas)
+    {
+        var root = new GameObject(nameof(MoneyTopCanvas), canvas).AddComponent<RectTransform>();
+        root.Place(Top, Center, MoneyShown, new Vector2(540f, 72f));
+        var bar = root.gameObject.AddComponent<MoneyTopCanvas>();
+        bar.m_posLerp = PositionsLerp(root, MoneyHidden, MoneyShown);
+
+        var coin = Node("Coins", root.transform, new Vector2(0f, 0.5f), new Vector2(128f, 0f), new Vector2(208f, 56f));
+        Box("Pill", coin.transform, Center, Vector2.Zero, new Vector2(208f, 56f), Pill, 28f).rectTransform.Stretch();
+        var coinIcon = Box("CoinIcon", coin.transform, new Vector2(0f, 0.5f), new Vector2(28f, 0f), new Vector2(44f, 44f), Gold, 22f);
+        Box("Rim", coinIcon.transform, Center, Vector2.Zero, new Vector2(26f, 26f), new Color(0.93f, 0.62f, 0.1f, 1f), 13f);
+        var coinText = Label("CoinText", coin.transform, "0", 30, Color.White, new Vector2(0f, 0.5f), new Vector2(118f, 0f), new Vector2(140f, 48f));
+        coinText.alignment = TextAlignment.MiddleLeft;
+
+        var gem = Node("Gems", root.transform, new Vector2(0f, 0.5f), new Vector2(330f, 0f), new Vector2(168f, 56f));
+        Box("Pill", gem.transform, Center, Vector2.Zero, new Vector2(168f, 56f), Pill, 28f).rectTransform.Stretch();
+        var gemIcon = Box("GemIcon", gem.transform, new Vector2(0f, 0.5f), new Vector2(28f, 0f), new Vector2(36f, 36f), Gem, 8f);
+        gemIcon.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
+        var gemText = Label("GemText", gem.transform, " 0", 30, Color.White, new Vector2(0f, 0.5f), new Vector2(98f, 0f), new Vector2(110f, 48f));
+        gemText.alignment = TextAlignment.MiddleLeft;
+
+        // the star element stays out of sight unless a screen asks for it
+        var star = Box("Star", root.transform, new Vector2(0f, 0.5f), new Vector2(-60f, -64f), new Vector2(44f, 44f), Gold, 10f);
+        bar.m_starPosLerp = PositionsLerp(star.rectTransform, new Vector2(-60f, -64f), new Vector2(36f, -64f));
+        star.rectTransform.anchoredPosition = new Vector2(-60f, -64f);
+
+        bar.m_coinText = coinText;
+        bar.m_hardText = gemText;
+        bar.m_IconAutoScaleLoop = Pulse(coinIcon.gameObject, 1.25f);
+        bar.m_TextAutoScaleLoop = Pulse(coinText.gameObject, 1.12f);
+        bar.m_hardIconScaleLoop = Pulse(gemIcon.gameObject, 1.25f);
+        bar.m_hardTextScaleLoop = Pulse(gemText.gameObject, 1.12f);
+        bar.m_coinShakeTfm = Shake(coin);
+        bar.m_gemShakeTfm = Shake(gem);
+
+        // coins and gems fly in front of the camera's top left corner, where the bar is
+        var camera = Camera.main?.transform;
+        if (camera is not null)
+        {
+            bar.m_coinParticleSystem = Sparks("CoinSparks", camera, new Vector3(-1.4f, 3.9f, 8f), Gold);
+            bar.m_hardParticleSystem = Sparks("GemSparks", camera, new Vector3(0.1f, 3.9f, 8f), Gem);
+        }
+        bar.SetAuthoredVisible(true);
+        bar.m_posLerp.m_currentIndex = 1;
+        return bar;
+    }
+
+    internal static OptionsTopCanvas BuildOptionsBar(Transform canvas)
+    {
+        var root = new GameObject(nameof(OptionsTopCanvas), canvas).AddComponent<RectTransform>();
+        root.Place(new Vector2(1f, 1f), Center, OptionsShown, new Vector2(64f, 64f));
+        var bar = root.gameObject.AddComponent<OptionsTopCanvas>();
+        bar.m_posLerp = PositionsLerp(root, OptionsHidden, OptionsShown);
+        bar.m_posLerp.m_currentIndex = 1;
+        bar.SetAuthoredVisible(true);
+
+        var gear = Button("SettingsButton", root.transform, "", Pill, Center, Vector2.Zero, new Vector2(64f, 64f), 28);
+        var cog = Box("Cog", gear.animationTransform.transform, Center, Vector2.Zero, new Vector2(34f, 34f), Color.White, 17f);
+        Box("Hole", cog.transform, Center, Vector2.Zero, new Vector2(14f, 14f), Pill, 7f);
+        for (int i = 0; i < 4; i++)
+        {
+            var tooth = Box("Tooth", cog.transform, Center, Vector2.Zero, new Vector2(44f, 10f), Color.White, 3f);
+            tooth.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, i * MathF.PI / 4f);
+        }
+        bar.m_settingsButton = gear;
+
+        var card = new GameObject("SettingsCard", root.transform).AddComponent<RectTransform>();
+        var cardSize = new Vector2(320f, 452f);
+        card.Place(new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(0f, -12f), cardSize);
+        Box("Shadow", card.transform, Center, Vector2.Zero, cardSize, Shadow, 30f).rectTransform.Stretch(-3f, -8f, -3f, 2f);
+        var face = Box("Face", card.transform, Center, Vector2.Zero, cardSize, Card, 30f);
+        face.rectTransform.Stretch();
+        face.raycastTarget = true; // taps on the card do not reach the arena
+        Label("Title", card.transform, "Settings", 32, Ink, Top, new Vector2(0f, -38f), new Vector2(280f, 44f));
+
+        var sound = Button("SoundButton", card.transform, "Sound: On", Green, Top, new Vector2(0f, -100f), new Vector2(272f, 56f), 26);
+        var soundToggle = sound.gameObject.AddComponent<SoundButton>();
+        soundToggle.m_pushButton = sound;
+        soundToggle.m_image = FaceOf(sound);
+
+        VolumeRow(card.transform, "MusicVolume", "Music", true, -166f);
+        VolumeRow(card.transform, "EffectsVolume", "Effects", false, -240f);
+
+        var vibrate = Button("VibrateButton", card.transform, "Vibration: On", Green, Top, new Vector2(0f, -320f), new Vector2(272f, 56f), 26);
+        var vibrateToggle = vibrate.gameObject.AddComponent<VibrateButton>();
+        vibrateToggle.m_pushButton = vibrate;
+        vibrateToggle.m_image = FaceOf(vibrate);
+
+        var fullscreen = Button("FullscreenButton", card.transform, "Fullscreen: Off", Blue, Top, new Vector2(0f, -392f), new Vector2(272f, 56f), 26);
+        fullscreen.gameObject.AddComponent<FullscreenButton>().m_pushButton = fullscreen;
+
+        bar.m_settingsCard = card.gameObject;
+        card.gameObject.SetActive(false);
+        return bar;
+    }
+
+    static void VolumeRow(Transform card, string name, string caption, bool music, float y)
+    {
+        var row = Node(name, card, Top, new Vector2(0f, y), new Vector2(272f, 64f));
+        var label = Label("Label", row.transform, caption, 22, SoftInk, Top, new Vector2(0f, -12f), new Vector2(272f, 26f), bold: false);
+        label.alignment = TextAlignment.MiddleLeft;
+
+        var trackImage = new GameObject("Slider", row.transform).AddComponent<Image>();
+        trackImage.rectTransform.Place(new Vector2(0.5f, 0f), Center, new Vector2(0f, 18f), new Vector2(264f, 16f));
+        trackImage.color = Track;
+        trackImage.cornerRadius = 8f;
+        var slider = trackImage.gameObject.AddComponent<Slider>();
+        var fill = new GameObject("Fill", trackImage.transform).AddComponent<Image>();
+        fill.color = Blue;
+        fill.cornerRadius = 8f;
+        fill.raycastTarget = false;
+        fill.rectTransform.sizeDelta = Vector2.Zero;
+        fill.rectTransform.anchoredPosition = Vector2.Zero;
+        var handle = new GameObject("Handle", trackImage.transform).AddComponent<Image>();
+        handle.color = Color.White;
+        handle.cornerRadius = 14f;
+        handle.raycastTarget = false;
+        handle.rectTransform.sizeDelta = new Vector2(28f, 12f);
+        Box("Dot", handle.transform, Center, Vector2.Zero, new Vector2(16f, 16f), Blue, 8f);
+        slider.fillRect = fill.rectTransform;
+        slider.handleRect = handle.rectTransform;
+
+        var volume = trackImage.gameObject.AddComponent<VolumeSlider>();
+        volume.m_slider = slider;
+        volume.m_music = music;
+        volume.m_label = label;
+        volume.m_caption = caption;
+    }
+
+    static Image? FaceOf(PushButton button) =>
+        button.animationTransform.transform.Find("Face")?.gameObject.GetComponent<Image>();
+
+    static RectTransformPositionsLerp PositionsLerp(RectTransform rect, Vector2 hidden, Vector2 shown)
+    {
+        var lerp = rect.gameObject.AddComponent<RectTransformPositionsLerp>();
+        lerp.m_rect = rect;
+        lerp.m_poses = new[] { hidden, shown };
+        lerp.m_damp = 8f;
+        lerp.m_minOffsetToValidate = 0.5f;
+        return lerp;
+    }
+
+    static AutoScaleLoop Pulse(GameObject target, float peak)
+    {
+        var loop = target.AddComponent<AutoScaleLoop>();
+        loop.scales = new[] { Vector3.One, new Vector3(peak, peak, 1f) };
+        var curve = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.5f, 1f), new Keyframe(1f, 0f));
+        curve.postWrapMode = CurveWrapMode.Loop;
+        curve.preWrapMode = CurveWrapMode.Loop;
+        loop.curve = curve;
+        loop.speed = 3f;
+        return loop;
+    }
+
+    static ShakeRectTfm Shake(RectTransform rect)
+    {
+        var shake = rect.gameObject.AddComponent<ShakeRectTfm>();
+        shake.rect = rect;
+        shake.force = 10f;
+        shake.speed = 2.5f;
+        return shake;
+    }
+
+    static ParticleEffect Sparks(string name, Transform camera, Vector3 localPosition, Color color)
+    {
+        var go = new GameObject(name, camera);
+        go.transform.localPosition = localPosition;
+        var ps = go.AddComponent<ParticleEffect>();
+        ps.startColor = color;
+        ps.startSize = 0.09f;
+        ps.startSpeed = 1.6f;
+        ps.speedJitter = 0.5f;
+        ps.startLifetime = 0.7f;
+        ps.gravity = 2.5f;
+        ps.shapeRadius = 0.25f;
+        ps.direction = Vector3.UnitY;
+        ps.spread = 0.9f;
+        ps.duration = 1f;
+        ps.looping = true;
+        ps.rateOverTime = 24f;
+        return ps;
+    }
+
+    // ---- small builders, canvas units with y up ----
+
+    internal static RectTransform Node(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rt = new GameObject(name, parent).AddComponent<RectTransform>();
+        rt.Place(anchor, Center, position, size);
+        return rt;
+    }
+
+    internal static Image Box(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, float radius)
+    {
+        var img = new GameObject(name, parent).AddComponent<Image>();
+        img.rectTransform.Place(anchor, Center, position, size);
+        img.color = color;
+        img.cornerRadius = radius;
+        img.raycastTarget = false;
+        return img;
+    }
+
+    internal static Text Label(string name, Transform parent, string text, int size, Color color, Vector2 anchor, Vector2 position, Vector2 boxSize, bool bold = true)
+    {
+        var t = new GameObject(name, parent).AddComponent<Text>();
+        t.rectTransform.Place(anchor, Center, position, boxSize);
+        t.text = text;
+        t.fontSize = size;
+        t.color = color;
+        t.bold = bold;
+        t.alignment = TextAlignment.MiddleCenter;
+        return t;
+    }
+
+    /// <summary>A rounded push button: a hit area that keeps its size and, under it, the part that squashes.</summary>
+    internal static PushButton Button(string name, Transform parent, string label, Color face, Vector2 anchor, Vector2 position, Vector2 size, int fontSize)
+    {
+        var go = new GameObject(name, parent);
+        var hit = go.AddComponent<Image>();
+        hit.color = Color.Clear;
+        hit.rectTransform.Place(anchor, Center, position, size);
+        var button = go.AddComponent<PushButton>();
+
+        float radius = System.Math.Min(size.Y * 0.5f, 28f);
+        var visual = new GameObject("Visual", go.transform).AddComponent<RectTransform>();
+        visual.Stretch();
+        Box("Shadow", visual.transform, Center, Vector2.Zero, size, Shadow, radius).rectTransform.Stretch(0f, -5f, 0f, 5f);
+        Box("Face", visual.transform, Center, Vector2.Zero, size, face, radius).rectTransform.Stretch();
+        var text = Label("Label", visual.transform, label, fontSize, Color.White, Center, Vector2.Zero, size);
+        text.rectTransform.Stretch();
+        var veil = Box("Veil", visual.transform, Center, Vector2.Zero, size, new Color(0.05f, 0.06f, 0.1f, 0.5f), radius);
+        veil.rectTransform.Stretch();
+        veil.gameObject.SetActive(false);
+
+        button.m_animationTransform = visual;
+        button.m_texts = new[] { text };
+        button.m_blackVeil = veil.gameObject;
+        button.m_bounceOnClick = true;
+        return button;
+    }
+}
