@@ -15,9 +15,9 @@ namespace CubeTug.Game.Content;
 /// <summary>Builds the two scenes: the first holds the application object, the main one the camera, the flow and the effects.</summary>
 internal static class SceneBuilder
 {
-    // Behind the player's end (negative z), high enough to see the whole arena (z −20..+20) on a portrait screen.
-    internal static readonly Vector3 DefaultCameraPosition = new(0f, 24f, -34f);
-    internal static readonly Vector3 DefaultCameraTarget = new(0f, 0f, 0f);
+    // Behind the player's end (negative z), high enough to see the whole arena and both docks (z −29.5..+29.5) on a portrait screen.
+    internal static readonly Vector3 DefaultCameraPosition = new(0f, 32f, -44f);
+    internal static readonly Vector3 DefaultCameraTarget = new(0f, 0f, -4f);
 
     const int FadeCanvasSortingOrder = 1000;
 
