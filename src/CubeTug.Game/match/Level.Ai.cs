@@ -10,7 +10,7 @@ public sealed partial class Level
     readonly List<CubeMan> m_shootCandidates = new();
     const float AimGlideDuration = 0.2f;
 
-    Vector2 m_glideTarget;
+    internal Vector2 m_glideTarget;
     Func<Vector2>? m_getRandomPosShoot;
     Action<Vector2>? m_setRandomPosShoot;
     Action? m_onAimGlideComplete;
