@@ -54,7 +54,11 @@ public static class GameRunner
             // the host takes the platform's audio device, so the window opens first
             platform.Initialize();
             host = new GameHost(platform) { MaxFrames = options.Frames ?? 0 };
-            if (options.Autoplay) host.AddInputSource(new AutoplayBot());
+            if (options.Autoplay)
+            {
+                host.AddInputSource(new CubeTug.Game.Autoplay.MenuBot());
+                CubeTug.Game.Autoplay.MatchBot.Attach(host);
+            }
             if (options.Screenshot is not null) WatchForLastFrame(host, platform, options.Screenshot);
 
             boot();

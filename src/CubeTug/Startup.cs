@@ -11,9 +11,7 @@ public static class Startup
 
     public static void Start(GameOptions options)
     {
-        // The demo until the game's scenes take over; the game's start is the line below it:
-        StartDemo();
-        // GameBoot.RegisterScenes(ContentDirectory, new BootOptions { dataDirectory = options.DataDir, gameplayVersion = options.GameplayVersion });
+        GameBoot.RegisterScenes(ContentDirectory, new BootOptions { dataDirectory = options.DataDir, gameplayVersion = options.GameplayVersion });
     }
 
     static void StartDemo()
