@@ -38,8 +38,10 @@ public static class TopBarsSetup
 
     public static void Build(AUIManager ui, Transform canvas)
     {
-        ui.m_topCanvases.Add(BuildMoneyBar(canvas));
+        var money = BuildMoneyBar(canvas);
+        ui.m_topCanvases.Add(money);
         ui.m_topCanvases.Add(BuildOptionsBar(canvas));
+        money.gameObject.AddComponent<TopBarsVisibility>().m_uiManager = ui;
     }
 
     internal static MoneyTopCanvas BuildMoneyBar(Transform canvas)
