@@ -86,7 +86,8 @@ public class CubeMan : Character
         m_detectionZoneWhenPush.gameObject.SetActive(true);
         StartPushAnim();
         lvl.Set2048TeamValue(isPlayerCharacter);
-        cubeManState = CubeManState.Pushing;
+        // a merge the check above started keeps its guard; its end sets the survivor pushing
+        if (cubeManState != CubeManState.Merging) cubeManState = CubeManState.Pushing;
     }
 
     /// <summary>Adds or removes the aim highlight on the body.</summary>

@@ -1,0 +1,235 @@
+using System.Numerics;
+using CubeTug.Engine.Timing;
+using CubeTug.Engine.Rendering;
+using CubeTug.Game.App;
+using CubeTug.Game.Flow;
+using CubeTug.Game.Match;
+
+namespace CubeTug.Game.Tests.Match;
+
+public sealed class LevelLoopTests : IDisposable
+{
+    readonly MatchWorld m_world = new();
+
+    public void Dispose() => m_world.Dispose();
+
+    Level level => m_world.level;
+
+    [Fact]
+    public void A_level_is_laid_out_in_the_menu_state_with_two_lines_of_eight_and_eight_columns()
+    {
+        Assert.Equal(GameState.InMenu, m_world.manager.gameState);
+        Assert.Equal(8, level.listWaitingPlayerCubeMan.Count);
+        Assert.Equal(8, level.listWaitingEnemyCubeMan.Count);
+        Assert.Equal(8, level.colomnCount);
+        Assert.Equal(0f, m_world.barZ);
+        Assert.False(level.m_TargetLineRenderer.gameObject.activeSelf);
+        // the player's line runs toward +x from its first place, the opponent's toward −x
+        var p = level.listWaitingPlayerCubeMan;
+        var e = level.listWaitingEnemyCubeMan;
+        for (int i = 1; i < 8; i++)
+        {
+            Assert.Equal(1.5f, p[i].transform.position.X - p[i - 1].transform.position.X, 3);
+            Assert.Equal(-1.5f, e[i].transform.position.X - e[i - 1].transform.position.X, 3);
+        }
+        Assert.All(p, c => Assert.True(c.isPlayerCharacter));
+        Assert.All(e, c => Assert.False(c.isPlayerCharacter));
+        Assert.All(p, c => Assert.Equal(CubeManState.Waiting, c.cubeManState));
+        // columns cover the player's area from its left edge to its right edge
+        Assert.Equal(level.m_limitPlayerTopLeft.position.X, level.ColomnX(0), 3);
+        Assert.Equal(level.m_limitPlayerBotRight.position.X, level.ColomnX(7), 3);
+        // initial cube men are worth 2 to 16
+        foreach (var c in p)
+            if (c is CubeMan cm) Assert.InRange(cm.cubeManValue, 2, 16);
+        Assert.Equal(0, m_world.game.errorsLogged);
+    }
+
+    [Fact]
+    public void Starting_puts_each_sides_first_figure_into_its_cannon_and_arms_the_player()
+    {
+        var firstPlayer = level.listWaitingPlayerCubeMan[0];
+        var firstEnemy = level.listWaitingEnemyCubeMan[0];
+        var secondPlayerPlace = firstPlayer.transform.position;
+        var secondPlayer = level.listWaitingPlayerCubeMan[1];
+        m_world.manager.StartGame();
+        Assert.Equal(9, level.listWaitingPlayerCubeMan.Count);
+        Assert.Equal(9, level.listWaitingEnemyCubeMan.Count);
+        Assert.InRange(level.m_delayCooldownEnemyShoot, level.m_enemySpawnCooldownMin + 1f, level.m_enemySpawnCooldownMax + 1f);
+
+        m_world.game.Run(60);
+        Assert.True(firstPlayer.isInCanon);
+        Assert.True(firstEnemy.isInCanon);
+        var seat = level.m_playerCanon.posCubeManCanon.position;
+        float lowered = firstPlayer.startPosWithMember.Y - firstPlayer.m_posYWithoutMember;
+        Assert.Equal(seat.X, firstPlayer.transform.position.X, 3);
+        Assert.Equal(seat.Y - lowered, firstPlayer.transform.position.Y, 3);
+        Assert.False(secondPlayer.isInCanon);
+        Assert.Equal(secondPlayerPlace.X, secondPlayer.transform.position.X, 3);
+        Assert.Equal(secondPlayerPlace.Y, secondPlayer.transform.position.Y, 3);
+
+        Assert.False(level.canShotWithCanon);
+        Assert.True(m_world.game.RunUntil(() => level.canShotWithCanon, 120));
+    }
+
+    [Theory]
+    // player power index, opponent power index: a 16 (24) against a 4 (6), and the other way round
+    [InlineData(3, 1)]
+    [InlineData(1, 3)]
+    [InlineData(0, 6)]
+    public void Figures_in_the_columns_move_the_bar_at_push_speed_times_the_difference(int playerIndex, int enemyIndex)
+    {
+        m_world.manager.StartGame();
+        m_world.Join(true, 2, playerIndex);
+        m_world.Join(false, 5, enemyIndex);
+        int difference = level.player2048Value - level.enemy2048Value;
+        Assert.Equal(Level.TeamValueOf(2 << playerIndex) - Level.TeamValueOf(2 << enemyIndex), difference);
+
+        var reported = new List<float>();
+        void OnMove(float v) => reported.Add(v);
+        Level.OnPusherMoveAction += OnMove;
+        try
+        {
+            m_world.game.Run(1);
+            float z0 = m_world.barZ, t0 = Time.fixedTime;
+            m_world.game.Run(90);
+            float speed = (m_world.barZ - z0) / (Time.fixedTime - t0);
+            Assert.Equal(ApplicationManager.config.game.pushSpeed * difference, speed, 3);
+        }
+        finally { Level.OnPusherMoveAction -= OnMove; }
+        Assert.Equal(Level.NormalizedPusherPosition(m_world.barZ), reported[^1], 5);
+
+        // members settle into their slots and ride with the bar
+        var player = level.ColomnOf(true, 2)[0];
+        Assert.InRange(player.transform.position.Z, m_world.barZ - 3.2f, m_world.barZ - 2.8f);
+        Assert.Equal(CubeManState.Pushing, player.cubeManState);
+    }
+
+    [Fact]
+    public void Without_team_values_the_bar_stays_and_no_end_test_runs()
+    {
+        m_world.manager.StartGame();
+        // the markers are crossed on purpose: only team values let the end test run
+        level.m_limitPlayerBotRight.position = new Vector3(0f, 0f, 5f);
+        m_world.game.Run(30);
+        Assert.Equal(0f, m_world.barZ);
+        Assert.False(level.endGame);
+    }
+
+    [Fact]
+    public void The_bar_keeps_the_border_colour_until_the_push_first_changes_then_shows_the_player_when_even()
+    {
+        var theme = Level.CurrentTheme;
+        var bar = level.pusherMeshRenderer.material;
+        Assert.Equal(theme.borderColor, bar.color);
+        level.player2048Value = 12;
+        level.enemy2048Value = 12;
+        level.PusherMovement();
+        Assert.Equal(theme.borderColor, bar.color);
+        level.enemy2048Value = 24;
+        level.PusherMovement();
+        Assert.Equal(theme.enemyCubeManColor, bar.color);
+        level.enemy2048Value = 12;
+        level.PusherMovement();
+        Assert.Equal(theme.playerCubeManColor, bar.color);
+        level.player2048Value = 24;
+        level.PusherMovement();
+        Assert.Equal(theme.playerCubeManColor, bar.color);
+    }
+
+    [Fact]
+    public void Closing_the_opponents_area_ends_the_match_once_and_the_finisher_reports_a_win()
+    {
+        int progression = ApplicationManager.datas.levelProgression;
+        int ends = 0;
+        bool? won = null;
+        void OnEnd(bool w) { ends++; won = w; }
+        GameManager.OnLevelEnd += OnEnd;
+        try
+        {
+            m_world.manager.StartGame();
+            // nothing pushes on the opponent's side, so no figure of theirs reaches the end first
+            var strong = m_world.Join(true, 3, 9);
+            Assert.True(m_world.game.RunUntil(() => level.endGame, 600));
+            Assert.True(level.gameIsWin);
+            Assert.Equal(1, level.endCount);
+            Assert.True(m_world.barZ >= 20f);
+            Assert.True(strong.transform.position.Z < 20f);
+            Assert.Equal(level.name, strong.transform.parent?.name);
+            Assert.True(level.m_cineCamWin.activeSelf);
+            Assert.False(level.m_cineCamLose.activeSelf);
+
+            Assert.True(m_world.game.RunUntil(() => m_world.manager.gameState == GameState.EndGame, 600));
+            m_world.game.Run(30);
+        }
+        finally { GameManager.OnLevelEnd -= OnEnd; }
+        Assert.Equal(1, ends);
+        Assert.True(won);
+        Assert.Equal(1, level.endCount);
+        Assert.Equal(progression + 1, ApplicationManager.datas.levelProgression);
+        Assert.Equal(0, m_world.game.errorsLogged);
+    }
+
+    [Fact]
+    public void A_pushing_figure_carried_to_the_end_loses_the_match_once_and_the_finisher_reports_a_loss()
+    {
+        int progression = ApplicationManager.datas.levelProgression;
+        int total = ApplicationManager.datas.totalLevelDoneCount;
+        int ends = 0;
+        bool? won = null;
+        void OnEnd(bool w) { ends++; won = w; }
+        GameManager.OnLevelEnd += OnEnd;
+        try
+        {
+            m_world.manager.StartGame();
+            var weak = m_world.Join(true, 1, 0);
+            m_world.Join(false, 6, 7);
+            Assert.True(m_world.game.RunUntil(() => level.endGame, 900));
+            Assert.False(level.gameIsWin);
+            Assert.Equal(1, level.endCount);
+            // the figure three units behind the bar reached −20 before the bar closed the area
+            Assert.True(weak.transform.position.Z <= -20f);
+            Assert.True(m_world.barZ > -20f);
+            Assert.True(level.m_cineCamLose.activeSelf);
+
+            Assert.True(m_world.game.RunUntil(() => m_world.manager.gameState == GameState.EndGame, 600));
+            // the loser slid into the water
+            Assert.Equal(CubeManState.Dying, weak.cubeManState);
+            m_world.game.Run(30);
+        }
+        finally { GameManager.OnLevelEnd -= OnEnd; }
+        Assert.Equal(1, ends);
+        Assert.False(won);
+        Assert.Equal(progression, ApplicationManager.datas.levelProgression);
+        Assert.Equal(total, ApplicationManager.datas.totalLevelDoneCount);
+        Assert.Equal(0, m_world.game.errorsLogged);
+    }
+
+    [Fact]
+    public void An_end_found_by_the_area_test_and_a_figure_in_the_same_step_counts_once()
+    {
+        m_world.manager.StartGame();
+        var figure = m_world.Join(true, 0, 0);
+        m_world.Join(false, 0, 3);
+        // the figure stands past the end and the player's area is closed at once
+        level.pusherMeshRenderer.transform.position = new Vector3(0f, 0.5f, -20.5f);
+        m_world.game.Run(3);
+        Assert.True(level.endGame);
+        Assert.False(level.gameIsWin);
+        Assert.Equal(1, level.endCount);
+        _ = figure;
+    }
+
+    [Fact]
+    public void The_level_stops_listening_to_the_start_when_it_is_destroyed()
+    {
+        var old = level;
+        m_world.manager.LoadNextLevel();
+        Assert.True(m_world.game.RunUntil(() => !m_world.manager.isLoading && m_world.manager.levelObject is not null && m_world.level != old));
+        m_world.game.Run(2);
+        Assert.False(old.IsAlive);
+        m_world.manager.StartGame();
+        Assert.Equal(9, level.listWaitingPlayerCubeMan.Count);
+        Assert.Equal(8, old.listWaitingPlayerCubeMan.Count);
+        Assert.Equal(0, m_world.game.errorsLogged);
+    }
+}

@@ -1,0 +1,151 @@
+using CubeTug.Game.Match;
+
+namespace CubeTug.Game.Tests.Match;
+
+public sealed class RosterTests
+{
+    [Theory]
+    // first draw (every draw gives the same count), bomb places in the initial line, bombs among the first 12 added figures (1-based)
+    [InlineData(0, new[] { 0 }, new int[0])]
+    [InlineData(5, new[] { 5 }, new[] { 3, 8 })]
+    [InlineData(8, new int[0], new int[0])]
+    [InlineData(10, new int[0], new[] { 2, 12 })]
+    public void Bombs_come_where_the_drawn_count_puts_them(int count, int[] linePlaces, int[] addedPlaces)
+    {
+        using var world = new MatchWorld(g => { g.minRandomBombeTime = count; g.maxRandomBombeTime = count; });
+        var level = world.level;
+        foreach (bool isPlayer in new[] { true, false })
+        {
+            var line = isPlayer ? level.listWaitingPlayerCubeMan : level.listWaitingEnemyCubeMan;
+            var bombs = new List<int>();
+            for (int i = 0; i < line.Count; i++)
+                if (line[i] is BombeMan) bombs.Add(i);
+            Assert.Equal(linePlaces, bombs);
+
+            var added = new List<int>();
+            for (int n = 1; n <= 12; n++)
+            {
+                level.AddCubeman(isPlayer);
+                if (line[^1] is BombeMan) added.Add(n);
+            }
+            Assert.Equal(addedPlaces, added);
+        }
+    }
+
+    [Theory]
+    // columns as "column:value,value;…" from the bar backward → the figure that flies and the one it flies into, as column.place
+    [InlineData("0:8,8", "0.1>0.0")]
+    [InlineData("2:4;3:4", "2.0>3.0")]
+    [InlineData("0:2,4;1:2,4", "0.1>1.1")]
+    [InlineData("0:2;1:4;2:8", "none")]
+    [InlineData("5:2,2;6:2", "5.0>6.0")]
+    [InlineData("1:4,2,2;7:16,16", "7.1>7.0")]
+    public void The_merge_walk_starts_at_the_last_column_and_the_rear_member(string columns, string expected)
+    {
+        using var world = new MatchWorld();
+        var placed = new Dictionary<(int, int), CubeMan>();
+        foreach (var column in columns.Split(';'))
+        {
+            var parts = column.Split(':');
+            int c = int.Parse(parts[0]);
+            var values = parts[1].Split(',');
+            for (int k = 0; k < values.Length; k++)
+                placed[(c, k)] = world.Put(true, c, System.Numerics.BitOperations.Log2((uint)int.Parse(values[k])) - 1);
+        }
+        bool found = world.level.FindMergePair(true, out var flying, out var survivor);
+        if (expected == "none")
+        {
+            Assert.False(found);
+            return;
+        }
+        Assert.True(found);
+        var ends = expected.Split('>');
+        Assert.Same(placed[Place(ends[0])], flying);
+        Assert.Same(placed[Place(ends[1])], survivor);
+    }
+
+    static (int, int) Place(string s)
+    {
+        var p = s.Split('.');
+        return (int.Parse(p[0]), int.Parse(p[1]));
+    }
+
+    [Fact]
+    public void Joins_chain_merges_until_no_equal_neighbours_remain_and_recount_the_team_value()
+    {
+        using var world = new MatchWorld();
+        var level = world.level;
+        world.manager.StartGame();
+        world.Join(true, 3, 1);          // 4
+        world.Join(true, 3, 0);          // 2 behind it
+        Assert.Equal(6 + 2, level.player2048Value);
+        world.Join(true, 3, 0);          // another 2: the rear 2 flies into the front one, the 4 then into the 4
+        Assert.True(world.game.RunUntil(() => level.ColomnOf(true, 3).Count == 1 && level.ColomnOf(true, 3)[0].cubeManState == CubeManState.Pushing, 300));
+        var survivor = level.ColomnOf(true, 3)[0];
+        Assert.Equal(8, survivor.cubeManValue);
+        Assert.Equal(2, survivor.indexPower2048);
+        Assert.Equal("8", survivor.m_CubeManLabels[0].text);
+        Assert.Equal(12, level.player2048Value);
+        world.game.Run(5);
+        Assert.Equal(0, world.game.errorsLogged);
+    }
+
+    [Fact]
+    public void A_left_neighbour_of_equal_value_flies_into_the_column_on_its_right()
+    {
+        using var world = new MatchWorld();
+        var level = world.level;
+        var left = world.Join(false, 2, 1);
+        var right = world.Join(false, 3, 1);
+        Assert.Equal(CubeManState.Merging, left.cubeManState);
+        Assert.Equal(CubeManState.Merging, right.cubeManState);
+        Assert.Empty(level.ColomnOf(false, 2));
+        Assert.True(world.game.RunUntil(() => !left.IsAlive, 120));
+        Assert.Equal(8, right.cubeManValue);
+        Assert.Equal(CubeManState.Pushing, right.cubeManState);
+        Assert.Equal(12, level.enemy2048Value);
+    }
+
+    [Fact]
+    public void A_new_best_column_figure_raises_the_bound_and_re_rolls_the_waiting_cube_men_from_entry_3()
+    {
+        using var world = new MatchWorld();
+        var level = world.level;
+        var line = level.listWaitingPlayerCubeMan;
+        const int Sentinel = 9;
+        void MarkAll()
+        {
+            foreach (var f in line)
+                if (f is CubeMan) f.InitCharacter(true, Sentinel);
+        }
+
+        MarkAll();
+        world.Put(true, 4, 5);
+        level.ChangeWaitingCubeManValue(true);
+        Assert.Equal(5, level.m_playerMaxIndex);
+        Assert.Equal(4, level.m_enemyMaxIndex);
+        for (int i = 0; i < line.Count; i++)
+        {
+            if (line[i] is not CubeMan c) continue;
+            if (i < 3) Assert.Equal(Sentinel, c.indexPower2048);
+            else Assert.InRange(c.indexPower2048, 0, 5);
+        }
+
+        // the same best index again re-rolls nothing; the bound never goes down
+        MarkAll();
+        world.Put(true, 5, 5);
+        level.ChangeWaitingCubeManValue(true);
+        Assert.All(line, f => { if (f is CubeMan c) Assert.Equal(Sentinel, c.indexPower2048); });
+        level.ColomnOf(true, 4).Clear();
+        level.ColomnOf(true, 5).Clear();
+        level.ChangeWaitingCubeManValue(true);
+        Assert.Equal(5, level.m_playerMaxIndex);
+
+        // new figures draw below the bound
+        for (int n = 0; n < 30; n++)
+        {
+            level.AddCubeman(true);
+            if (line[^1] is CubeMan c) Assert.InRange(c.indexPower2048, 0, 4);
+        }
+    }
+}
