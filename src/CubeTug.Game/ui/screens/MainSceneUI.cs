@@ -41,10 +41,12 @@ public static class MainSceneUI
 
         ui.m_panels.Add(BuildMainPanel(root.transform));
         ui.m_panels.Add(BuildGamePanel(root.transform));
+        TopBarsSetup.Build(ui, root.transform);
         ui.m_popups.Add(BuildWinPopup(root.transform));
         ui.m_popups.Add(BuildLosePopup(root.transform));
         ui.m_popups.Add(BuildLeaveGamePopup(root.transform));
         ui.m_popups.Add(BuildRatingPopup(root.transform));
+        OfflineSetup.Build(ui, root.transform);
         ui.m_processingPopup = BuildProcessingPopup(root.transform);
 
         if (sceneManager is not null) sceneManager.m_UIManager = ui;
