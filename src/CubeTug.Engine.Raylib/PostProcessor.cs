@@ -1,16 +1,51 @@
 using System.Numerics;
+using CubeTug.Engine.Core;
+using CubeTug.Engine.Diagnostics;
+using CubeTug.Engine.Rendering;
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
 
 namespace CubeTug.Engine.RaylibBackend;
 
-/// <summary>Draws the scene into a texture and then through each enabled effect, the last one onto the screen.</summary>
+/// <summary>
+/// Draws the scene into a texture (colour plus a depth texture) and then through the image effects
+/// of the main camera, in component order, and then each enabled post effect; the last pass lands on the screen.
+/// </summary>
 internal sealed class PostProcessor
 {
+    public const string OutlineShader = "Hidden/OutlineDepth";
+    public const string ContrastShader = "Hidden/ContrastDebugger";
+    public const string GrayscaleShader = "Hidden/GrayscaleDebugger";
+
     public readonly List<PostEffect> effects = new();
+    readonly Dictionary<string, PostEffect> m_imagePasses = new(StringComparer.Ordinal);
+    readonly List<ImageEffect> m_cameraEffects = new();
+    readonly List<Pass> m_passes = new();
     Rl.RenderTexture2D m_scene, m_ping, m_pong;
+    uint m_sceneDepth;
     int m_width, m_height;
     bool m_hasTargets;
+
+    readonly struct Pass
+    {
+        public readonly PostEffect effect;
+        public readonly Material values;
+        public Pass(PostEffect effect, Material values) { this.effect = effect; this.values = values; }
+    }
+
+    public PostProcessor()
+    {
+        AddImagePass(OutlineShader, ShaderSources.OutlineDepthFragment);
+        AddImagePass(ContrastShader, ShaderSources.ContrastDebugFragment);
+        AddImagePass(GrayscaleShader, ShaderSources.GrayscaleDebugFragment);
+    }
+
+    // registered by name, so a camera effect built afterwards finds its shader
+    void AddImagePass(string shaderName, string fragment)
+    {
+        Rendering.Shader.Register(shaderName);
+        m_imagePasses[shaderName] = new PostEffect(shaderName, fragment);
+    }
 
     public PostEffect? Find(string name)
     {
@@ -19,22 +54,56 @@ internal sealed class PostProcessor
         return null;
     }
 
-    public bool AnyEnabled()
+    /// <summary>True when this frame needs the scene in a texture: an enabled post effect, or an image effect on the camera.</summary>
+    public bool AnyEnabled(Camera? camera)
     {
+        m_cameraEffects.Clear();
+        if (camera is not null) ImageEffect.Collect(camera, m_cameraEffects);
+        if (m_cameraEffects.Count > 0) return true;
         for (int i = 0; i < effects.Count; i++)
             if (effects[i].enabled && effects[i].Prepare()) return true;
         return false;
     }
 
+    public bool AnyEnabled() => AnyEnabled(Camera.main);
+
     void EnsureTargets(int w, int h)
     {
         if (m_hasTargets && w == m_width && h == m_height) return;
         UnloadTargets();
-        m_scene = LoadRenderTexture(w, h);
+        m_scene = LoadTargetWithDepthTexture(w, h, out m_sceneDepth);
         m_ping = LoadRenderTexture(w, h);
         m_pong = LoadRenderTexture(w, h);
         m_width = w; m_height = h;
         m_hasTargets = true;
+    }
+
+    // as raylib's own render texture, but with the depth in a texture the passes can sample
+    static Rl.RenderTexture2D LoadTargetWithDepthTexture(int w, int h, out uint depthId)
+    {
+        var target = new Rl.RenderTexture2D { Id = Rl.Rlgl.LoadFramebuffer() };
+        depthId = 0u;
+        if (target.Id == 0) return LoadRenderTexture(w, h);
+        Rl.Rlgl.EnableFramebuffer(target.Id);
+        unsafe
+        {
+            target.Texture = new Rl.Texture2D
+            {
+                Id = Rl.Rlgl.LoadTexture(null, w, h, Rl.PixelFormat.UncompressedR8G8B8A8, 1),
+                Width = w, Height = h, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8,
+            };
+        }
+        depthId = Rl.Rlgl.LoadTextureDepth(w, h, false);
+        target.Depth = new Rl.Texture2D { Id = depthId, Width = w, Height = h, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR32 };
+        Rl.Rlgl.FramebufferAttach(target.Id, target.Texture.Id, Rl.FramebufferAttachType.ColorChannel0, Rl.FramebufferAttachTextureType.Texture2D, 0);
+        Rl.Rlgl.FramebufferAttach(target.Id, depthId, Rl.FramebufferAttachType.Depth, Rl.FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rl.Rlgl.FramebufferComplete(target.Id);
+        Rl.Rlgl.DisableFramebuffer();
+        if (complete) return target;
+        Log.Warning("The scene target with a depth texture is not supported here; outlines see no depth.");
+        UnloadRenderTexture(target);
+        depthId = 0u;
+        return LoadRenderTexture(w, h);
     }
 
     public void BeginScene(int w, int h)
@@ -46,21 +115,41 @@ internal sealed class PostProcessor
     public void EndScene(int w, int h, float time)
     {
         EndTextureMode();
-        int last = -1;
+        m_passes.Clear();
+        for (int i = 0; i < m_cameraEffects.Count; i++)
+        {
+            var effect = m_cameraEffects[i];
+            Material? values;
+            try { values = effect.OnRenderImage(); }
+            catch (Exception e)
+            {
+                // one failure is reported; the effect is switched off so it does not repeat every frame
+                Log.Exception(e);
+                effect.enabled = false;
+                continue;
+            }
+            if (values is null || !m_imagePasses.TryGetValue(values.shaderName, out var pass) || !pass.Prepare()) continue;
+            m_passes.Add(new Pass(pass, values));
+        }
         for (int i = 0; i < effects.Count; i++)
-            if (effects[i].enabled && effects[i].isValid) last = i;
-        var source = m_scene;
-        bool usePing = true;
+            if (effects[i].enabled && effects[i].isValid) m_passes.Add(new Pass(effects[i], effects[i].parameters));
+
         // a render texture is stored bottom-up: a negative source height draws it the right way up
         var rect = new Rl.Rectangle(0, 0, w, -h);
-        for (int i = 0; i <= last; i++)
+        if (m_passes.Count == 0)
         {
-            var e = effects[i];
-            if (!e.enabled || !e.isValid) continue;
-            e.Upload(w, h, time);
-            if (i == last)
+            DrawTextureRec(m_scene.Texture, rect, Vector2.Zero, Rl.Color.White);
+            return;
+        }
+        var source = m_scene;
+        bool usePing = true;
+        for (int i = 0; i < m_passes.Count; i++)
+        {
+            var p = m_passes[i];
+            p.effect.Upload(p.values, w, h, time, m_sceneDepth);
+            if (i == m_passes.Count - 1)
             {
-                BeginShaderMode(e.Shader);
+                BeginShaderMode(p.effect.Shader);
                 DrawTextureRec(source.Texture, rect, Vector2.Zero, Rl.Color.White);
                 EndShaderMode();
                 break;
@@ -69,7 +158,7 @@ internal sealed class PostProcessor
             usePing = !usePing;
             BeginTextureMode(target);
             ClearBackground(Rl.Color.Blank);
-            BeginShaderMode(e.Shader);
+            BeginShaderMode(p.effect.Shader);
             DrawTextureRec(source.Texture, rect, Vector2.Zero, Rl.Color.White);
             EndShaderMode();
             EndTextureMode();
@@ -83,6 +172,7 @@ internal sealed class PostProcessor
         UnloadRenderTexture(m_scene);
         UnloadRenderTexture(m_ping);
         UnloadRenderTexture(m_pong);
+        m_sceneDepth = 0u;
         m_hasTargets = false;
     }
 
@@ -90,5 +180,6 @@ internal sealed class PostProcessor
     {
         UnloadTargets();
         for (int i = 0; i < effects.Count; i++) effects[i].Unload();
+        foreach (var pass in m_imagePasses.Values) pass.Unload();
     }
 }

@@ -111,4 +111,98 @@ internal static class ShaderSources
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
+
+    // Edges from depth: on any plane the depth buffer is linear across the screen, so its second
+    // difference is zero there and only silhouettes and creases stand out. The threshold rises
+    // where the depth changes fast, which keeps grazing surfaces far away clean.
+    public const string OutlineDepthFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform sampler2D _CameraDepthTexture;
+        uniform vec2 resolution;
+        uniform float _Width;
+        uniform float _DepthThreshold;
+        uniform float _ThresholdScale;
+        uniform vec4 _Color;
+        uniform vec4 _ScreenRes;
+        uniform mat4 _ClipToView;
+        out vec4 finalColor;
+        float InverseDepth(vec2 uv)
+        {
+            float d = texture(_CameraDepthTexture, uv).r;
+            vec4 v = vec4(uv * 2.0 - 1.0, d, 1.0) * _ClipToView;
+            float z = abs(v.w) > 1e-8 ? v.z / v.w : d;
+            return 1.0 / max(z, 1e-4);
+        }
+        void main()
+        {
+            vec4 scene = texture(texture0, fragTexCoord);
+            vec2 res = _ScreenRes.x > 0.0 ? _ScreenRes.xy : resolution;
+            if (_Width <= 0.0) { finalColor = scene; return; }
+            // a width of 16 is about two pixels on a 960-pixel-high screen
+            vec2 o = max(_Width * res.y / 7680.0, 1.0) / res;
+            float w0 = InverseDepth(fragTexCoord);
+            float wl = InverseDepth(fragTexCoord - vec2(o.x, 0.0));
+            float wr = InverseDepth(fragTexCoord + vec2(o.x, 0.0));
+            float wd = InverseDepth(fragTexCoord - vec2(0.0, o.y));
+            float wu = InverseDepth(fragTexCoord + vec2(0.0, o.y));
+            float curve = (abs(wl + wr - 2.0 * w0) + abs(wd + wu - 2.0 * w0)) / w0;
+            float slope = (abs(wr - wl) + abs(wu - wd)) * 0.5 / w0;
+            float threshold = max(_DepthThreshold, 0.0) * 0.01 * (1.0 + slope * _ThresholdScale);
+            float edge = smoothstep(threshold, threshold * 1.5 + 1e-5, curve);
+            finalColor = vec4(mix(scene.rgb, _Color.rgb, edge * _Color.a), scene.a);
+        }
+        """;
+
+    // Where neighbours at the given distance differ by at least the contrast ratio, the colour marks
+    // it; the rest of the picture is shown dimmed in grey so the marks read.
+    public const string ContrastDebugFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 resolution;
+        uniform float _Width;
+        uniform float _Threshold;
+        uniform vec4 _Color;
+        uniform vec4 _ScreenRes;
+        out vec4 finalColor;
+        float Luma(vec2 uv) { return dot(texture(texture0, uv).rgb, vec3(0.2126, 0.7152, 0.0722)); }
+        void main()
+        {
+            vec2 res = _ScreenRes.x > 0.0 ? _ScreenRes.xy : resolution;
+            vec2 o = max(_Width, 1.0) / res;
+            float l0 = Luma(fragTexCoord);
+            float l1 = Luma(fragTexCoord + vec2(o.x, 0.0));
+            float l2 = Luma(fragTexCoord - vec2(o.x, 0.0));
+            float l3 = Luma(fragTexCoord + vec2(0.0, o.y));
+            float l4 = Luma(fragTexCoord - vec2(0.0, o.y));
+            float hi = max(l0, max(max(l1, l2), max(l3, l4)));
+            float lo = min(l0, min(min(l1, l2), min(l3, l4)));
+            float ratio = (hi + 0.05) / (lo + 0.05);
+            vec3 grey = vec3(l0 * 0.6);
+            float mark = ratio >= max(_Threshold, 1.0) ? _Color.a : 0.0;
+            finalColor = vec4(mix(grey, _Color.rgb, mark), 1.0);
+        }
+        """;
+
+    // Grey scale for value checks; the debug factor blends it into a two-tone view split at the threshold.
+    public const string GrayscaleDebugFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform float _Treshold;
+        uniform float _Debug;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord);
+            float g = dot(c.rgb, vec3(0.2126, 0.7152, 0.0722));
+            float split = step(_Treshold, g);
+            finalColor = vec4(vec3(mix(g, split, clamp(_Debug, 0.0, 1.0))), c.a);
+        }
+        """;
 }

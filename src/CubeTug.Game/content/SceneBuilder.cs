@@ -44,6 +44,7 @@ internal static class SceneBuilder
 
         new GameObject(nameof(GameManager)).AddComponent<GameManager>();
         BuildFxManager(cameraObject.transform);
+        PresentationSetup.Build(cameraObject);
         MainSceneUI.Build(new GameObject(nameof(MainSceneManager)).AddComponent<MainSceneManager>());
     }
 
