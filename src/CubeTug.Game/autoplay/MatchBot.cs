@@ -28,6 +28,7 @@ public sealed class MatchBot : IInputSource
     const float MaxStepPixels = 40f;
     const float AimTolerance = 0.05f;
     const int MaxDragFrames = 120;
+    const float BadDayChance = 0.4f;
 
     readonly Action m_startGame;
     readonly Action m_loadNextLevel;
@@ -42,6 +43,7 @@ public sealed class MatchBot : IInputSource
     GameState m_seenState = (GameState)(-1);
     Level? m_seenLevel;
     float m_carelessness;
+    float m_hesitation;
 
     const int UiLookupPeriodFrames = 30;
 
@@ -84,8 +86,10 @@ public sealed class MatchBot : IInputSource
         if (level != m_seenLevel)
         {
             m_seenLevel = level;
-            // each level gets its own temper: some careful, some sloppy
-            m_carelessness = GameRandom.Range(0.05f, 0.6f);
+            // each level gets its own temper: mostly careful and quick, now and then sloppy and slow
+            bool badDay = GameRandom.Value < BadDayChance;
+            m_carelessness = badDay ? GameRandom.Range(0.6f, 1f) : GameRandom.Range(0.05f, 0.4f);
+            m_hesitation = badDay ? GameRandom.Range(4f, 8f) : GameRandom.Range(0f, 1.5f);
         }
         DrivePlay(level, input, now);
     }
@@ -155,7 +159,7 @@ public sealed class MatchBot : IInputSource
         if (m_phase == Phase.Idle)
         {
             if (!level.canShotWithCanon || level.listWaitingPlayerCubeMan.Count == 0) { m_readyAt = -1f; return; }
-            if (m_readyAt < 0f) m_readyAt = now + GameRandom.Range(0.1f, 1.2f);
+            if (m_readyAt < 0f) m_readyAt = now + GameRandom.Range(0.1f, 0.6f) + GameRandom.Range(0f, m_hesitation);
             if (now < m_readyAt) return;
             m_goal = ChooseGoal(level);
             m_pointer = PressPoint(level, m_goal);

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using CubeTug.Engine.Core;
 using CubeTug.Engine.Math;
+using CubeTug.Engine.Physics;
 using CubeTug.Engine.Routines;
 using CubeTug.Engine.Timing;
 using CubeTug.Engine.Tweens;
@@ -178,6 +179,8 @@ public sealed partial class Level
         var figure = line[0];
         line.RemoveAt(0);
         listFlyingCubeMan.Add(figure);
+        // in the air it touches nothing: a join on the way would file it under the lane it passed over
+        SetCollidersEnabled(figure, false);
         var canon = isPlayer ? m_playerCanon : m_enemyCanon;
         MoveAllCubeMan(isPlayer);
         StartCoroutine(canon.AnimCanonExplo());
@@ -211,6 +214,7 @@ public sealed partial class Level
         if (!figure.IsAlive) yield break;
 
         figure.transform.position = targetPosition;
+        SetCollidersEnabled(figure, true);
         figure.colomnIndex = GetColomnIndex(figure.transform.position);
         figure.transform.MoveX(m_listPosXColomn[figure.colomnIndex], 0.2f);
         if (figure is CubeMan cubeMan) CheckCubeManHitAnotherCubeManDuringShoot(cubeMan, isPlayer);
@@ -230,6 +234,16 @@ public sealed partial class Level
             yield return new WaitForSeconds(0.5f);
             m_waitRotateCanon = false;
         }
+    }
+
+    readonly List<Collider> m_shotColliders = new();
+
+    void SetCollidersEnabled(Character figure, bool enabled)
+    {
+        m_shotColliders.Clear();
+        figure.gameObject.GetComponents(m_shotColliders);
+        for (int i = 0; i < m_shotColliders.Count; i++) m_shotColliders[i].enabled = enabled;
+        m_shotColliders.Clear();
     }
 
     /// <summary>Where a landed cube man belongs: merged into an equal figure, in front of another, or at the back of the column.</summary>
