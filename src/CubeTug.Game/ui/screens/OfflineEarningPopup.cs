@@ -104,7 +104,7 @@ public sealed class OfflineEarningPopup : AClosablePopup
         NetworkAlertPopup.OpenWhenOffline(UIManager);
     }
 
-    void OnCollectVideoEnd(RewardedVideoEvent adEvent)
+    internal void OnCollectVideoEnd(RewardedVideoEvent adEvent)
     {
         switch (adEvent)
         {
