@@ -162,8 +162,7 @@ public static class MatchTemplates
         level.m_playerCanon = BuildCanon("CanonPlayer", root, new Vector3(-CanonX, 0f, -CanonZ), true);
         level.m_enemyCanon = BuildCanon("CanonEnemy", root, new Vector3(CanonX, 0f, CanonZ), false);
 
-        // the play view, then the two end views over the losing side's end
-        CameraObject("CM Arena", root, new Vector3(0f, 44f, -37f), new Vector3(0f, 0f, 1f), 20, active: true);
+        // the play view is the scene's; these two look over the losing side's end
         level.m_cineCamWin = CameraObject("CM Win", root, new Vector3(-10f, 12f, 7f), new Vector3(0f, 1f, 20f), 100, active: false);
         level.m_cineCamLose = CameraObject("CM Lose", root, new Vector3(10f, 12f, -7f), new Vector3(0f, 1f, -20f), 100, active: false);
 
@@ -271,7 +270,8 @@ public static class MatchTemplates
         var figure = go.AddComponent<CubeMan>();
         var parts = BuildFigureParts(go, figure, out var bodyRenderer);
         var skins = new List<MeshRenderer>(parts);
-        skins.Add(Solid("Cap", figure.m_cubeBody, new Vector3(0f, 0.58f, 0f), new Vector3(FigureBody + 0.06f, 0.16f, FigureBody + 0.06f), Color.White));
+        // a small side-coloured hat: the value colour stays the body's, seen from above too
+        skins.Add(Solid("Cap", figure.m_cubeBody, new Vector3(0f, 0.6f, 0f), new Vector3(0.62f, 0.14f, 0.62f), Color.White));
         figure.m_skinnedMeshRenderers = skins.ToArray();
         figure.m_CubeManLabels = new[] { Label(figure.m_cubeBody, new Vector3(0f, 0.1f, 0f)) };
         AddTrigger(go, new Vector3(0f, -0.5f, 0f), new Vector3(FigureBody, 2.4f, FigureBody));
@@ -411,7 +411,7 @@ public static class MatchTemplates
         var go = new GameObject("Label", parent);
         go.transform.localPosition = local;
         var text = go.AddComponent<TextMesh>();
-        text.characterSize = 1.1f;
+        text.characterSize = 0.8f;
         text.color = Color.White;
         text.outlineColor = new Color(0f, 0f, 0f, 0.7f);
         return text;
