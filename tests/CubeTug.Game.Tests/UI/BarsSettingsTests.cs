@@ -1,0 +1,122 @@
+using CubeTug.Engine.Core;
+using CubeTug.Engine.Platform;
+using CubeTug.Engine.Storage;
+using CubeTug.Game.App;
+using CubeTug.Game.Flow;
+using CubeTug.Game.Persistence;
+using CubeTug.Game.Tests.App;
+using CubeTug.Game.Tests.Persistence;
+using CubeTug.Game.UI.Screens;
+
+namespace CubeTug.Game.Tests.UI;
+
+public sealed class BarsSettingsTests : IDisposable
+{
+    readonly TestDataFolder m_folder = new();
+    readonly GameTestHost m_game;
+    readonly MainSceneUIManager m_ui;
+    readonly OptionsTopCanvas m_options;
+
+    public BarsSettingsTests()
+    {
+        DisplaySettings.ResetState();
+        m_game = new GameTestHost(m_folder, adjustAssets: TestLevels.EnsureSome);
+        m_game.RunToMainScene();
+        m_ui = (MainSceneUIManager)ApplicationManager.currentSceneManager!.UIManager!;
+        Assert.True(m_game.RunUntil(() => m_ui.currentPanel is MainPanel));
+        m_options = m_ui.GetTopCanvas<OptionsTopCanvas>()!;
+    }
+
+    public void Dispose()
+    {
+        m_game.Dispose();
+        DisplaySettings.ResetState();
+        m_folder.Dispose();
+    }
+
+    T Control<T>() where T : class
+    {
+        if (!m_options.settingsOpen) m_options.m_settingsButton!.InvokeOnClick();
+        m_game.Run(1);
+        return World.Current.FindFirst<T>()!;
+    }
+
+    static float Decibels(string name)
+    {
+        Assert.True(ApplicationManager.assets.audioMixer.GetFloat(name, out float db));
+        return db;
+    }
+
+    PreferenceStore SavedStore()
+    {
+        m_game.Run(70);
+        return PreferenceStore.Open(m_folder.PrefsPath);
+    }
+
+    [Fact]
+    public void The_gear_unfolds_and_folds_the_settings_card()
+    {
+        Assert.False(m_options.settingsOpen);
+        m_options.m_settingsButton!.InvokeOnClick();
+        Assert.True(m_options.settingsOpen);
+        m_options.m_settingsButton.InvokeOnClick();
+        Assert.False(m_options.settingsOpen);
+    }
+
+    [Fact]
+    public void Sound_off_mutes_the_master_level_at_once_and_is_kept()
+    {
+        var sound = Control<SoundButton>();
+        sound.m_pushButton!.InvokeOnClick();
+        Assert.False(ApplicationManager.datas.isSoundActive);
+        Assert.Equal(GameDatas.MutedDecibels, Decibels("Master"));
+        Assert.Equal("Sound: Off", sound.m_pushButton.text);
+        Assert.Equal(0, SavedStore().GetInt(PlayerPrefKey.SoundActive, 1));
+        sound.m_pushButton.InvokeOnClick();
+        Assert.Equal(0f, Decibels("Master"));
+    }
+
+    [Theory]
+    [InlineData(true, "Music", PlayerPrefKey.MusicVolume)]
+    [InlineData(false, "Sfx", PlayerPrefKey.SfxVolume)]
+    public void A_volume_slider_drives_its_mixer_level_at_once_and_is_kept(bool music, string parameter, string key)
+    {
+        m_options.m_settingsButton!.InvokeOnClick();
+        m_game.Run(1);
+        var list = new List<VolumeSlider>();
+        World.Current.FindAll(list);
+        var volume = list.Find(v => v.m_music == music)!;
+        volume.m_slider!.value = 0.25f;
+        Assert.Equal(GameDatas.VolumeToDecibels(0.25f), Decibels(parameter), 3);
+        Assert.Equal((music ? "Music" : "Effects") + " 25%", volume.m_label!.text);
+        Assert.Equal(0.25f, SavedStore().GetFloat(key, 1f), 3);
+    }
+
+    [Fact]
+    public void Fullscreen_is_asked_of_the_window_at_once_and_kept_for_the_next_start()
+    {
+        var button = Control<FullscreenButton>();
+        Assert.Equal("Fullscreen: Off", button.m_pushButton!.text);
+        button.m_pushButton.InvokeOnClick();
+        Assert.True(DisplaySettings.fullscreen);
+        Assert.Equal("Fullscreen: On", button.m_pushButton.text);
+        Assert.Equal(1, PreferenceStore.Open(m_folder.PrefsPath).GetInt(FullscreenButton.PreferenceKey, 0));
+
+        DisplaySettings.ResetState();
+        FullscreenButton.ApplySaved(PreferenceStore.Open(m_folder.PrefsPath));
+        Assert.True(DisplaySettings.fullscreen);
+    }
+
+    [Fact]
+    public void The_bars_slide_out_during_a_match_and_back_in_the_menu()
+    {
+        var money = m_ui.GetTopCanvas<MoneyTopCanvas>()!;
+        var gm = GameManager.Instance!;
+        gm.gameState = GameState.InGame;
+        Assert.False(money.Visible);
+        Assert.False(m_options.Visible);
+        gm.gameState = GameState.InMenu;
+        Assert.True(money.Visible);
+        Assert.True(m_options.Visible);
+    }
+}
