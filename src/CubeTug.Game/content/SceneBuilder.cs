@@ -1,3 +1,4 @@
+using CubeTug.Game.Input;
 using System.Numerics;
 using CubeTug.Engine.Core;
 using CubeTug.Engine.Math;
@@ -42,6 +43,8 @@ internal static class SceneBuilder
         vcam.AddComponent<VirtualCamera>();
         cameraObject.transform.SetPositionAndRotation(vcam.transform.position, vcam.transform.rotation);
 
+        // the play area's drag input lies under every screen
+        InputManager.Create();
         new GameObject(nameof(GameManager)).AddComponent<GameManager>();
         BuildFxManager(cameraObject.transform);
         PresentationSetup.Build(cameraObject);
