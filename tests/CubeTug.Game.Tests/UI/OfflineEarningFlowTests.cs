@@ -180,6 +180,9 @@ public sealed class OfflineEarningFlowTests : IDisposable
         m_game.Run(1);
         Assert.Equal(400UL, Coins);
         var question = m_ui.GetPopup<OfflineEarningNotificationPopup>()!;
+        m_game.Run(100);
+        Assert.Null(m_ui.currentPopup); // the coins are counted in first
+        m_game.Run(30);
         Assert.Same(question, m_ui.currentPopup);
         Assert.False(datas.playerPrefDatas.firstTimeOEPopup);
 
@@ -195,7 +198,7 @@ public sealed class OfflineEarningFlowTests : IDisposable
         Assert.Same(m_popup, m_ui.currentPopup);
         m_game.Run(2);
         Plain.InvokeOnClick();
-        m_game.Run(1);
+        m_game.Run(150);
         Assert.Null(m_ui.currentPopup); // the question comes only once
     }
 

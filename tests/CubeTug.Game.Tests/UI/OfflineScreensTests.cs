@@ -42,6 +42,8 @@ public sealed class OfflineScreensTests : IDisposable
     public void The_vibration_toggle_plays_its_haptic_only_when_vibration_was_just_turned_on_and_keeps_the_setting()
     {
         var toggle = OpenVibrateButton();
+        toggle.m_vibration = "vibration_on";
+        toggle.m_noVibration = "vibration_off";
         var button = toggle.m_pushButton!;
         Assert.True(ApplicationManager.datas.isVibrationActive);
         Assert.Equal("Vibration: On", button.text);

@@ -33,6 +33,7 @@ public class NetworkAlertPopup : AClosablePopup
     }
 
     public bool isClosing => m_closing;
+    public PushButton? dismissButton => m_closeAnimButton;
 
     /// <summary>Opens the alert through <paramref name="ui"/> when the system reports no connection; true when it did.</summary>
     public static bool OpenWhenOffline(AUIManager? ui)

@@ -1,4 +1,5 @@
 using CubeTug.Engine.Core;
+using CubeTug.Engine.Tweens;
 using CubeTug.Game.App;
 using CubeTug.Game.Flow;
 using CubeTug.Game.UI.Framework;
@@ -8,8 +9,8 @@ namespace CubeTug.Game.UI.Screens;
 /// <summary>
 /// Offers the offline-earnings popup in the menu after an absence of at least ten minutes: at
 /// start-up and when the game comes back to the front. Each absence is offered once; an absence
-/// that ends during a match is offered when the menu is back. After the first offer the player is
-/// asked once whether to hear about waiting coins.
+/// that ends during a match is offered when the menu is back. After the first offer, once the coins
+/// have been counted in, the player is asked once whether to hear about waiting coins.
 /// </summary>
 public sealed class OfflineEarningOffer : Behaviour
 {
@@ -18,6 +19,8 @@ public sealed class OfflineEarningOffer : Behaviour
     public const ulong BaseCoinsPerMinute = 5;
     /// <summary>Each this many levels reached add one coin a minute.</summary>
     public const int LevelsPerExtraCoin = 5;
+    /// <summary>The question waits until the currency bar has counted the coins in.</summary>
+    public const float QuestionDelay = 2f;
 
     internal AUIManager? m_uiManager;
     internal OfflineEarningPopup? m_popup;
@@ -27,6 +30,7 @@ public sealed class OfflineEarningOffer : Behaviour
     readonly Action m_onUtcUpdated;
     readonly Action<GameState> m_onStateChange;
     readonly Action m_onOfferClosed;
+    readonly Action m_askNotifications;
     bool m_listening;
 
     public OfflineEarningOffer()
@@ -34,6 +38,7 @@ public sealed class OfflineEarningOffer : Behaviour
         m_onUtcUpdated = OnUtcUpdated;
         m_onStateChange = OnStateChange;
         m_onOfferClosed = OnOfferClosed;
+        m_askNotifications = AskNotifications;
     }
 
     /// <summary>The coins offered for an absence: nothing under ten minutes, counted up to eight hours.</summary>
@@ -96,7 +101,12 @@ public sealed class OfflineEarningOffer : Behaviour
         prefs.firstTimeOEPopup = false;
         datas.dirty = true;
         ApplicationManager.SaveGameDatas();
-        if (!datas.enableOENotifications && m_notificationPopup is not null && m_uiManager is not null)
+        if (!datas.enableOENotifications) Tween.DelayedCall(QuestionDelay, m_askNotifications).SetTarget(this);
+    }
+
+    void AskNotifications()
+    {
+        if (m_notificationPopup is not null && m_uiManager is not null && m_uiManager.IsAlive)
             m_uiManager.OpenPopup<OfflineEarningNotificationPopup>();
     }
 }

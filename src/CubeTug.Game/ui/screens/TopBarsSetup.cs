@@ -55,13 +55,12 @@ public static class TopBarsSetup
         Box("Pill", coin.transform, Center, Vector2.Zero, new Vector2(208f, 56f), Pill, 28f).rectTransform.Stretch();
         var coinIcon = Box("CoinIcon", coin.transform, new Vector2(0f, 0.5f), new Vector2(28f, 0f), new Vector2(44f, 44f), Gold, 22f);
         Box("Rim", coinIcon.transform, Center, Vector2.Zero, new Vector2(26f, 26f), new Color(0.93f, 0.62f, 0.1f, 1f), 13f);
-        var coinText = Label("CoinText", coin.transform, "0", 30, Color.White, new Vector2(0f, 0.5f), new Vector2(118f, 0f), new Vector2(140f, 48f));
+        var coinText = Label("CoinText", coin.transform, "0", 30, Color.White, new Vector2(0f, 0.5f), new Vector2(126f, 0f), new Vector2(132f, 48f));
         coinText.alignment = TextAlignment.MiddleLeft;
 
         var gem = Node("Gems", root.transform, new Vector2(0f, 0.5f), new Vector2(330f, 0f), new Vector2(168f, 56f));
         Box("Pill", gem.transform, Center, Vector2.Zero, new Vector2(168f, 56f), Pill, 28f).rectTransform.Stretch();
         var gemIcon = Box("GemIcon", gem.transform, new Vector2(0f, 0.5f), new Vector2(28f, 0f), new Vector2(36f, 36f), Gem, 8f);
-        gemIcon.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
         var gemText = Label("GemText", gem.transform, " 0", 30, Color.White, new Vector2(0f, 0.5f), new Vector2(98f, 0f), new Vector2(110f, 48f));
         gemText.alignment = TextAlignment.MiddleLeft;
 
@@ -72,9 +71,9 @@ public static class TopBarsSetup
 
         bar.m_coinText = coinText;
         bar.m_hardText = gemText;
-        bar.m_IconAutoScaleLoop = Pulse(coinIcon.gameObject, 1.25f);
+        bar.m_IconAutoScaleLoop = Pulse(coinIcon.gameObject, 1.2f);
         bar.m_TextAutoScaleLoop = Pulse(coinText.gameObject, 1.12f);
-        bar.m_hardIconScaleLoop = Pulse(gemIcon.gameObject, 1.25f);
+        bar.m_hardIconScaleLoop = Pulse(gemIcon.gameObject, 1.2f);
         bar.m_hardTextScaleLoop = Pulse(gemText.gameObject, 1.12f);
         bar.m_coinShakeTfm = Shake(coin);
         bar.m_gemShakeTfm = Shake(gem);
@@ -101,13 +100,9 @@ public static class TopBarsSetup
         bar.SetAuthoredVisible(true);
 
         var gear = Button("SettingsButton", root.transform, "", Pill, Center, Vector2.Zero, new Vector2(64f, 64f), 28);
-        var cog = Box("Cog", gear.animationTransform.transform, Center, Vector2.Zero, new Vector2(34f, 34f), Color.White, 17f);
-        Box("Hole", cog.transform, Center, Vector2.Zero, new Vector2(14f, 14f), Pill, 7f);
-        for (int i = 0; i < 4; i++)
-        {
-            var tooth = Box("Tooth", cog.transform, Center, Vector2.Zero, new Vector2(44f, 10f), Color.White, 3f);
-            tooth.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, i * MathF.PI / 4f);
-        }
+        // three bars: the settings sign players know
+        for (int i = -1; i <= 1; i++)
+            Box("Line", gear.animationTransform.transform, Center, new Vector2(0f, i * 10f), new Vector2(32f, 5f), Color.White, 2.5f);
         bar.m_settingsButton = gear;
 
         var card = new GameObject("SettingsCard", root.transform).AddComponent<RectTransform>();
@@ -131,6 +126,9 @@ public static class TopBarsSetup
         var vibrateToggle = vibrate.gameObject.AddComponent<VibrateButton>();
         vibrateToggle.m_pushButton = vibrate;
         vibrateToggle.m_image = FaceOf(vibrate);
+        // no sprites ship with the desktop build: the face's colour and the label show the state
+        vibrateToggle.m_vibration = null;
+        vibrateToggle.m_noVibration = null;
 
         var fullscreen = Button("FullscreenButton", card.transform, "Fullscreen: Off", Blue, Top, new Vector2(0f, -392f), new Vector2(272f, 56f), 26);
         fullscreen.gameObject.AddComponent<FullscreenButton>().m_pushButton = fullscreen;
