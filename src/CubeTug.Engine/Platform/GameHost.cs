@@ -14,7 +14,7 @@ public sealed class GameHost
     readonly IPlatform m_platform;
     readonly List<IInputSource> m_sources = new();
     readonly Stopwatch m_watch = new();
-    long[] m_frameTicks = new long[16384];
+    readonly FrameTimeHistogram m_frameTimes = new();
     long m_allocatedAtMeasureStart = -1;
     bool m_shutDown;
 
@@ -35,17 +35,7 @@ public sealed class GameHost
     public float SimulatedSeconds { get; private set; }
 
     /// <summary>Quit after this many frames (0: no limit).</summary>
-    public int MaxFrames
-    {
-        get => m_maxFrames;
-        set
-        {
-            m_maxFrames = value;
-            // size the timing buffer up front so that measuring never allocates inside the run
-            if (value > m_frameTicks.Length) Array.Resize(ref m_frameTicks, value);
-        }
-    }
-    int m_maxFrames;
+    public int MaxFrames { get; set; }
 
     /// <summary>Frames at the start left out of the timing figures.</summary>
     public int WarmupFrames { get; set; } = 60;
@@ -104,24 +94,18 @@ public sealed class GameHost
         m_platform.Shutdown();
     }
 
-    int m_measured;
+    // a histogram rather than every frame: memory stays flat however long the game runs
+    long m_measured;
+    static readonly double s_ticksToMicros = 1_000_000.0 / Stopwatch.Frequency;
 
     void RecordFrame(long ticks)
     {
-        if (m_measured == m_frameTicks.Length) Array.Resize(ref m_frameTicks, m_frameTicks.Length * 2);
-        m_frameTicks[m_measured++] = ticks;
+        m_frameTimes.Add(ticks * s_ticksToMicros);
+        m_measured++;
     }
 
-    /// <summary>Median and 99th percentile of the measured frames' step time, in microseconds.</summary>
-    public (double median, double p99) FrameMicros()
-    {
-        if (m_measured == 0) return (0, 0);
-        var copy = new long[m_measured];
-        Array.Copy(m_frameTicks, copy, m_measured);
-        Array.Sort(copy);
-        double toMicros = 1_000_000.0 / Stopwatch.Frequency;
-        return (copy[m_measured / 2] * toMicros, copy[System.Math.Min(m_measured - 1, (int)(m_measured * 0.99))] * toMicros);
-    }
+    /// <summary>Median and 99th percentile of the measured frames' step time, in microseconds (to within half a percent).</summary>
+    public (double median, double p99) FrameMicros() => (m_frameTimes.Quantile(0.5), m_frameTimes.Quantile(0.99));
 
     /// <summary>Managed bytes allocated per measured frame on the main thread.</summary>
     public double AllocatedBytesPerFrame()
