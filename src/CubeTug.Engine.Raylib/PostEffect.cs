@@ -63,18 +63,24 @@ public sealed class PostEffect
 
     internal Rl.Shader Shader => m_shader;
 
-    internal void Upload(int width, int height, float time) => Upload(parameters, width, height, time, 0u);
+    internal void Upload(int width, int height, float time) => Upload(parameters, width, height, time);
 
-    /// <summary>Sends the frame's uniforms and every property of <paramref name="values"/>; a depth texture id of 0 binds none.</summary>
-    internal void Upload(Material values, int width, int height, float time, uint depthTexture)
+    /// <summary>
+    /// Binds the scene's depth texture to the depth sampler. Call between BeginShaderMode and the draw:
+    /// raylib forgets extra samplers at every batch flush, and switching shaders flushes.
+    /// </summary>
+    internal void BindDepth(uint depthTexture, int width, int height)
+    {
+        if (m_depthLoc < 0 || depthTexture == 0u) return;
+        var depth = new Rl.Texture2D { Id = depthTexture, Width = width, Height = height, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR32 };
+        SetShaderValueTexture(m_shader, m_depthLoc, depth);
+    }
+
+    /// <summary>Sends the frame's uniforms and every property of <paramref name="values"/>.</summary>
+    internal void Upload(Material values, int width, int height, float time)
     {
         if (m_resolutionLoc >= 0) SetShaderValue(m_shader, m_resolutionLoc, new Vector2(width, height), Rl.ShaderUniformDataType.Vec2);
         if (m_timeLoc >= 0) SetShaderValue(m_shader, m_timeLoc, time, Rl.ShaderUniformDataType.Float);
-        if (m_depthLoc >= 0 && depthTexture != 0u)
-        {
-            var depth = new Rl.Texture2D { Id = depthTexture, Width = width, Height = height, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR32 };
-            SetShaderValueTexture(m_shader, m_depthLoc, depth);
-        }
         // the concrete dictionaries enumerate without allocating
         if (values.floats is Dictionary<string, float> floats)
             foreach (var kv in floats)

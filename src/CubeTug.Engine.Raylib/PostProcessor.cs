@@ -146,10 +146,11 @@ internal sealed class PostProcessor
         for (int i = 0; i < m_passes.Count; i++)
         {
             var p = m_passes[i];
-            p.effect.Upload(p.values, w, h, time, m_sceneDepth);
+            p.effect.Upload(p.values, w, h, time);
             if (i == m_passes.Count - 1)
             {
                 BeginShaderMode(p.effect.Shader);
+                p.effect.BindDepth(m_sceneDepth, w, h);
                 DrawTextureRec(source.Texture, rect, Vector2.Zero, Rl.Color.White);
                 EndShaderMode();
                 break;
@@ -159,6 +160,7 @@ internal sealed class PostProcessor
             BeginTextureMode(target);
             ClearBackground(Rl.Color.Blank);
             BeginShaderMode(p.effect.Shader);
+            p.effect.BindDepth(m_sceneDepth, w, h);
             DrawTextureRec(source.Texture, rect, Vector2.Zero, Rl.Color.White);
             EndShaderMode();
             EndTextureMode();

@@ -129,13 +129,13 @@ internal static class ShaderSources
         uniform vec4 _ScreenRes;
         uniform mat4 _ClipToView;
         out vec4 finalColor;
-        float InverseDepth(vec2 uv)
+        float InverseDepthAt(float d)
         {
-            float d = texture(_CameraDepthTexture, uv).r;
-            vec4 v = vec4(uv * 2.0 - 1.0, d, 1.0) * _ClipToView;
+            vec4 v = vec4(0.0, 0.0, d, 1.0) * _ClipToView;
             float z = abs(v.w) > 1e-8 ? v.z / v.w : d;
             return 1.0 / max(z, 1e-4);
         }
+        float InverseDepth(vec2 uv) { return InverseDepthAt(texture(_CameraDepthTexture, uv).r); }
         void main()
         {
             vec4 scene = texture(texture0, fragTexCoord);
@@ -152,6 +152,13 @@ internal static class ShaderSources
             float slope = (abs(wr - wl) + abs(wu - wd)) * 0.5 / w0;
             float threshold = max(_DepthThreshold, 0.0) * 0.01 * (1.0 + slope * _ThresholdScale);
             float edge = smoothstep(threshold, threshold * 1.5 + 1e-5, curve);
+            // far edges (the water's end against the sky) sit in the fog: fade them out with distance
+            float nearest = 1.0 / max(max(w0, max(wl, wr)), max(wd, wu));
+            if (abs((vec4(0.0, 0.0, 1.0, 1.0) * _ClipToView).w) > 1e-8)
+            {
+                float zFar = 1.0 / InverseDepthAt(1.0);
+                edge *= 1.0 - smoothstep(zFar * 0.2, zFar * 0.3, nearest);
+            }
             finalColor = vec4(mix(scene.rgb, _Color.rgb, edge * _Color.a), scene.a);
         }
         """;

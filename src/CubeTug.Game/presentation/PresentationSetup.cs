@@ -18,7 +18,8 @@ public static class PresentationSetup
 {
     public const int TileCount = 3;
     public const float TileLength = 200f;
-    public const float WaterLevel = -2f;
+    /// <summary>The height of the level templates' own water, so both lie in one plane and draw as one surface.</summary>
+    public const float WaterLevel = -1.2f;
     public const string WaterShader = "Water";
 
     const int DebugCanvasSortingOrder = 900;
@@ -69,7 +70,8 @@ public static class PresentationSetup
             {
                 var tile = new GameObject("WaterTile" + i, poolObject.transform);
                 tile.transform.localPosition = new Vector3(0f, 0f, TileLength * i);
-                tile.transform.localScale = new Vector3(TileLength, 1f, TileLength);
+                // a little overlap: separate model matrices leave hairline cracks between touching tiles
+                tile.transform.localScale = new Vector3(TileLength, 1f, TileLength + 1f);
                 renderers[i] = tile.AddComponent(new MeshRenderer(MeshKind.Plane, new Material("Water", WaterShader, waterColor)));
                 tiles[i] = tile;
             }
@@ -94,8 +96,8 @@ public static class PresentationSetup
         using (World.Current.Construct())
         {
             var root = new GameObject("Decoration");
-            Boat(root.transform, "BoatFar", new Vector3(-70f, WaterLevel, 72f), new Vector3(70f, WaterLevel, 72f), 48f, 0f, new Color(0.95f, 0.42f, 0.32f));
-            Boat(root.transform, "BoatNear", new Vector3(60f, WaterLevel, 46f), new Vector3(-60f, WaterLevel, 46f), 40f, 6f, new Color(0.98f, 0.83f, 0.3f));
+            Boat(root.transform, "BoatFar", new Vector3(-34f, WaterLevel, 52f), new Vector3(34f, WaterLevel, 52f), 36f, 0f, new Color(0.95f, 0.42f, 0.32f));
+            Boat(root.transform, "BoatNear", new Vector3(28f, WaterLevel, 34f), new Vector3(-28f, WaterLevel, 34f), 30f, 2f, new Color(0.98f, 0.83f, 0.3f));
             Buoy(root.transform, "BuoyLeft", new Vector3(-13f, WaterLevel, 6f));
             Buoy(root.transform, "BuoyRight", new Vector3(13f, WaterLevel, -6f));
         }
@@ -143,7 +145,7 @@ public static class PresentationSetup
         disc.transform.localScale = new Vector3(1.1f, 0.08f, 1.1f);
         disc.AddComponent(new MeshRenderer(MeshKind.Cylinder, new Material("BuoySign", "Lit", new Color(0.98f, 0.98f, 1f))));
         var ring = new GameObject("Ring", sign.transform);
-        ring.transform.localPosition = new Vector3(0f, 0f, -0.06f);
+        ring.transform.localPosition = new Vector3(0f, 0f, 0.06f);
         ring.transform.localRotation = Rotation.Euler(90f, 0f, 0f);
         ring.transform.localScale = new Vector3(0.6f, 0.06f, 0.6f);
         ring.AddComponent(new MeshRenderer(MeshKind.Cylinder, new Material("BuoyMark", "Lit", new Color(0.93f, 0.32f, 0.34f))));
