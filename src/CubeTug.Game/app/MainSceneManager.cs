@@ -56,20 +56,26 @@ public sealed class MainSceneManager : ASceneManager
     public void ShowInterstitial()
     {
         if (!ApplicationManager.canWatchInterstitial) return;
-        UI?.OpenProcessingPopup(LoadingAdMessage);
-        GameServices.Current.ads.ShowInterstitial((_, _, _) => UI?.CloseProcessingPopup(), "", 0);
+        AdConsent.RunAfterConsent(() =>
+        {
+            UI?.OpenProcessingPopup(LoadingAdMessage);
+            GameServices.Current.ads.ShowInterstitial((_, _, _) => UI?.CloseProcessingPopup(), "", 0);
+        });
     }
 
     /// <summary>Shows a rewarded video behind the busy overlay; false (and no call of <paramref name="adEvent"/>) when none can be watched.</summary>
     public bool ShowRewardedVideo(Action<RewardedVideoEvent>? adEvent, string location)
     {
         if (!ApplicationManager.canWatchRewardedVideo) return false;
-        UI?.OpenProcessingPopup(LoadingAdMessage);
-        GameServices.Current.ads.ShowRewardedVideo((status, _, _) =>
+        AdConsent.RunAfterConsent(() =>
         {
-            adEvent?.Invoke(status == AdStatus.Success ? RewardedVideoEvent.Rewarded : RewardedVideoEvent.Failed);
-            UI?.CloseProcessingPopup();
-        }, "", 0);
+            UI?.OpenProcessingPopup(LoadingAdMessage);
+            GameServices.Current.ads.ShowRewardedVideo((status, _, _) =>
+            {
+                adEvent?.Invoke(status == AdStatus.Success ? RewardedVideoEvent.Rewarded : RewardedVideoEvent.Failed);
+                UI?.CloseProcessingPopup();
+            }, "", 0);
+        });
         return true;
     }
 

@@ -85,6 +85,9 @@ public sealed class MenuBot : IInputSource
             case WinPopup win: return Usable(win.continueButton);
             case LosePopup lose: return Usable(lose.continueButton);
             case LeaveGamePopup leave: return Usable(leave.stayButton);
+            case OfflineEarningPopup offline: return Usable(offline.collectButton);
+            case OfflineEarningNotificationPopup question: return Usable(question.refuseButton);
+            case NetworkAlertPopup alert: return Usable(alert.dismissButton);
             case not null: return null;
         }
 

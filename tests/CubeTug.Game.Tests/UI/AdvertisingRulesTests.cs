@@ -7,6 +7,7 @@ using CubeTug.Game.Services;
 using CubeTug.Game.Tests.App;
 using CubeTug.Game.Tests.Persistence;
 using CubeTug.Game.UI.Framework;
+using CubeTug.Game.UI.Screens;
 
 namespace CubeTug.Game.Tests.UI;
 
@@ -166,8 +167,16 @@ public sealed class AdvertisingRulesTests : IDisposable
 
         ApplicationManager.datas.level = 2;
         m_services.sinceLastAd = 0f;
+        // before the first ad the player is asked for consent; the ad follows the answer
         manager.ShowInterstitial();
+        Assert.Equal(0, m_services.interstitialsShown);
+        var consent = World.Current.FindFirst<GDPRPopup>(true)!;
+        Assert.True(consent.gameObject.activeSelf);
+        m_game.Run(1);
+        consent.m_declineButton!.InvokeOnClick();
         Assert.Equal(1, m_services.interstitialsShown);
+        manager.ShowInterstitial();
+        Assert.Equal(2, m_services.interstitialsShown);
         Assert.False(manager.UIManager!.isProcessingPopupOpen);
 
         var outcomes = new List<RewardedVideoEvent>();
