@@ -1,3 +1,4 @@
+using CubeTug.Game.Presentation;
 using System.Collections;
 using System.Numerics;
 using CubeTug.Engine.Animation;
@@ -236,6 +237,7 @@ public abstract class Character : Behaviour
     protected IEnumerator MergeInto(CubeMan otherCubeMan, bool sameTeam)
     {
         if (otherCubeMan.m_mergeParticle is not null) otherCubeMan.m_mergeParticle.Play();
+        GameAudio.Play(SoundId.Merge);
         otherCubeMan.AnimRotationMergeCube();
         var startPos = transform.position;
         float start = Time.time;

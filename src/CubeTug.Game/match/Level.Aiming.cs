@@ -1,3 +1,4 @@
+using CubeTug.Game.Presentation;
 using System.Collections;
 using System.Numerics;
 using CubeTug.Engine.Core;
@@ -187,6 +188,7 @@ public sealed partial class Level
         yield return new WaitForSeconds(canon.delayToEjectCubeMan);
 
         canon.PlayAnimCanonShot();
+        GameAudio.Play(SoundId.Shot);
         targetPosition -= Vector3.UnitY * figure.offsetYMember;
         float distance = Vector3.Distance(canon.posCubeManBarrelExplo.position, targetPosition);
         figure.isAttacking = attack;
@@ -221,6 +223,7 @@ public sealed partial class Level
         else if (figure is BombeMan bombe) CheckBombePosAttack(bombe);
         figure.m_cubeBody.LocalRotate(isPlayer ? Vector3.Zero : new Vector3(0f, 180f, 0f), 0.2f);
         Haptics.Play(HapticType.MediumImpact);
+        GameAudio.Play(SoundId.Landing);
         figure.StartAndStopMemberEmergenceCorout(true);
 
         if (isPlayer)
