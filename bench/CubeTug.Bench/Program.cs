@@ -2,7 +2,34 @@ using BenchmarkDotNet.Running;
 
 namespace CubeTug.Bench;
 
+/// <summary>
+/// BenchmarkDotNet benchmarks by default; a few verbs for the measurements that are whole runs:
+/// "soak N [seed]", "save-loop DIR", "match-frames [N]".
+/// </summary>
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        string verb = args.Length > 0 ? args[0] : "";
+        switch (verb)
+        {
+            case "soak": return SoakCommand.Run(args);
+            case "save-loop": return SaveLoopCommand.Run(args);
+            case "match-frames": return MatchFramesCommand.Run(args);
+            default:
+                BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+                return 0;
+        }
+    }
+
+    /// <summary>The content folder copied beside the executable.</summary>
+    public static string ContentDirectory => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public static string ScratchFolder(string name)
+    {
+        string path = Path.Combine(Path.GetTempPath(), "cubetug-bench-" + name + "-" + Environment.ProcessId);
+        if (Directory.Exists(path)) Directory.Delete(path, recursive: true);
+        Directory.CreateDirectory(path);
+        return path;
+    }
 }

@@ -147,7 +147,25 @@ public sealed partial class ApplicationManager : Behaviour
         if (m_timeBeforeSave > 0f)
         {
             m_timeBeforeSave -= Time.unscaledDeltaTime;
-            if (m_timeBeforeSave <= 0f) m_gameDatas.SaveDatas();
+            // a failed write keeps the data dirty: try again a second later
+            if (m_timeBeforeSave <= 0f && !TrySaveDatas()) m_timeBeforeSave = 1f;
+        }
+    }
+
+    /// <summary>Writes the data when dirty; a failed write (full disk, I/O error) is logged and leaves the old files whole and the data dirty.</summary>
+    bool TrySaveDatas() => TrySave(m_gameDatas);
+
+    static bool TrySave(GameDatas gameDatas)
+    {
+        try
+        {
+            gameDatas.SaveDatas();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"ApplicationManager - could not save the game data ({e.Message}); it stays in memory and the next save tries again");
+            return false;
         }
     }
 
@@ -158,7 +176,7 @@ public sealed partial class ApplicationManager : Behaviour
         if (paused)
         {
             SetupOffineEarningValues();
-            m_gameDatas.SaveDatas();
+            TrySaveDatas();
         }
         else if (utcInitialized) CheckAppFocusTimes();
         else CheckAppLaunchTimes();
@@ -168,7 +186,7 @@ public sealed partial class ApplicationManager : Behaviour
     {
         if (s_singleton != this) return;
         SetupOffineEarningValues();
-        m_gameDatas.SaveDatas();
+        TrySaveDatas();
     }
 
     protected override void OnDestroy()
@@ -177,7 +195,7 @@ public sealed partial class ApplicationManager : Behaviour
         GameDatas.onLoadComplete -= m_onDatasLoaded;
         ASceneManager.onSceneReady -= m_onSceneReady;
         s_singleton = null;
-        m_gameDatas.SaveDatas();
+        TrySaveDatas();
     }
 
     // ---- operations ----
@@ -203,7 +221,7 @@ public sealed partial class ApplicationManager : Behaviour
     {
         if (!utcInitialized) return;
         datas.lastApplicationQuitTime = utcTime;
-        datas.SaveDatas();
+        TrySave(datas);
     }
 
     internal static void RaiseRewardedVideoAvailabilityChange(bool available) => onRewardedVideoAvailabilityChange?.Invoke(available);

@@ -59,7 +59,7 @@ public sealed class SoakSession : IDisposable
 
     public int errorsLogged => Log.ErrorCount - m_errorsAtStart;
 
-    public SoakSession(string contentDirectory, string dataDirectory, int seed)
+    public SoakSession(string contentDirectory, string dataDirectory, int seed, bool checkEveryFrame = true)
     {
         Log.ToConsole = false;
         AtomicFile.FaultInjector = null;
@@ -82,7 +82,7 @@ public sealed class SoakSession : IDisposable
         GameManager.OnLevelLoaded += m_onLoaded;
         GameManager.OnLevelEnd += m_onEnd;
         Level.OnPusherMoveAction += m_onPusher;
-        host.FrameStepped += m_onFrame;
+        if (checkEveryFrame) host.FrameStepped += m_onFrame;
 
         GameBoot.RegisterScenes(contentDirectory, new BootOptions { dataDirectory = dataDirectory, gameplayVersion = 0 });
     }
