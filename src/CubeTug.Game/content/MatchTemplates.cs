@@ -339,7 +339,7 @@ public static class MatchTemplates
 
         var limbs = new MeshRenderer[4];
         var pivots = new Transform[4];
-        (string name, Vector3 pivot, Vector3 size)[] spec =
+        (string name, Vector3 pivot, Vector3 size)[] shapes =
         {
             ("ArmL", new Vector3(-0.72f, 0.3f, 0f), new Vector3(0.26f, 0.8f, 0.26f)),
             ("ArmR", new Vector3(0.72f, 0.3f, 0f), new Vector3(0.26f, 0.8f, 0.26f)),
@@ -348,10 +348,10 @@ public static class MatchTemplates
         };
         for (int i = 0; i < 4; i++)
         {
-            var pivot = new GameObject(spec[i].name, cubeBody).transform;
-            pivot.localPosition = spec[i].pivot;
+            var pivot = new GameObject(shapes[i].name, cubeBody).transform;
+            pivot.localPosition = shapes[i].pivot;
             pivots[i] = pivot;
-            limbs[i] = Solid(spec[i].name + "Mesh", pivot, new Vector3(0f, -spec[i].size.Y / 2f, 0f), spec[i].size, Color.White);
+            limbs[i] = Solid(shapes[i].name + "Mesh", pivot, new Vector3(0f, -shapes[i].size.Y / 2f, 0f), shapes[i].size, Color.White);
         }
         figure.m_armsAndLegs = pivots;
 
