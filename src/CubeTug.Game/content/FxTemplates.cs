@@ -20,17 +20,8 @@ internal static class FxTemplates
         var go = new GameObject("ConfettiFx");
         // in front of and above the camera's view centre; it follows the camera as its child
         go.transform.localPosition = new Vector3(0f, 5f, 12f);
-        var ps = go.AddComponent<ParticleEffect>();
+        var ps = ParticleTemplates.Emitter(go, size: 0.3f, speed: 9f, lifetime: 2.5f, gravity: 4f, radius: 3f, spread: 0.8f, jitter: 0.4f);
         ps.palette = s_confettiPalette;
-        ps.startSize = 0.3f;
-        ps.startSpeed = 9f;
-        ps.speedJitter = 0.4f;
-        ps.startLifetime = 2.5f;
-        ps.gravity = 4f;
-        ps.shapeRadius = 3f;
-        ps.direction = Vector3.UnitY;
-        ps.spread = 0.8f;
-        ps.duration = 1f;
         ps.playOnAwake = true;
         ps.SetBursts(new[] { new ParticleBurst(0f, 90), new ParticleBurst(0.3f, 60) });
         go.AddComponent<ParticleAutoDestroy>();
@@ -40,16 +31,8 @@ internal static class FxTemplates
     public static Template Foam() => new FuncTemplate("FoamFx", static () =>
     {
         var go = new GameObject("FoamFx");
-        var ps = go.AddComponent<ParticleEffect>();
+        var ps = ParticleTemplates.Emitter(go, size: 0.35f, speed: 4f, lifetime: 0.8f, gravity: 9.81f, radius: 0.5f, spread: 0.6f, duration: 0.5f);
         ps.startColor = Color.White;
-        ps.startSize = 0.35f;
-        ps.startSpeed = 4f;
-        ps.startLifetime = 0.8f;
-        ps.gravity = 9.81f;
-        ps.shapeRadius = 0.5f;
-        ps.direction = Vector3.UnitY;
-        ps.spread = 0.6f;
-        ps.duration = 0.5f;
         ps.shape = MeshKind.Sphere;
         ps.playOnAwake = true;
         ps.SetBursts(new[] { new ParticleBurst(0f, 30) });
@@ -59,16 +42,8 @@ internal static class FxTemplates
     public static Template Coins() => new FuncTemplate("MoneyFx", static () =>
     {
         var go = new GameObject("MoneyFx");
-        var ps = go.AddComponent<ParticleEffect>();
+        var ps = ParticleTemplates.Emitter(go, size: 0.3f, speed: 6f, lifetime: 1f, gravity: 6f, radius: 0.3f, spread: 0.7f);
         ps.startColor = new Color(1f, 0.78f, 0.15f);
-        ps.startSize = 0.3f;
-        ps.startSpeed = 6f;
-        ps.startLifetime = 1f;
-        ps.gravity = 6f;
-        ps.shapeRadius = 0.3f;
-        ps.direction = Vector3.UnitY;
-        ps.spread = 0.7f;
-        ps.duration = 1f;
         ps.shape = MeshKind.Cylinder;
         return go;
     });

@@ -178,17 +178,10 @@ public static class MatchTemplates
 
         var markerObject = new GameObject("AimTarget", root);
         markerObject.transform.position = new Vector3(0f, 0.15f, -10f);
-        var marker = markerObject.AddComponent<ParticleEffect>();
+        var marker = ParticleTemplates.Emitter(markerObject, size: 0.22f, speed: 1.2f, lifetime: 0.45f, gravity: 0f, radius: 0.7f, spread: 0.15f, jitter: 0.2f);
         marker.looping = true;
         marker.playOnAwake = true;
         marker.rateOverTime = 40f;
-        marker.startSize = 0.22f;
-        marker.startSpeed = 1.2f;
-        marker.speedJitter = 0.2f;
-        marker.startLifetime = 0.45f;
-        marker.gravity = 0f;
-        marker.shapeRadius = 0.7f;
-        marker.spread = 0.15f;
         marker.shape = MeshKind.Sphere;
         level.m_TargetLineRenderer = marker;
         return go;
@@ -235,15 +228,9 @@ public static class MatchTemplates
         muzzle.localPosition = new Vector3(0f, 0.75f, -2.3f);
         canon.posCubeManBarrelExplo = muzzle;
 
-        var blast = muzzle.gameObject.AddComponent<ParticleEffect>();
+        var blast = ParticleTemplates.Emitter(muzzle.gameObject, size: 0.35f, speed: 3f, lifetime: 0.4f, gravity: -1f, radius: 0.3f, spread: 0.5f, duration: 0.3f);
         blast.startColor = new Color(1f, 0.85f, 0.55f);
-        blast.startSize = 0.35f;
-        blast.startSpeed = 3f;
-        blast.startLifetime = 0.4f;
-        blast.gravity = -1f;
-        blast.shapeRadius = 0.3f;
         blast.shape = MeshKind.Sphere;
-        blast.duration = 0.3f;
         blast.SetBursts(new[] { new ParticleBurst(0f, 16) });
         canon.m_canonShotParticle = blast;
         canon.m_animCurveBarrelMove = new AnimationCurve(new Keyframe(0f, 0f, 0f, 12f), new Keyframe(0.12f, 1f), new Keyframe(1f, 0f));
@@ -393,15 +380,8 @@ public static class MatchTemplates
     {
         var go = new GameObject("MergeFx", parent);
         go.transform.localPosition = local;
-        var ps = go.AddComponent<ParticleEffect>();
+        var ps = ParticleTemplates.Emitter(go, size: 0.2f, speed: 5f, lifetime: 0.6f, gravity: 6f, radius: 0.5f, spread: 0.9f, duration: 0.4f);
         ps.palette = s_mergePalette;
-        ps.startSize = 0.2f;
-        ps.startSpeed = 5f;
-        ps.startLifetime = 0.6f;
-        ps.gravity = 6f;
-        ps.shapeRadius = 0.5f;
-        ps.spread = 0.9f;
-        ps.duration = 0.4f;
         ps.SetBursts(new[] { new ParticleBurst(0f, 24) });
         return ps;
     }

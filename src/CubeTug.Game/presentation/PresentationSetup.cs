@@ -6,6 +6,7 @@ using CubeTug.Engine.Rendering;
 using CubeTug.Engine.Tweens;
 using CubeTug.Engine.UI;
 using CubeTug.Game.App;
+using CubeTug.Game.Content;
 
 namespace CubeTug.Game.Presentation;
 
@@ -178,17 +179,8 @@ public static class PresentationSetup
     public static Template Sparkles() => new FuncTemplate("SparklesFx", static () =>
     {
         var go = new GameObject("SparklesFx");
-        var ps = go.AddComponent<ParticleEffect>();
+        var ps = ParticleTemplates.Emitter(go, size: 0.22f, speed: 7f, lifetime: 1.6f, gravity: 3f, radius: 5f, spread: 0.5f, duration: 1.2f);
         ps.palette = s_sparklePalette;
-        ps.startSize = 0.22f;
-        ps.startSpeed = 7f;
-        ps.speedJitter = 0.5f;
-        ps.startLifetime = 1.6f;
-        ps.gravity = 3f;
-        ps.shapeRadius = 5f;
-        ps.direction = Vector3.UnitY;
-        ps.spread = 0.5f;
-        ps.duration = 1.2f;
         ps.shape = MeshKind.Sphere;
         ps.playOnAwake = true;
         ps.SetBursts(new[] { new ParticleBurst(0f, 50), new ParticleBurst(0.4f, 40), new ParticleBurst(0.8f, 30) });

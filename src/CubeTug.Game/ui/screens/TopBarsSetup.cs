@@ -4,6 +4,7 @@ using CubeTug.Engine.Curves;
 using CubeTug.Engine.Math;
 using CubeTug.Engine.Rendering;
 using CubeTug.Engine.UI;
+using CubeTug.Game.Content;
 using CubeTug.Game.UI.Framework;
 using CubeTug.Game.UI.Widgets;
 
@@ -209,17 +210,8 @@ public static class TopBarsSetup
     {
         var go = new GameObject(name, camera);
         go.transform.localPosition = localPosition;
-        var ps = go.AddComponent<ParticleEffect>();
+        var ps = ParticleTemplates.Emitter(go, size: 0.09f, speed: 1.6f, lifetime: 0.7f, gravity: 2.5f, radius: 0.25f, spread: 0.9f);
         ps.startColor = color;
-        ps.startSize = 0.09f;
-        ps.startSpeed = 1.6f;
-        ps.speedJitter = 0.5f;
-        ps.startLifetime = 0.7f;
-        ps.gravity = 2.5f;
-        ps.shapeRadius = 0.25f;
-        ps.direction = Vector3.UnitY;
-        ps.spread = 0.9f;
-        ps.duration = 1f;
         ps.looping = true;
         ps.rateOverTime = 24f;
         return ps;
