@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using CubeTug.Engine.Math;
+using CubeTug.Game.Persistence;
+using CubeTug.Game.Tests.App;
+using CubeTug.Game.Tests.Cli;
+
+namespace CubeTug.Game.Tests.Faults;
+
+/// <summary>A process killed at random moments while it saves over and over always leaves a save file that decodes.</summary>
+public sealed class KilledSaveTests
+{
+    const int Kills = 100;
+
+    [Fact]
+    public async Task Killing_a_process_during_repeated_saves_always_leaves_a_file_that_decodes()
+    {
+        string bench = BenchExecutable();
+        using var folder = new CliTestFolder();
+        GameRandom.Seed(4711);
+        uint lastSeen = 0;
+        int advanced = 0;
+        for (int kill = 0; kill < Kills; kill++)
+        {
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            start.ArgumentList.Add(bench);
+            start.ArgumentList.Add("save-loop");
+            start.ArgumentList.Add(folder.Path);
+            using var child = Process.Start(start)!;
+            string? ready;
+            try { ready = await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30)); }
+            catch (TimeoutException) { child.Kill(entireProcessTree: true); throw; }
+            Assert.Equal("ready", ready);
+            await Task.Delay(GameRandom.Range(0, 25));
+            child.Kill(entireProcessTree: true);
+            Assert.True(child.WaitForExit(30_000), $"kill {kill}: the save loop did not end");
+
+            var record = SaveFileCodec.Decode(File.ReadAllBytes(Path.Combine(folder.Path, SavedDatas.FILENAME)));
+            Assert.Equal(record.sessionCount * 1000UL, record.softCurrency);
+            if (record.sessionCount != lastSeen) advanced++;
+            lastSeen = record.sessionCount;
+        }
+        // the kills landed at many different moments, not always on the same save
+        Assert.True(advanced > Kills / 2, $"only {advanced} distinct saves seen");
+    }
+
+    /// <summary>The benchmark program, which has the save-loop verb; built on demand when the solution build did not make it.</summary>
+    static string BenchExecutable()
+    {
+        string root = Path.GetDirectoryName(GameTestHost.ContentDirectory)!;
+        string project = Path.Combine(root, "bench", "CubeTug.Bench");
+        foreach (string configuration in new[] { "Debug", "Release" })
+        {
+            string dll = Path.Combine(project, "bin", configuration, "net10.0", "CubeTug.Bench.dll");
+            if (File.Exists(dll)) return dll;
+        }
+        var build = Process.Start(new ProcessStartInfo("dotnet", $"build \"{project}\" -c Debug") { RedirectStandardOutput = true, UseShellExecute = false })!;
+        build.StandardOutput.ReadToEnd();
+        build.WaitForExit();
+        return Path.Combine(project, "bin", "Debug", "net10.0", "CubeTug.Bench.dll");
+    }
+}
