@@ -133,13 +133,12 @@ public static class MainSceneUI
 
     static WinPopup BuildWinPopup(Transform parent)
     {
-        var node = UIKit.Node(nameof(WinPopup), parent);
-        var card = UIKit.PopupCard(node.transform, new Vector2(440f, 440f), UIKit.Gold).transform;
-        UIKit.Label("Title", card, "LEVEL COMPLETE!", 42, UIKit.Ink, Middle, new Vector2(0f, 120f), new Vector2(420f, 60f));
-        UIKit.Label("Subtitle", card, "Great push!", 28, UIKit.SoftInk, Middle, new Vector2(0f, 62f), new Vector2(420f, 40f), bold: false);
+        var node = UIKit.Popup(nameof(WinPopup), parent, new Vector2(440f, 440f), UIKit.Gold, out var card);
+        UIKit.Label("Title", card.transform, "LEVEL COMPLETE!", 42, UIKit.Ink, Middle, new Vector2(0f, 120f), new Vector2(420f, 60f));
+        UIKit.Label("Subtitle", card.transform, "Great push!", 28, UIKit.SoftInk, Middle, new Vector2(0f, 62f), new Vector2(420f, 40f), bold: false);
         for (int i = 0; i < 3; i++)
-            UIKit.Box("Medal" + i, card, Middle, new Vector2((i - 1) * 78f, -10f), new Vector2(58f, 58f), UIKit.Gold, 29f);
-        var next = UIKit.Button("NextButton", card, "NEXT", UIKit.Green, Middle, new Vector2(0f, -128f), new Vector2(300f, 100f), 42);
+            UIKit.Box("Medal" + i, card.transform, Middle, new Vector2((i - 1) * 78f, -10f), new Vector2(58f, 58f), UIKit.Gold, 29f);
+        var next = UIKit.Button("NextButton", card.transform, "NEXT", UIKit.Green, Middle, new Vector2(0f, -128f), new Vector2(300f, 100f), 42);
         var popup = node.gameObject.AddComponent<WinPopup>();
         popup.m_closeButton = next;
         return popup;
@@ -147,11 +146,10 @@ public static class MainSceneUI
 
     static LosePopup BuildLosePopup(Transform parent)
     {
-        var node = UIKit.Node(nameof(LosePopup), parent);
-        var card = UIKit.PopupCard(node.transform, new Vector2(440f, 400f), UIKit.Red).transform;
-        UIKit.Label("Title", card, "YOU LOST", 50, UIKit.Ink, Middle, new Vector2(0f, 100f), new Vector2(420f, 64f));
-        UIKit.Label("Subtitle", card, "Give it another push!", 28, UIKit.SoftInk, Middle, new Vector2(0f, 36f), new Vector2(420f, 40f), bold: false);
-        var retry = UIKit.Button("RetryButton", card, "RETRY", UIKit.Orange, Middle, new Vector2(0f, -100f), new Vector2(300f, 100f), 42);
+        var node = UIKit.Popup(nameof(LosePopup), parent, new Vector2(440f, 400f), UIKit.Red, out var card);
+        UIKit.Label("Title", card.transform, "YOU LOST", 50, UIKit.Ink, Middle, new Vector2(0f, 100f), new Vector2(420f, 64f));
+        UIKit.Label("Subtitle", card.transform, "Give it another push!", 28, UIKit.SoftInk, Middle, new Vector2(0f, 36f), new Vector2(420f, 40f), bold: false);
+        var retry = UIKit.Button("RetryButton", card.transform, "RETRY", UIKit.Orange, Middle, new Vector2(0f, -100f), new Vector2(300f, 100f), 42);
         var popup = node.gameObject.AddComponent<LosePopup>();
         popup.m_closeButton = retry;
         return popup;
@@ -159,12 +157,11 @@ public static class MainSceneUI
 
     static LeaveGamePopup BuildLeaveGamePopup(Transform parent)
     {
-        var node = UIKit.Node(nameof(LeaveGamePopup), parent);
-        var card = UIKit.PopupCard(node.transform, new Vector2(440f, 360f), UIKit.Blue).transform;
-        UIKit.Label("Title", card, "LEAVE THE GAME?", 38, UIKit.Ink, Middle, new Vector2(0f, 84f), new Vector2(420f, 56f));
-        UIKit.Label("Subtitle", card, "Your progress is saved.", 26, UIKit.SoftInk, Middle, new Vector2(0f, 28f), new Vector2(420f, 40f), bold: false);
-        var quit = UIKit.Button("QuitButton", card, "QUIT", UIKit.Red, Middle, new Vector2(-104f, -90f), new Vector2(184f, 90f), 36);
-        var stay = UIKit.Button("StayButton", card, "STAY", UIKit.Green, Middle, new Vector2(104f, -90f), new Vector2(184f, 90f), 36);
+        var node = UIKit.Popup(nameof(LeaveGamePopup), parent, new Vector2(440f, 360f), UIKit.Blue, out var card);
+        UIKit.Label("Title", card.transform, "LEAVE THE GAME?", 38, UIKit.Ink, Middle, new Vector2(0f, 84f), new Vector2(420f, 56f));
+        UIKit.Label("Subtitle", card.transform, "Your progress is saved.", 26, UIKit.SoftInk, Middle, new Vector2(0f, 28f), new Vector2(420f, 40f), bold: false);
+        var quit = UIKit.Button("QuitButton", card.transform, "QUIT", UIKit.Red, Middle, new Vector2(-104f, -90f), new Vector2(184f, 90f), 36);
+        var stay = UIKit.Button("StayButton", card.transform, "STAY", UIKit.Green, Middle, new Vector2(104f, -90f), new Vector2(184f, 90f), 36);
         var popup = node.gameObject.AddComponent<LeaveGamePopup>();
         popup.m_acceptButton = quit;
         popup.m_closeButton = stay;
@@ -173,16 +170,15 @@ public static class MainSceneUI
 
     static RatingPopup BuildRatingPopup(Transform parent)
     {
-        var node = UIKit.Node(nameof(RatingPopup), parent);
-        var card = UIKit.PopupCard(node.transform, new Vector2(460f, 460f), UIKit.Gold).transform;
+        var node = UIKit.Popup(nameof(RatingPopup), parent, new Vector2(460f, 460f), UIKit.Gold, out var card);
 
-        var like = UIKit.Node("LikeLayout", card);
+        var like = UIKit.Node("LikeLayout", card.transform);
         UIKit.Label("Title", like.transform, "Enjoying Cube Tug?", 38, UIKit.Ink, Middle, new Vector2(0f, 90f), new Vector2(440f, 56f));
         UIKit.Label("Subtitle", like.transform, "Tell us how it feels so far.", 26, UIKit.SoftInk, Middle, new Vector2(0f, 34f), new Vector2(440f, 40f), bold: false);
         var yesLike = UIKit.Button("YesLikeButton", like.transform, "YES!", UIKit.Green, Middle, new Vector2(-108f, -110f), new Vector2(188f, 92f), 36);
         var noLike = UIKit.Button("NoLikeButton", like.transform, "NOT REALLY", UIKit.Grey, Middle, new Vector2(108f, -110f), new Vector2(188f, 92f), 26);
 
-        var rate = UIKit.Node("RateLayout", card);
+        var rate = UIKit.Node("RateLayout", card.transform);
         var stars = UIKit.Node("Stars", rate.transform, Middle, new Vector2(0f, 120f), new Vector2(400f, 60f));
         for (int i = 0; i < 5; i++)
             UIKit.Box("Star" + i, stars.transform, Middle, new Vector2((i - 2) * 74f, 0f), new Vector2(56f, 56f), UIKit.Gold, 28f);

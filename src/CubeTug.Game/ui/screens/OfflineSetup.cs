@@ -3,7 +3,7 @@ using CubeTug.Engine.Core;
 using CubeTug.Engine.Math;
 using CubeTug.Engine.UI;
 using CubeTug.Game.UI.Framework;
-using static CubeTug.Game.UI.Screens.TopBarsSetup;
+using static CubeTug.Game.UI.Screens.UIKit;
 
 namespace CubeTug.Game.UI.Screens;
 
@@ -15,8 +15,6 @@ namespace CubeTug.Game.UI.Screens;
 public static class OfflineSetup
 {
     public const int ConsentCanvasSortingOrder = 900;
-    static readonly Color Dimmer = new(0.03f, 0.05f, 0.1f, 0.7f);
-    static readonly Color Orange = new(1f, 0.6f, 0.18f, 1f);
 
     public static OfflineEarningOffer Build(AUIManager ui, Transform canvas)
     {
@@ -35,48 +33,19 @@ public static class OfflineSetup
         return offer;
     }
 
-    static RectTransform PopupRoot(string name, Transform canvas)
-    {
-        var root = new GameObject(name, canvas).AddComponent<RectTransform>();
-        root.Stretch();
-        return root;
-    }
-
-    static RectTransform CardOn(Transform parent, Vector2 size, Color accent)
-    {
-        var card = Node("Card", parent, Center, new Vector2(0f, 20f), size);
-        Box("Shadow", card.transform, Center, Vector2.Zero, size, Shadow, 36f).rectTransform.Stretch(-4f, -10f, -4f, 2f);
-        Box("Face", card.transform, Center, Vector2.Zero, size, Card, 36f).rectTransform.Stretch();
-        var band = Box("Band", card.transform, new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(size.X - 60f, 12f), accent, 6f);
-        band.rectTransform.anchoredPosition = new Vector2(0f, -22f);
-        return card;
-    }
-
-    static Image FullDimmer(Transform parent)
-    {
-        var dim = new GameObject("Dimmer", parent).AddComponent<Image>();
-        dim.rectTransform.Stretch();
-        dim.color = Dimmer;
-        dim.raycastTarget = true;
-        return dim;
-    }
-
     internal static OfflineEarningPopup BuildOfflineEarningPopup(Transform canvas)
     {
-        var root = PopupRoot(nameof(OfflineEarningPopup), canvas);
-        FullDimmer(root.transform);
-        var size = new Vector2(440f, 470f);
-        var card = CardOn(root.transform, size, Gold);
+        var root = Popup(nameof(OfflineEarningPopup), canvas, new Vector2(440f, 470f), Gold, out var card);
         Label("Title", card.transform, "Welcome back!", 40, Ink, new Vector2(0.5f, 1f), new Vector2(0f, -74f), new Vector2(400f, 52f));
         Label("Subtitle", card.transform, "Your team earned while you were away", 22, SoftInk, new Vector2(0.5f, 1f), new Vector2(0f, -118f), new Vector2(400f, 30f), bold: false);
         var coin = Box("CoinIcon", card.transform, Center, new Vector2(-112f, 40f), new Vector2(64f, 64f), Gold, 32f);
         Box("Rim", coin.transform, Center, Vector2.Zero, new Vector2(38f, 38f), new Color(0.93f, 0.62f, 0.1f, 1f), 19f);
         var amount = Label("CoinGainText", card.transform, "$ 0", 52, Ink, Center, new Vector2(34f, 40f), new Vector2(240f, 70f));
 
-        var reward = Button("CollectRewardedButton", card.transform, "Collect x2 (video)", Orange, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(340f, 76f), 30);
+        var reward = FlatButton("CollectRewardedButton", card.transform, "Collect x2 (video)", Orange, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(340f, 76f), 30);
         reward.m_adButton = true;
         reward.m_isBouncing = true;
-        var plain = Button("CollectButton", card.transform, "Collect", Green, new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(260f, 68f), 30);
+        var plain = FlatButton("CollectButton", card.transform, "Collect", Green, new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(260f, 68f), 30);
 
         var popup = root.gameObject.AddComponent<OfflineEarningPopup>();
         popup.m_coinGainText = amount;
@@ -87,14 +56,11 @@ public static class OfflineSetup
 
     internal static OfflineEarningNotificationPopup BuildNotificationPopup(Transform canvas)
     {
-        var root = PopupRoot(nameof(OfflineEarningNotificationPopup), canvas);
-        FullDimmer(root.transform);
-        var size = new Vector2(440f, 360f);
-        var card = CardOn(root.transform, size, Blue);
+        var root = Popup(nameof(OfflineEarningNotificationPopup), canvas, new Vector2(440f, 360f), Blue, out var card);
         Label("Title", card.transform, "Coins waiting?", 38, Ink, new Vector2(0.5f, 1f), new Vector2(0f, -74f), new Vector2(400f, 50f));
         Label("Message", card.transform, "Tell me when my coins are ready", 24, SoftInk, Center, new Vector2(0f, 30f), new Vector2(400f, 60f), bold: false);
-        var accept = Button("AcceptButton", card.transform, "Yes", Green, new Vector2(0.5f, 0f), new Vector2(90f, 70f), new Vector2(160f, 68f), 30);
-        var decline = Button("DeclineButton", card.transform, "No thanks", Grey, new Vector2(0.5f, 0f), new Vector2(-90f, 70f), new Vector2(160f, 68f), 26);
+        var accept = FlatButton("AcceptButton", card.transform, "Yes", Green, new Vector2(0.5f, 0f), new Vector2(90f, 70f), new Vector2(160f, 68f), 30);
+        var decline = FlatButton("DeclineButton", card.transform, "No thanks", Grey, new Vector2(0.5f, 0f), new Vector2(-90f, 70f), new Vector2(160f, 68f), 26);
         var popup = root.gameObject.AddComponent<OfflineEarningNotificationPopup>();
         popup.m_acceptButton = accept;
         popup.m_declineButton = decline;
@@ -105,14 +71,13 @@ public static class OfflineSetup
 
     internal static NetworkAlertPopup BuildNetworkAlertPopup(Transform canvas)
     {
-        var root = PopupRoot(nameof(NetworkAlertPopup), canvas);
-        var background = FullDimmer(root.transform);
-        background.color = new Color(Dimmer.r, Dimmer.g, Dimmer.b, 0f);
-        var size = new Vector2(440f, 320f);
-        var card = CardOn(root.transform, size, new Color(0.93f, 0.32f, 0.34f, 1f));
+        var root = Node(nameof(NetworkAlertPopup), canvas);
+        // the dimmer starts clear: the popup fades it in when it opens
+        var background = FullImage("Dimmer", root.transform, new Color(PopupVeil.r, PopupVeil.g, PopupVeil.b, 0f), raycast: true);
+        var card = AccentCard(root.transform, new Vector2(440f, 320f), Red);
         Label("Title", card.transform, "No connection", 38, Ink, new Vector2(0.5f, 1f), new Vector2(0f, -74f), new Vector2(400f, 50f));
         Label("Message", card.transform, "Videos need the internet. Check your connection and try again.", 22, SoftInk, Center, new Vector2(0f, 20f), new Vector2(380f, 80f), bold: false);
-        var ok = Button("CloseAnimButton", card.transform, "OK", Blue, new Vector2(0.5f, 0f), new Vector2(0f, 66f), new Vector2(200f, 68f), 30);
+        var ok = FlatButton("CloseAnimButton", card.transform, "OK", Blue, new Vector2(0.5f, 0f), new Vector2(0f, 66f), new Vector2(200f, 68f), 30);
         var popup = root.gameObject.AddComponent<NetworkAlertPopup>();
         popup.m_closeAnimButton = ok;
         popup.m_panel = card;
@@ -124,15 +89,12 @@ public static class OfflineSetup
     {
         var canvasObject = new GameObject("ConsentCanvas");
         canvasObject.AddComponent<Canvas>().sortingOrder = ConsentCanvasSortingOrder;
-        var root = PopupRoot(nameof(GDPRPopup), canvasObject.transform);
-        FullDimmer(root.transform);
-        var size = new Vector2(460f, 460f);
-        var card = CardOn(root.transform, size, Blue);
+        var root = Popup(nameof(GDPRPopup), canvasObject.transform, new Vector2(460f, 460f), Blue, out var card);
         Label("Title", card.transform, "Your privacy", 38, Ink, new Vector2(0.5f, 1f), new Vector2(0f, -74f), new Vector2(400f, 50f));
         Label("Message", card.transform, "Videos for rewards may use data about your device. Do you agree?", 22, SoftInk, Center, new Vector2(0f, 60f), new Vector2(400f, 90f), bold: false);
-        var link = Button("PrivacyPolicyButton", card.transform, "Privacy policy", Grey, Center, new Vector2(0f, -36f), new Vector2(240f, 52f), 22);
-        var accept = Button("AcceptButton", card.transform, "I agree", Green, new Vector2(0.5f, 0f), new Vector2(95f, 66f), new Vector2(170f, 68f), 28);
-        var decline = Button("DeclineButton", card.transform, "No", Grey, new Vector2(0.5f, 0f), new Vector2(-95f, 66f), new Vector2(170f, 68f), 28);
+        var link = FlatButton("PrivacyPolicyButton", card.transform, "Privacy policy", Grey, Center, new Vector2(0f, -36f), new Vector2(240f, 52f), 22);
+        var accept = FlatButton("AcceptButton", card.transform, "I agree", Green, new Vector2(0.5f, 0f), new Vector2(95f, 66f), new Vector2(170f, 68f), 28);
+        var decline = FlatButton("DeclineButton", card.transform, "No", Grey, new Vector2(0.5f, 0f), new Vector2(-95f, 66f), new Vector2(170f, 68f), 28);
         var popup = root.gameObject.AddComponent<GDPRPopup>();
         popup.m_acceptButton = accept;
         popup.m_declineButton = decline;

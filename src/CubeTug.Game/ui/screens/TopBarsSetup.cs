@@ -7,6 +7,7 @@ using CubeTug.Engine.UI;
 using CubeTug.Game.Content;
 using CubeTug.Game.UI.Framework;
 using CubeTug.Game.UI.Widgets;
+using static CubeTug.Game.UI.Screens.UIKit;
 
 namespace CubeTug.Game.UI.Screens;
 
@@ -18,17 +19,8 @@ namespace CubeTug.Game.UI.Screens;
 public static class TopBarsSetup
 {
     internal static readonly Color Pill = new(0.06f, 0.09f, 0.18f, 0.62f);
-    internal static readonly Color Card = new(0.98f, 0.98f, 1f, 1f);
-    internal static readonly Color Ink = new(0.13f, 0.16f, 0.26f, 1f);
-    internal static readonly Color SoftInk = new(0.36f, 0.4f, 0.52f, 1f);
-    internal static readonly Color Gold = new(1f, 0.8f, 0.2f, 1f);
     internal static readonly Color Gem = new(0.36f, 0.8f, 1f, 1f);
-    internal static readonly Color Green = new(0.2f, 0.74f, 0.44f, 1f);
-    internal static readonly Color Blue = new(0.24f, 0.54f, 0.96f, 1f);
-    internal static readonly Color Grey = new(0.62f, 0.66f, 0.74f, 1f);
     internal static readonly Color Track = new(0.86f, 0.88f, 0.93f, 1f);
-    internal static readonly Color Shadow = new(0f, 0f, 0f, 0.25f);
-    internal static readonly Vector2 Center = new(0.5f, 0.5f);
     static readonly Vector2 Top = new(0.5f, 1f);
 
     // the bars sit 56 units under the top edge when shown and leave upward when hidden
@@ -100,7 +92,7 @@ public static class TopBarsSetup
         bar.m_posLerp.m_currentIndex = 1;
         bar.SetAuthoredVisible(true);
 
-        var gear = Button("SettingsButton", root.transform, "", Pill, Center, Vector2.Zero, new Vector2(64f, 64f), 28);
+        var gear = FlatButton("SettingsButton", root.transform, "", Pill, Center, Vector2.Zero, new Vector2(64f, 64f), 28);
         // three bars: the settings sign players know
         for (int i = -1; i <= 1; i++)
             Box("Line", gear.animationTransform.transform, Center, new Vector2(0f, i * 10f), new Vector2(32f, 5f), Color.White, 2.5f);
@@ -115,7 +107,7 @@ public static class TopBarsSetup
         face.raycastTarget = true; // taps on the card do not reach the arena
         Label("Title", card.transform, "Settings", 32, Ink, Top, new Vector2(0f, -38f), new Vector2(280f, 44f));
 
-        var sound = Button("SoundButton", card.transform, "Sound: On", Green, Top, new Vector2(0f, -100f), new Vector2(272f, 56f), 26);
+        var sound = FlatButton("SoundButton", card.transform, "Sound: On", Green, Top, new Vector2(0f, -100f), new Vector2(272f, 56f), 26);
         var soundToggle = sound.gameObject.AddComponent<SoundButton>();
         soundToggle.m_pushButton = sound;
         soundToggle.m_image = FaceOf(sound);
@@ -123,7 +115,7 @@ public static class TopBarsSetup
         VolumeRow(card.transform, "MusicVolume", "Music", true, -166f);
         VolumeRow(card.transform, "EffectsVolume", "Effects", false, -240f);
 
-        var vibrate = Button("VibrateButton", card.transform, "Vibration: On", Green, Top, new Vector2(0f, -320f), new Vector2(272f, 56f), 26);
+        var vibrate = FlatButton("VibrateButton", card.transform, "Vibration: On", Green, Top, new Vector2(0f, -320f), new Vector2(272f, 56f), 26);
         var vibrateToggle = vibrate.gameObject.AddComponent<VibrateButton>();
         vibrateToggle.m_pushButton = vibrate;
         vibrateToggle.m_image = FaceOf(vibrate);
@@ -131,7 +123,7 @@ public static class TopBarsSetup
         vibrateToggle.m_vibration = null;
         vibrateToggle.m_noVibration = null;
 
-        var fullscreen = Button("FullscreenButton", card.transform, "Fullscreen: Off", Blue, Top, new Vector2(0f, -392f), new Vector2(272f, 56f), 26);
+        var fullscreen = FlatButton("FullscreenButton", card.transform, "Fullscreen: Off", Blue, Top, new Vector2(0f, -392f), new Vector2(272f, 56f), 26);
         fullscreen.gameObject.AddComponent<FullscreenButton>().m_pushButton = fullscreen;
 
         bar.m_settingsCard = card.gameObject;
@@ -215,63 +207,5 @@ public static class TopBarsSetup
         ps.looping = true;
         ps.rateOverTime = 24f;
         return ps;
-    }
-
-    // ---- small builders, canvas units with y up ----
-
-    internal static RectTransform Node(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var rt = new GameObject(name, parent).AddComponent<RectTransform>();
-        rt.Place(anchor, Center, position, size);
-        return rt;
-    }
-
-    internal static Image Box(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, float radius)
-    {
-        var img = new GameObject(name, parent).AddComponent<Image>();
-        img.rectTransform.Place(anchor, Center, position, size);
-        img.color = color;
-        img.cornerRadius = radius;
-        img.raycastTarget = false;
-        return img;
-    }
-
-    internal static Text Label(string name, Transform parent, string text, int size, Color color, Vector2 anchor, Vector2 position, Vector2 boxSize, bool bold = true)
-    {
-        var t = new GameObject(name, parent).AddComponent<Text>();
-        t.rectTransform.Place(anchor, Center, position, boxSize);
-        t.text = text;
-        t.fontSize = size;
-        t.color = color;
-        t.bold = bold;
-        t.alignment = TextAlignment.MiddleCenter;
-        return t;
-    }
-
-    /// <summary>A rounded push button: a hit area that keeps its size and, under it, the part that squashes.</summary>
-    internal static PushButton Button(string name, Transform parent, string label, Color face, Vector2 anchor, Vector2 position, Vector2 size, int fontSize)
-    {
-        var go = new GameObject(name, parent);
-        var hit = go.AddComponent<Image>();
-        hit.color = Color.Clear;
-        hit.rectTransform.Place(anchor, Center, position, size);
-        var button = go.AddComponent<PushButton>();
-
-        float radius = System.Math.Min(size.Y * 0.5f, 28f);
-        var visual = new GameObject("Visual", go.transform).AddComponent<RectTransform>();
-        visual.Stretch();
-        Box("Shadow", visual.transform, Center, Vector2.Zero, size, Shadow, radius).rectTransform.Stretch(0f, -5f, 0f, 5f);
-        Box("Face", visual.transform, Center, Vector2.Zero, size, face, radius).rectTransform.Stretch();
-        var text = Label("Label", visual.transform, label, fontSize, Color.White, Center, Vector2.Zero, size);
-        text.rectTransform.Stretch();
-        var veil = Box("Veil", visual.transform, Center, Vector2.Zero, size, new Color(0.05f, 0.06f, 0.1f, 0.5f), radius);
-        veil.rectTransform.Stretch();
-        veil.gameObject.SetActive(false);
-
-        button.m_animationTransform = visual;
-        button.m_texts = new[] { text };
-        button.m_blackVeil = veil.gameObject;
-        button.m_bounceOnClick = true;
-        return button;
     }
 }

@@ -78,9 +78,16 @@ internal static class UIKit
 
     /// <summary>
     /// A rounded push button: an invisible hit area that keeps its size, and under it the part that
-    /// squashes (shadow, face, label) with the dark veil shown while it cannot be used.
+    /// squashes (shadow, face, gloss, label) with the dark veil shown while it cannot be used.
     /// </summary>
-    public static PushButton Button(string name, Transform parent, string label, Color face, Vector2 anchor, Vector2 position, Vector2 size, int fontSize = 34)
+    public static PushButton Button(string name, Transform parent, string label, Color face, Vector2 anchor, Vector2 position, Vector2 size, int fontSize = 34) =>
+        MakeButton(name, parent, label, face, anchor, position, size, fontSize, drop: 6f, gloss: true);
+
+    /// <summary>The plainer button of the top bars and the small popups: no gloss and a shallower shadow.</summary>
+    public static PushButton FlatButton(string name, Transform parent, string label, Color face, Vector2 anchor, Vector2 position, Vector2 size, int fontSize) =>
+        MakeButton(name, parent, label, face, anchor, position, size, fontSize, drop: 5f, gloss: false);
+
+    static PushButton MakeButton(string name, Transform parent, string label, Color face, Vector2 anchor, Vector2 position, Vector2 size, int fontSize, float drop, bool gloss)
     {
         var go = new GameObject(name, parent);
         var hit = go.AddComponent<Image>();
@@ -90,12 +97,15 @@ internal static class UIKit
 
         float radius = System.Math.Min(size.Y * 0.5f, 28f);
         var visual = Node("Visual", go.transform);
-        var shadow = Box("Shadow", visual.transform, Center, new Vector2(0f, -6f), size, Shadow, radius);
-        shadow.rectTransform.Stretch(0f, -6f, 0f, 6f);
+        var shadow = Box("Shadow", visual.transform, Center, Vector2.Zero, size, Shadow, radius);
+        shadow.rectTransform.Stretch(0f, -drop, 0f, drop);
         var faceImg = Box("Face", visual.transform, Center, Vector2.Zero, size, face, radius);
         faceImg.rectTransform.Stretch();
-        var shine = Box("Gloss", visual.transform, Center, Vector2.Zero, size, new Color(1f, 1f, 1f, 0.16f), radius);
-        shine.rectTransform.Stretch(6f, size.Y * 0.5f, 6f, 4f);
+        if (gloss)
+        {
+            var shine = Box("Gloss", visual.transform, Center, Vector2.Zero, size, new Color(1f, 1f, 1f, 0.16f), radius);
+            shine.rectTransform.Stretch(6f, size.Y * 0.5f, 6f, 4f);
+        }
         var text = Label("Label", visual.transform, label, fontSize, Color.White);
         var veil = Box("Veil", visual.transform, Center, Vector2.Zero, size, new Color(0.05f, 0.06f, 0.1f, 0.5f), radius);
         veil.rectTransform.Stretch();
@@ -109,11 +119,25 @@ internal static class UIKit
         return button;
     }
 
+    /// <summary>A popup's root over the whole of <paramref name="parent"/>, with the dimmer and card of <see cref="PopupCard"/>.</summary>
+    public static RectTransform Popup(string name, Transform parent, Vector2 size, Color accent, out RectTransform card)
+    {
+        var root = Node(name, parent);
+        card = PopupCard(root.transform, size, accent);
+        return root;
+    }
+
     /// <summary>A full-screen dimmer that takes every touch, and a rounded card in the middle.</summary>
     public static RectTransform PopupCard(Transform popupRoot, Vector2 size, Color accent)
     {
         FullImage("Dimmer", popupRoot, PopupVeil, raycast: true);
-        var card = Node("Card", popupRoot, Center, new Vector2(0f, 20f), size);
+        return AccentCard(popupRoot, size, accent);
+    }
+
+    /// <summary>A rounded card a little above the middle, with a shadow and a band of <paramref name="accent"/> along its top.</summary>
+    public static RectTransform AccentCard(Transform parent, Vector2 size, Color accent)
+    {
+        var card = Node("Card", parent, Center, new Vector2(0f, 20f), size);
         var shadow = Box("Shadow", card.transform, Center, Vector2.Zero, size, Shadow, 36f);
         shadow.rectTransform.Stretch(-4f, -10f, -4f, 2f);
         Box("Face", card.transform, Center, Vector2.Zero, size, Card, 36f).rectTransform.Stretch();
