@@ -69,43 +69,33 @@ public sealed partial class ApplicationManager
     // Amounts are unsigned: an addition that would pass the top stops there instead of wrapping,
     // and a removal takes at most what is there.
 
-    public static void AddSoftCurrency(ulong value)
+    public static void AddSoftCurrency(ulong value) => SetSoftCurrency(SaturatingAdd(datas.softCurrency, value));
+
+    public static void RemoveSoftCurrency(ulong value) => SetSoftCurrency(SaturatingSubtract(datas.softCurrency, value));
+
+    public static void AddHardCurrency(ulong value) => SetHardCurrency(SaturatingAdd(datas.hardCurrency, value));
+
+    public static void RemoveHardCurrency(ulong value) => SetHardCurrency(SaturatingSubtract(datas.hardCurrency, value));
+
+    static void SetSoftCurrency(ulong amount)
     {
-        var d = datas;
-        ulong previous = d.softCurrency;
-        d.softCurrency = SaturatingAdd(previous, value);
+        ulong previous = datas.softCurrency;
+        datas.softCurrency = amount;
         SaveGameDatas();
-        RaiseCoinsChange(previous, d.softCurrency);
+        RaiseCoinsChange(previous, amount);
     }
 
-    public static void RemoveSoftCurrency(ulong value)
+    static void SetHardCurrency(ulong amount)
     {
-        var d = datas;
-        ulong previous = d.softCurrency;
-        d.softCurrency = previous - System.Math.Min(previous, value);
+        ulong previous = datas.hardCurrency;
+        datas.hardCurrency = amount;
         SaveGameDatas();
-        RaiseCoinsChange(previous, d.softCurrency);
-    }
-
-    public static void AddHardCurrency(ulong value)
-    {
-        var d = datas;
-        ulong previous = d.hardCurrency;
-        d.hardCurrency = SaturatingAdd(previous, value);
-        SaveGameDatas();
-        RaiseHardChange(previous, d.hardCurrency);
-    }
-
-    public static void RemoveHardCurrency(ulong value)
-    {
-        var d = datas;
-        ulong previous = d.hardCurrency;
-        d.hardCurrency = previous - System.Math.Min(previous, value);
-        SaveGameDatas();
-        RaiseHardChange(previous, d.hardCurrency);
+        RaiseHardChange(previous, amount);
     }
 
     static ulong SaturatingAdd(ulong a, ulong b) => ulong.MaxValue - a < b ? ulong.MaxValue : a + b;
+
+    static ulong SaturatingSubtract(ulong a, ulong b) => a - System.Math.Min(a, b);
 
     /// <summary>Seconds left before the deferred save runs; 0 when none is pending.</summary>
     internal static float pendingSaveDelay => m_timeBeforeSave;
