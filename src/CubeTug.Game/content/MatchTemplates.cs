@@ -187,7 +187,7 @@ public static class MatchTemplates
         return go;
     }
 
-    static Canon BuildCanon(string name, Transform parent, Vector3 position, bool isPlayer)
+    internal static Canon BuildCanon(string name, Transform parent, Vector3 position, bool isPlayer)
     {
         var go = new GameObject(name, parent);
         go.transform.position = position;

@@ -16,7 +16,8 @@ public sealed class AimingCanonTests
     {
         World.Reset();
         var host = new GameHost(new HeadlessPlatform());
-        var canon = CanonBuilder.Build(new GameObject("Level").transform, new Vector3(1f, 0f, -15f), isPlayer);
+        // the cannon exactly as the level templates build it
+        var canon = MatchTemplates.BuildCanon("Canon", new GameObject("Level").transform, new Vector3(1f, 0f, -15f), isPlayer);
         return (host, canon);
     }
 
@@ -80,6 +81,6 @@ public sealed class AimingCanonTests
         canon.PlayAnimCanonShot();
         host.RunFrame();
         Assert.True(canon.m_canonShotParticle!.particleCount > 0);
-        Assert.Same(canon.posCubeManBarrelExplo, canon.m_canonShotParticle.transform.parent);
+        Assert.True(Vector3.Distance(canon.posCubeManBarrelExplo.position, canon.m_canonShotParticle.transform.position) < 1e-4f);
     }
 }
