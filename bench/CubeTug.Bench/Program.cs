@@ -4,7 +4,7 @@ namespace CubeTug.Bench;
 
 /// <summary>
 /// BenchmarkDotNet benchmarks by default; a few verbs for the measurements that are whole runs:
-/// "soak N [seed]", "save-loop DIR", "match-frames [N]".
+/// "soak N [seed]", "save-loop DIR", "match-frames [N]", "window [N]".
 /// </summary>
 public static class Program
 {
@@ -16,6 +16,7 @@ public static class Program
             case "soak": return SoakCommand.Run(args);
             case "save-loop": return SaveLoopCommand.Run(args);
             case "match-frames": return MatchFramesCommand.Run(args);
+            case "window": return WindowCommand.Run(args);
             default:
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
                 return 0;
