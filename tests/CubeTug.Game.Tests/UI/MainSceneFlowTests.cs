@@ -91,6 +91,41 @@ public sealed class MainSceneFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_match_played_by_the_bot_through_the_pointer_ends_in_a_popup_that_leads_back_to_the_menu()
+    {
+        using var game = new GameTestHost(m_folder, adjustAssets: TestLevels.EnsureSome);
+        // the bot only aims and shoots; every tap on the screens is this test's
+        var bot = new MatchBot { drivesFlow = false };
+        game.host.AddInputSource(bot);
+        game.RunToMainScene();
+        var ui = (MainSceneUIManager)ApplicationManager.currentSceneManager!.UIManager!;
+        var gm = GameManager.Instance!;
+        Assert.True(game.RunUntil(() => ui.currentPanel is MainPanel { isReady: true }));
+        int levelBefore = gm.currentLevelIndex;
+
+        Tap(game, ((MainPanel)ui.currentPanel!).start);
+        Assert.True(game.RunUntil(() => gm.gameState == GameState.InGame, 120));
+        Assert.True(game.RunUntil(() => ui.currentPopup is WinPopup or LosePopup, 60 * 240), "the match ended");
+        Assert.True(bot.shotsFired > 0);
+        bool won = ui.currentPopup is WinPopup;
+        Assert.Equal(won, gm.currentLevel!.gameIsWin);
+        var popup = (AClosablePopup)ui.currentPopup!;
+        game.Run(30);
+
+        Tap(game, won ? ((WinPopup)popup).continueButton! : ((LosePopup)popup).continueButton!);
+        Assert.True(game.RunUntil(() => ui.currentPanel is MainPanel && !gm.isLoading && gm.levelObject is not null
+            && !FXManager.Instance!.m_fadeImg.gameObject.activeSelf, 600));
+        Assert.Same(ui.rootPanel, ui.currentPanel);
+        Assert.Equal(0, ui.historyCount);
+        Assert.Equal(won ? levelBefore + 1 : levelBefore, gm.currentLevelIndex);
+
+        game.Run(90);
+        var saved = SaveFileCodec.Decode(File.ReadAllBytes(m_folder.SavePath));
+        Assert.Equal(won ? 1 : 0, saved.totalLevelDoneCount);
+        Assert.Equal(0, game.errorsLogged);
+    }
+
+    [Fact]
     public void The_back_key_at_the_menu_asks_to_leave_and_staying_closes_the_question()
     {
         using var game = new GameTestHost(m_folder, adjustAssets: TestLevels.EnsureSome);
