@@ -12,6 +12,7 @@ internal sealed unsafe class TextPainter
 {
     const int AtlasSize = 64;
     const int CacheLimit = 1024;
+    const int GlyphPadding = 4;
 
     static readonly string[] s_boldCandidates =
     {
@@ -46,11 +47,33 @@ internal sealed unsafe class TextPainter
 
     public string FontName { get; private set; } = "raylib default";
 
+    // glyphs rasterised and packed off the main thread; only the texture upload needs the window
+    readonly struct Atlas
+    {
+        public readonly string? path;
+        public readonly IntPtr glyphs, recs;
+        public readonly Rl.Image image;
+        public readonly int count;
+        public Atlas(string path, IntPtr glyphs, IntPtr recs, Rl.Image image, int count) { this.path = path; this.glyphs = glyphs; this.recs = recs; this.image = image; this.count = count; }
+    }
+
+    Task<Atlas>? m_boldAtlas, m_regularAtlas;
+
+    /// <summary>Starts rasterising the fonts on worker threads (no window needed); <see cref="Load"/> waits for them.</summary>
+    public void BeginLoad()
+    {
+        if (m_boldAtlas is not null) return;
+        var codepoints = Codepoints();
+        m_boldAtlas = Task.Run(() => Rasterise(s_boldCandidates, codepoints));
+        m_regularAtlas = Task.Run(() => Rasterise(s_regularCandidates, codepoints));
+    }
+
     public void Load()
     {
-        var codepoints = Codepoints();
-        m_ownBold = TryLoad(s_boldCandidates, codepoints, out m_bold, out var boldName);
-        m_ownRegular = TryLoad(s_regularCandidates, codepoints, out m_regular, out _);
+        BeginLoad();
+        m_ownBold = Upload(m_boldAtlas!.Result, out m_bold, out var boldName);
+        m_ownRegular = Upload(m_regularAtlas!.Result, out m_regular, out _);
+        m_boldAtlas = m_regularAtlas = null;
         if (!m_ownBold && m_ownRegular) m_bold = m_regular;
         if (!m_ownRegular && m_ownBold) m_regular = m_bold;
         if (!m_ownBold && !m_ownRegular)
@@ -61,21 +84,107 @@ internal sealed unsafe class TextPainter
         else FontName = boldName ?? "";
     }
 
-    static bool TryLoad(string[] candidates, int[] codepoints, out Rl.Font font, out string? name)
+    // as raylib's own TTF loading, split so that the CPU part can run anywhere
+    static Atlas Rasterise(string[] candidates, int[] codepoints)
     {
         foreach (var path in candidates)
         {
-            if (!File.Exists(path)) continue;
-            font = LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-            if (font.Texture.Id == 0 || font.GlyphCount == 0) continue;
-            GenTextureMipmaps(ref font.Texture);
-            SetTextureFilter(font.Texture, Rl.TextureFilter.Bilinear);
-            name = path;
-            return true;
+            byte[] data;
+            try
+            {
+                if (!File.Exists(path)) continue;
+                data = File.ReadAllBytes(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { continue; }
+            Rl.GlyphInfo* glyphs;
+            fixed (byte* d = data)
+            fixed (int* cp = codepoints)
+                glyphs = LoadFontData(d, data.Length, AtlasSize, cp, codepoints.Length, Rl.FontType.Default);
+            if (glyphs == null) continue;
+            Rl.Rectangle* recs;
+            var image = GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, GlyphPadding, 0);
+            if (image.Data == null) { UnloadFontData(glyphs, codepoints.Length); continue; }
+            AddMipmaps(ref image);
+            return new Atlas(path, (IntPtr)glyphs, (IntPtr)recs, image, codepoints.Length);
         }
+        return default;
+    }
+
+    /// <summary>
+    /// The mipmap chain on the CPU, each level the rounded mean of 2×2 texels of the one above (what the
+    /// driver's own generation does): the first driver-side generation costs a software GL dearly at start-up.
+    /// Leaves the image alone when its format is not one 8-bit value per channel.
+    /// </summary>
+    internal static void AddMipmaps(ref Rl.Image image)
+    {
+        int channels = image.Format switch
+        {
+            Rl.PixelFormat.UncompressedGrayscale => 1,
+            Rl.PixelFormat.UncompressedGrayAlpha => 2,
+            Rl.PixelFormat.UncompressedR8G8B8 => 3,
+            Rl.PixelFormat.UncompressedR8G8B8A8 => 4,
+            _ => 0,
+        };
+        if (channels == 0 || image.Mipmaps > 1 || image.Width <= 0 || image.Height <= 0) return;
+        int levels = 1 + (int)MathF.Floor(MathF.Log2(System.Math.Max(image.Width, image.Height)));
+        long total = 0;
+        for (int l = 0, w = image.Width, h = image.Height; l < levels; l++, w = System.Math.Max(1, w / 2), h = System.Math.Max(1, h / 2))
+            total += (long)w * h * channels;
+        var data = (byte*)MemAlloc((uint)total);
+        if (data == null) return;
+        long top = (long)image.Width * image.Height * channels;
+        Buffer.MemoryCopy(image.Data, data, total, top);
+        byte* src = data;
+        byte* dst = data + top;
+        int sw = image.Width, sh = image.Height;
+        for (int l = 1; l < levels; l++)
+        {
+            int dw = System.Math.Max(1, sw / 2), dh = System.Math.Max(1, sh / 2);
+            for (int y = 0; y < dh; y++)
+            {
+                int y0 = System.Math.Min(2 * y, sh - 1), y1 = System.Math.Min(2 * y + 1, sh - 1);
+                for (int x = 0; x < dw; x++)
+                {
+                    int x0 = System.Math.Min(2 * x, sw - 1), x1 = System.Math.Min(2 * x + 1, sw - 1);
+                    for (int c = 0; c < channels; c++)
+                    {
+                        int sum = src[(y0 * sw + x0) * channels + c] + src[(y0 * sw + x1) * channels + c]
+                                + src[(y1 * sw + x0) * channels + c] + src[(y1 * sw + x1) * channels + c];
+                        dst[(y * dw + x) * channels + c] = (byte)((sum + 2) >> 2);
+                    }
+                }
+            }
+            src = dst;
+            dst += (long)dw * dh * channels;
+            sw = dw; sh = dh;
+        }
+        MemFree(image.Data);
+        image.Data = data;
+        image.Mipmaps = levels;
+    }
+
+    static bool Upload(Atlas atlas, out Rl.Font font, out string? name)
+    {
         font = default;
         name = null;
-        return false;
+        if (atlas.path is null) return false;
+        var texture = LoadTextureFromImage(atlas.image);
+        UnloadImage(atlas.image);
+        if (texture.Id == 0)
+        {
+            UnloadFontData((Rl.GlyphInfo*)atlas.glyphs, atlas.count);
+            MemFree((void*)atlas.recs);
+            return false;
+        }
+        if (atlas.image.Mipmaps <= 1) GenTextureMipmaps(ref texture);
+        SetTextureFilter(texture, Rl.TextureFilter.Bilinear);
+        font = new Rl.Font
+        {
+            BaseSize = AtlasSize, GlyphCount = atlas.count, GlyphPadding = GlyphPadding, Texture = texture,
+            Recs = (Rl.Rectangle*)atlas.recs, Glyphs = (Rl.GlyphInfo*)atlas.glyphs,
+        };
+        name = atlas.path;
+        return true;
     }
 
     static int[] Codepoints()
