@@ -10,9 +10,10 @@ namespace CubeTug.Engine.Animation;
 /// </summary>
 public sealed class Animator : Behaviour
 {
-    readonly Dictionary<string, bool> m_bools = new(StringComparer.Ordinal);
-    readonly Dictionary<string, float> m_floats = new(StringComparer.Ordinal);
-    readonly HashSet<string> m_triggers = new(StringComparer.Ordinal);
+    // one controller per figure, most never see a float or trigger: the tables come with their first value
+    Dictionary<string, bool>? m_bools;
+    Dictionary<string, float>? m_floats;
+    HashSet<string>? m_triggers;
     readonly List<(string parameter, string target)> m_triggerRules = new();
     readonly List<(string parameter, string whenTrue, string whenFalse)> m_boolRules = new();
 
@@ -27,13 +28,13 @@ public sealed class Animator : Behaviour
     /// <summary>A bool picks between two clips while no trigger clip is playing over it.</summary>
     public Animator OnBool(string parameter, string whenTrue, string whenFalse) { m_boolRules.Add((parameter, whenTrue, whenFalse)); return this; }
 
-    public void SetTrigger(string name) => m_triggers.Add(name);
-    public void ResetTrigger(string name) => m_triggers.Remove(name);
-    public void SetBool(string name, bool v) => m_bools[name] = v;
-    public bool GetBool(string name) => m_bools.TryGetValue(name, out var v) && v;
-    public void SetFloat(string name, float v) => m_floats[name] = v;
-    public float GetFloat(string name) => m_floats.TryGetValue(name, out var v) ? v : 0f;
-    public bool IsTriggerSet(string name) => m_triggers.Contains(name);
+    public void SetTrigger(string name) => (m_triggers ??= new(StringComparer.Ordinal)).Add(name);
+    public void ResetTrigger(string name) => m_triggers?.Remove(name);
+    public void SetBool(string name, bool v) => (m_bools ??= new(StringComparer.Ordinal))[name] = v;
+    public bool GetBool(string name) => m_bools is not null && m_bools.TryGetValue(name, out var v) && v;
+    public void SetFloat(string name, float v) => (m_floats ??= new(StringComparer.Ordinal))[name] = v;
+    public float GetFloat(string name) => m_floats is not null && m_floats.TryGetValue(name, out var v) ? v : 0f;
+    public bool IsTriggerSet(string name) => m_triggers is not null && m_triggers.Contains(name);
 
     bool m_inTriggerClip;
 
@@ -42,7 +43,7 @@ public sealed class Animator : Behaviour
         for (int i = 0; i < m_triggerRules.Count; i++)
         {
             var (p, target) = m_triggerRules[i];
-            if (m_triggers.Remove(p)) { Enter(target); m_inTriggerClip = true; }
+            if (m_triggers is not null && m_triggers.Remove(p)) { Enter(target); m_inTriggerClip = true; }
         }
         if (!m_inTriggerClip)
         {

@@ -9,7 +9,9 @@ public sealed class Transform : ITweenLifetime
 {
     public GameObject gameObject { get; }
     Transform? m_parent;
-    readonly List<Transform> m_children = new();
+    // most transforms are leaves: they share this empty list (never added to) until their first child
+    static readonly List<Transform> s_noChildren = new(0);
+    List<Transform> m_children = s_noChildren;
     Vector3 m_localPosition;
     Quaternion m_localRotation = Quaternion.Identity;
     Vector3 m_localScale = Vector3.One;
@@ -69,7 +71,11 @@ public sealed class Transform : ITweenLifetime
         var old = m_parent;
         old?.m_children.Remove(this);
         m_parent = newParent;
-        newParent?.m_children.Add(this);
+        if (newParent is not null)
+        {
+            if (ReferenceEquals(newParent.m_children, s_noChildren)) newParent.m_children = new List<Transform>(4);
+            newParent.m_children.Add(this);
+        }
         World.Current.OnParentChanged(this, old, newParent);
         MarkDirty();
 

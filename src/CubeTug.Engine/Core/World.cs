@@ -37,6 +37,8 @@ public sealed class World
     public RoutineRunner Routines { get; } = new();
     public PhysicsWorld Physics { get; } = new();
     public int ObjectCount { get; private set; }
+    /// <summary>Objects created in this world so far: with <see cref="ObjectCount"/>, tells a frame that created and destroyed as many apart from a quiet one.</summary>
+    public long CreatedCount { get; private set; }
     public bool QuitRequested { get; internal set; }
 
     /// <summary>Replaces the world with an empty one (start-up, tests).</summary>
@@ -82,6 +84,7 @@ public sealed class World
         m_roots.Add(go);
         go.scene = SceneManager.activeScene;
         ObjectCount++;
+        CreatedCount++;
     }
 
     internal void OnParentChanged(Transform t, Transform? oldParent, Transform? newParent)

@@ -34,7 +34,8 @@ public sealed class ParticleEffect : Behaviour
     public MeshKind shape = MeshKind.Box;
     public readonly List<ParticleBurst> bursts = new();
 
-    Particle[] m_particles = new Particle[64];
+    // most effects never play (one rides on every figure), so the buffer comes with the first emission
+    Particle[] m_particles = Array.Empty<Particle>();
     int m_count;
     bool m_playing;
     float m_time;
@@ -76,10 +77,11 @@ public sealed class ParticleEffect : Behaviour
 
     public void Emit(int n)
     {
+        if (n <= 0) return;
+        if (m_count + n > m_particles.Length) Array.Resize(ref m_particles, System.Math.Max(m_count + n, m_particles.Length * 2));
         var origin = transform.position;
         for (int i = 0; i < n; i++)
         {
-            if (m_count == m_particles.Length) Array.Resize(ref m_particles, m_particles.Length * 2);
             var dir = Vector3.Normalize(direction + new Vector3(GameRandom.Range(-1f, 1f), GameRandom.Range(-1f, 1f), GameRandom.Range(-1f, 1f)) * spread);
             float speed = startSpeed * (1f + GameRandom.Range(-speedJitter, speedJitter));
             var offset = new Vector3(GameRandom.Range(-1f, 1f), 0f, GameRandom.Range(-1f, 1f)) * shapeRadius;

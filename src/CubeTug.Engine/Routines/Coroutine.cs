@@ -7,7 +7,9 @@ namespace CubeTug.Engine.Routines;
 public sealed class Coroutine
 {
     internal Behaviour owner = null!;
-    internal readonly Stack<IEnumerator> stack = new();
+    // the routine body that runs now; the ones it yielded from wait below it (most routines never nest)
+    internal IEnumerator? top;
+    internal Stack<IEnumerator>? outer;
     internal WaitKind wait;
     internal double waitUntil;
     internal int yieldFrame;
@@ -15,6 +17,28 @@ public sealed class Coroutine
     internal Func<bool>? waitPredicate;
 
     public bool isRunning { get; internal set; }
+
+    internal void Reset(IEnumerator body)
+    {
+        top = body;
+        outer?.Clear();
+    }
+
+    internal void Push(IEnumerator nested)
+    {
+        (outer ??= new Stack<IEnumerator>()).Push(top!);
+        top = nested;
+    }
+
+    internal void Pop() => top = outer is { Count: > 0 } ? outer.Pop() : null;
+
+    internal void Release()
+    {
+        top = null;
+        outer?.Clear();
+        waitFor = null;
+        waitPredicate = null;
+    }
 
     internal enum WaitKind { NextFrame, GameTime, UnscaledTime, Routine, Predicate }
 }

@@ -12,13 +12,15 @@ public sealed class RoutineRunner
     readonly Stack<Coroutine> m_pool = new();
 
     public int Count => m_running.Count;
+    /// <summary>Routines started in this runner so far.</summary>
+    public long StartedCount { get; private set; }
 
     internal Coroutine Start(Behaviour owner, IEnumerator body)
     {
+        StartedCount++;
         var r = m_pool.Count > 0 ? m_pool.Pop() : new Coroutine();
         r.owner = owner;
-        r.stack.Clear();
-        r.stack.Push(body);
+        r.Reset(body);
         r.isRunning = true;
         r.waitFor = null;
         r.waitPredicate = null;
@@ -69,7 +71,7 @@ public sealed class RoutineRunner
         {
             var r = m_running[i];
             if (r.isRunning) m_running[w++] = r;
-            else { r.stack.Clear(); r.waitFor = null; r.waitPredicate = null; }
+            else r.Release();
         }
         m_running.RemoveRange(w, m_running.Count - w);
     }
@@ -88,8 +90,8 @@ public sealed class RoutineRunner
     {
         while (r.isRunning)
         {
-            if (r.stack.Count == 0) { r.isRunning = false; return; }
-            var top = r.stack.Peek();
+            var top = r.top;
+            if (top is null) { r.isRunning = false; return; }
             bool more;
             try { more = top.MoveNext(); }
             catch (Exception e)
@@ -99,7 +101,7 @@ public sealed class RoutineRunner
                 return;
             }
             if (!r.isRunning) return;
-            if (!more) { r.stack.Pop(); continue; }
+            if (!more) { r.Pop(); continue; }
             r.yieldFrame = Time.frameCount;
             switch (top.Current)
             {
@@ -123,7 +125,7 @@ public sealed class RoutineRunner
                     r.waitFor = other;
                     return;
                 case IEnumerator nested:
-                    r.stack.Push(nested);
+                    r.Push(nested);
                     continue;
                 default:
                     r.wait = Coroutine.WaitKind.NextFrame;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CubeTug.Engine.Core;
 using CubeTug.Engine.Math;
 
 namespace CubeTug.Engine.Tweens;
@@ -10,8 +11,10 @@ namespace CubeTug.Engine.Tweens;
 /// </summary>
 public sealed class RotationTween : Tween
 {
-    readonly Func<Quaternion> m_getter;
-    readonly Action<Quaternion> m_setter;
+    readonly Func<Quaternion>? m_getter;
+    readonly Action<Quaternion>? m_setter;
+    // the local rotation of this transform when there is no getter and setter
+    readonly Transform? m_transform;
     readonly Vector3 m_euler;
     readonly float m_duration;
     readonly bool m_additive;
@@ -31,12 +34,22 @@ public sealed class RotationTween : Tween
         m_additive = additive;
     }
 
+    internal RotationTween(Transform transform, Vector3 euler, float duration, bool additive)
+        : base(Ease.OutQuad)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        m_transform = transform;
+        m_euler = euler;
+        m_duration = duration > 0f ? duration : 0f;
+        m_additive = additive;
+    }
+
     public override float Duration => m_duration;
     public bool IsAdditive => m_additive;
 
     internal override void Startup()
     {
-        m_startRotation = m_getter();
+        m_startRotation = m_getter is not null ? m_getter() : m_transform!.localRotation;
         if (m_additive) return;
         m_startEuler = Rotation.ToEuler(m_startRotation);
         m_endEuler = new Vector3(
@@ -54,7 +67,8 @@ public sealed class RotationTween : Tween
     internal override void ApplyTime(float t)
     {
         float e = EaseAt(t);
-        if (m_additive) m_setter(m_startRotation * Rotation.Euler(m_euler * e));
-        else m_setter(Rotation.Euler(m_startEuler + (m_endEuler - m_startEuler) * e));
+        var q = m_additive ? m_startRotation * Rotation.Euler(m_euler * e) : Rotation.Euler(m_startEuler + (m_endEuler - m_startEuler) * e);
+        if (m_setter is not null) m_setter(q);
+        else m_transform!.localRotation = q;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CubeTug.Engine.Core;
 using CubeTug.Engine.Math;
 
 namespace CubeTug.Engine.Tweens;
@@ -159,6 +160,12 @@ public abstract class Tween
     public static int KillTweensOf(object target, bool complete = false) => TweenRunner.KillTweensOf(target, complete);
 
     public static bool IsTweening(object target) => TweenRunner.IsTweening(target);
+
+    internal static ValueTween<float> ToChannel(Transform t, TransformChannel channel, float end, float duration)
+        => new(t, channel, end, duration, s_lerpFloat);
+
+    internal static ValueTween<Vector3> ToChannel(Transform t, TransformChannel channel, Vector3 end, float duration)
+        => new(t, channel, end, duration, s_lerpVector3);
 
     static readonly Func<float, float, float, float> s_lerpFloat = static (a, b, t) => a + (b - a) * t;
     static readonly Func<Vector2, Vector2, float, Vector2> s_lerpVector2 = static (a, b, t) => a + (b - a) * t;

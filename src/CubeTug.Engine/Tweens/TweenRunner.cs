@@ -16,7 +16,14 @@ public static class TweenRunner
     /// <summary>Tweens alive and driven by the runner (children of sequences are not counted).</summary>
     public static int ActiveCount => CountLive(s_active) + CountLive(s_pending);
 
-    internal static void Add(Tween tween) => (s_updating ? s_pending : s_active).Add(tween);
+    /// <summary>Tweens created since the process started (sequence children included).</summary>
+    public static long CreatedCount { get; private set; }
+
+    internal static void Add(Tween tween)
+    {
+        CreatedCount++;
+        (s_updating ? s_pending : s_active).Add(tween);
+    }
 
     public static void Update(float scaledDelta, float unscaledDelta)
     {

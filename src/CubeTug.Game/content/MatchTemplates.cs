@@ -256,10 +256,11 @@ public static class MatchTemplates
         var go = new GameObject("CubeMan") { tag = "CubeMan" };
         var figure = go.AddComponent<CubeMan>();
         var parts = BuildFigureParts(go, figure, out var bodyRenderer);
-        var skins = new List<MeshRenderer>(parts);
+        var skins = new MeshRenderer[parts.Length + 1];
+        Array.Copy(parts, skins, parts.Length);
         // a small side-coloured hat: the value colour stays the body's, seen from above too
-        skins.Add(Solid("Cap", figure.m_cubeBody, new Vector3(0f, 0.6f, 0f), new Vector3(0.62f, 0.14f, 0.62f), Color.White));
-        figure.m_skinnedMeshRenderers = skins.ToArray();
+        skins[parts.Length] = Solid("Cap", figure.m_cubeBody, new Vector3(0f, 0.6f, 0f), new Vector3(0.62f, 0.14f, 0.62f), Color.White);
+        figure.m_skinnedMeshRenderers = skins;
         figure.m_CubeManLabels = new[] { Label(figure.m_cubeBody, new Vector3(0f, 0.1f, 0f)) };
         AddTrigger(go, new Vector3(0f, -0.5f, 0f), new Vector3(FigureBody, 2.4f, FigureBody));
         _ = bodyRenderer;
@@ -312,6 +313,17 @@ public static class MatchTemplates
         return go;
     });
 
+    // built once for every figure: a figure only reads them
+    static readonly (string name, string meshName, Vector3 pivot, Vector3 size)[] s_limbShapes =
+    {
+        ("ArmL", "ArmLMesh", new Vector3(-0.72f, 0.3f, 0f), new Vector3(0.26f, 0.8f, 0.26f)),
+        ("ArmR", "ArmRMesh", new Vector3(0.72f, 0.3f, 0f), new Vector3(0.26f, 0.8f, 0.26f)),
+        ("LegL", "LegLMesh", new Vector3(-0.3f, -0.65f, 0f), new Vector3(0.34f, 1f, 0.34f)),
+        ("LegR", "LegRMesh", new Vector3(0.3f, -0.65f, 0f), new Vector3(0.34f, 1f, 0.34f)),
+    };
+    static readonly AnimationCurve s_memberEmergence = new(new Keyframe(0f, 0f, 0f, 3f), new Keyframe(0.7f, 1.12f), new Keyframe(1f, 1f));
+    static readonly ParticleBurst[] s_mergeBurst = { new ParticleBurst(0f, 24) };
+
     /// <summary>Body, limbs, join zone, footprint, merge burst and controller shared by the cube man and the bomb; returns the limb renderers.</summary>
     static MeshRenderer[] BuildFigureParts(GameObject go, Character figure, out MeshRenderer bodyRenderer)
     {
@@ -326,19 +338,13 @@ public static class MatchTemplates
 
         var limbs = new MeshRenderer[4];
         var pivots = new Transform[4];
-        (string name, Vector3 pivot, Vector3 size)[] shapes =
-        {
-            ("ArmL", new Vector3(-0.72f, 0.3f, 0f), new Vector3(0.26f, 0.8f, 0.26f)),
-            ("ArmR", new Vector3(0.72f, 0.3f, 0f), new Vector3(0.26f, 0.8f, 0.26f)),
-            ("LegL", new Vector3(-0.3f, -0.65f, 0f), new Vector3(0.34f, 1f, 0.34f)),
-            ("LegR", new Vector3(0.3f, -0.65f, 0f), new Vector3(0.34f, 1f, 0.34f)),
-        };
+        var shapes = s_limbShapes;
         for (int i = 0; i < 4; i++)
         {
             var pivot = new GameObject(shapes[i].name, cubeBody).transform;
             pivot.localPosition = shapes[i].pivot;
             pivots[i] = pivot;
-            limbs[i] = Solid(shapes[i].name + "Mesh", pivot, new Vector3(0f, -shapes[i].size.Y / 2f, 0f), shapes[i].size, Color.White);
+            limbs[i] = Solid(shapes[i].meshName, pivot, new Vector3(0f, -shapes[i].size.Y / 2f, 0f), shapes[i].size, Color.White);
         }
         figure.m_armsAndLegs = pivots;
 
@@ -361,7 +367,7 @@ public static class MatchTemplates
         poses.m_leftLeg = pivots[2];
         poses.m_rightLeg = pivots[3];
 
-        figure.m_animCurveMemberEmergence = new AnimationCurve(new Keyframe(0f, 0f, 0f, 3f), new Keyframe(0.7f, 1.12f), new Keyframe(1f, 1f));
+        figure.m_animCurveMemberEmergence = s_memberEmergence;
         // the template's height with limbs out, one limb length below the low height
         figure.startPosWithMember = new Vector3(0f, 0.65f - 1f, 0f);
         return limbs;
@@ -382,7 +388,7 @@ public static class MatchTemplates
         go.transform.localPosition = local;
         var ps = ParticleTemplates.Emitter(go, size: 0.2f, speed: 5f, lifetime: 0.6f, gravity: 6f, radius: 0.5f, spread: 0.9f, duration: 0.4f);
         ps.palette = s_mergePalette;
-        ps.SetBursts(new[] { new ParticleBurst(0f, 24) });
+        ps.SetBursts(s_mergeBurst);
         return ps;
     }
 

@@ -45,7 +45,9 @@ public abstract class Character : Behaviour
     internal Transform[] m_armsAndLegs = Array.Empty<Transform>();
     internal float m_durationEmergence = 0.5f;
     public Transform body = null!;
-    internal AnimationCurve m_animCurveMemberEmergence = new();
+    // the templates set the curve; figures only read it, so they share one
+    internal AnimationCurve m_animCurveMemberEmergence = s_noCurve;
+    static readonly AnimationCurve s_noCurve = new();
     public Vector3 startPosWithMember;
     internal float m_posYWithoutMember = 0.65f;
     public float offsetYMember;
@@ -148,13 +150,26 @@ public abstract class Character : Behaviour
         }
         float roll = isPlayerCharacter ? 1f : -1f;
 
-        transform.Scale(0.75f, 0.3f);
-        transform.MoveY(0.9f, 0.3f);
-        yield return new WaitForSeconds(0.3f);
-        if (!IsAlive) yield break;
+        // the crouch and the stretch back are eased here, not by tweens: the whole line hops on every shot
+        var crouchFrom = transform.localScale;
+        float crouchFromY = startPos.Y;
+        // counted in frame steps, not read off the float clock: this frame counts nothing, as a wait does
+        float crouched = 0f;
+        while (true)
+        {
+            float k = EaseOutQuad(crouched / CrouchSeconds);
+            transform.localScale = Vector3.Lerp(crouchFrom, new Vector3(CrouchScale), k);
+            var p = transform.position;
+            transform.position = new Vector3(p.X, Mathf.Lerp(crouchFromY, CrouchHeight, k), p.Z);
+            if (crouched >= CrouchSeconds - 1e-6f) break;
+            yield return null;
+            if (!IsAlive) yield break;
+            crouched += Time.deltaTime;
+        }
 
         float duration = gameConfig.cubeManJumpDuration;
-        transform.Scale(1f, duration * 0.5f);
+        float stretch = duration * 0.5f;
+        var stretchFrom = transform.localScale;
         // the hop's placement governs the height while it lasts; the settle only acts if it outlasts it
         const float settle = 0.3f;
         float start = Time.time;
@@ -162,6 +177,7 @@ public abstract class Character : Behaviour
         while (Time.time - start < duration)
         {
             float t = (Time.time - start) / duration;
+            transform.localScale = Vector3.Lerp(stretchFrom, Vector3.One, EaseOutQuad((Time.time - start) / stretch));
             transform.position = new Vector3(
                 Mathf.Lerp(startPos.X, wantedPos.X, t),
                 Mathf.Lerp(startPos.Y, wantedPos.Y, t) + highJump * jumpCurve.Evaluate(t),
@@ -170,6 +186,7 @@ public abstract class Character : Behaviour
             yield return null;
             if (!IsAlive) yield break;
         }
+        transform.localScale = Vector3.One;
 
         var lvl = level;
         if (jumpToCanon && isPlayerCharacter && lvl is not null)
@@ -181,10 +198,22 @@ public abstract class Character : Behaviour
         if (settle > duration) transform.MoveY(startPos.Y, settle - duration);
 
         if (!isPlayerCharacter) yield break;
-        yield return new WaitForSeconds(gameConfig.cooldownAfterCanonIsLoad);
+        yield return WaitForSeconds.Of(gameConfig.cooldownAfterCanonIsLoad);
         lvl = level;
         if (lvl is not null && lvl.listWaitingPlayerCubeMan.Count > 0 && lvl.listWaitingPlayerCubeMan[0] == this)
             lvl.canShotWithCanon = true;
+    }
+
+    const float CrouchSeconds = 0.3f;
+    const float CrouchScale = 0.75f;
+    const float CrouchHeight = 0.9f;
+
+    /// <summary>The tweens' default ease, clamped: fast first, slowing into the end.</summary>
+    static float EaseOutQuad(float s)
+    {
+        if (!(s > 0f)) return 0f;
+        if (s >= 1f) return 1f;
+        return 1f - (1f - s) * (1f - s);
     }
 
     // ---- limbs ----

@@ -37,9 +37,20 @@ public class CubeMan : Character
     /// <summary>Shows the value on the labels and its colour on the body.</summary>
     public void SetCubeManValue()
     {
-        string text = cubeManValue.ToString(CultureInfo.InvariantCulture);
+        string text = ValueLabel(cubeManValue);
         for (int i = 0; i < m_CubeManLabels.Length; i++) m_CubeManLabels[i].text = text;
         m_meshRenderer.material.SetColor(Level.PropertyColor, ValueColor(indexPower2048));
+    }
+
+    // the values are powers of two: their texts are made once, not on every new figure and merge
+    static readonly string?[] s_powerLabels = new string?[31];
+
+    /// <summary>The label text of a value; powers of two from a table filled as they first occur.</summary>
+    public static string ValueLabel(int value)
+    {
+        if (value <= 0 || (value & (value - 1)) != 0) return value.ToString(CultureInfo.InvariantCulture);
+        int bit = System.Numerics.BitOperations.Log2((uint)value);
+        return s_powerLabels[bit] ??= value.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>The colour of a power index; past the end of the table the last entry holds.</summary>

@@ -185,7 +185,7 @@ public sealed partial class Level
         var canon = isPlayer ? m_playerCanon : m_enemyCanon;
         MoveAllCubeMan(isPlayer);
         StartCoroutine(canon.AnimCanonExplo());
-        yield return new WaitForSeconds(canon.delayToEjectCubeMan);
+        yield return WaitForSeconds.Of(canon.delayToEjectCubeMan);
 
         canon.PlayAnimCanonShot();
         GameAudio.Play(SoundId.Shot);
@@ -234,7 +234,7 @@ public sealed partial class Level
         }
         else
         {
-            yield return new WaitForSeconds(0.5f);
+            yield return WaitForSeconds.Of(0.5f);
             m_waitRotateCanon = false;
         }
     }

@@ -273,7 +273,7 @@ public sealed partial class Level : Behaviour
     public IEnumerator Finisher(bool isWin)
     {
         (isWin ? m_cineCamWin : m_cineCamLose).SetActive(true);
-        yield return new WaitForSeconds(2f);
+        yield return WaitForSeconds.Of(2f);
 
         pusherMeshRenderer.transform.MoveZ(isWin ? ArenaHalfLength : -ArenaHalfLength, 1f);
         float end = isWin ? WaterEdge : -WaterEdge;
@@ -281,7 +281,7 @@ public sealed partial class Level : Behaviour
             for (int c = 0; c < listColomnEnemyCubeMan.Count; c++) DropInWater(listColomnEnemyCubeMan[c].listCubeManPusher, end);
         else
             for (int c = 0; c < listColomnPlayerCubeMan.Count; c++) DropInWater(listColomnPlayerCubeMan[c].listCubeManPusher, end);
-        yield return new WaitForSeconds(2f);
+        yield return WaitForSeconds.Of(2f);
 
         var gm = GameManager.Instance;
         if (gm is null) yield break;
