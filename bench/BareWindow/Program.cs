@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using System.Numerics;
+using System.Globalization;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -7,8 +7,9 @@ namespace BareWindow;
 
 /// <summary>
 /// A bare raylib program: "start" opens the window the game opens, draws one frame and closes;
-/// "frames N boxes spheres cylinders planes lines particles labels rects" draws N uncapped frames
-/// of that many draw calls of each kind and prints the microseconds per frame.
+/// "replay N FILE" reads one frame's draws as the game's window wrote them down and issues exactly
+/// those draws N times with raylib, uncapped (same shaders, meshes, font and passes), then prints the
+/// microseconds per frame; "shot PNG FILE" draws one recorded frame into a PNG.
 /// </summary>
 public static class Program
 {
@@ -18,7 +19,8 @@ public static class Program
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         InitWindow(540, 960, "bare");
         SetExitKey(KeyboardKey.Null);
-        if (args.Length > 0 && args[0] == "frames") return Frames(args);
+        if (args.Length > 2 && args[0] == "shot") return Shot(args[1], args[2]);
+        if (args.Length > 2 && args[0] == "replay") return Replay(int.Parse(args[1], CultureInfo.InvariantCulture), args[2..]);
 
         BeginDrawing();
         ClearBackground(Color.SkyBlue);
@@ -30,38 +32,40 @@ public static class Program
         return 0;
     }
 
-    static int Frames(string[] args)
+    // one recorded frame into a PNG, read from the back buffer before the swap as the game's screenshots are
+    static int Shot(string png, string file)
     {
-        int n = int.Parse(args[1]);
-        int[] c = new int[8];
-        for (int i = 0; i < 8 && i + 2 < args.Length; i++) c[i] = int.Parse(args[i + 2]);
+        var frame = new DrawList(File.ReadAllLines(file));
+        BeginDrawing();
+        frame.Draw();
+        Rlgl.DrawRenderBatchActive();
+        var image = LoadImageFromScreen();
+        ExportImage(image, png);
+        UnloadImage(image);
+        EndDrawing();
+        frame.Unload();
+        CloseWindow();
+        return 0;
+    }
+
+    // the recorded frames in turn, each for an equal share of the frames
+    static int Replay(int frames, string[] files)
+    {
+        var lists = Array.ConvertAll(files, f => new DrawList(File.ReadAllLines(f)));
         SetTargetFPS(0);
-        Mesh[] meshes = { GenMeshCube(1, 1, 1), GenMeshSphere(0.5f, 16, 16), GenMeshCylinder(0.5f, 1, 16), GenMeshPlane(1, 1, 1, 1) };
-        var material = LoadMaterialDefault();
-        var camera = new Camera3D(new Vector3(0, 18, -14), new Vector3(0, 0, 4), Vector3.UnitY, 60, CameraProjection.Perspective);
-        var font = GetFontDefault();
         var watch = new Stopwatch();
-        for (int frame = 0; frame < n + 60; frame++)
+        int share = System.Math.Max(1, frames / lists.Length);
+        for (int i = 0; i < frames + 60; i++)
         {
-            if (frame == 60) watch.Start();
+            if (i == 60) watch.Start();
+            var frame = lists[System.Math.Min(lists.Length - 1, System.Math.Max(0, i - 60) / share)];
             BeginDrawing();
-            ClearBackground(Color.SkyBlue);
-            BeginMode3D(camera);
-            for (int kind = 0; kind < 4; kind++)
-                for (int i = 0; i < c[kind]; i++)
-                {
-                    float x = (i % 10) - 5f, z = (i / 10) - 5f;
-                    DrawMesh(meshes[kind], material, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(x, 0, z)));
-                }
-            for (int i = 0; i < c[4]; i++) DrawLine3D(new Vector3(i * 0.1f, 0, 0), new Vector3(i * 0.1f, 1, 2), Color.White);
-            for (int i = 0; i < c[5]; i++) DrawMesh(meshes[0], material, Matrix4x4.Transpose(Matrix4x4.CreateScale(0.1f) * Matrix4x4.CreateTranslation(i * 0.05f, 1, 0)));
-            EndMode3D();
-            for (int i = 0; i < c[6]; i++) DrawTextEx(font, "16", new Vector2(20 + i % 20 * 25, 300 + i / 20 * 20), 16, 1, Color.White);
-            for (int i = 0; i < c[7]; i++) DrawRectangleRounded(new Rectangle(10 + i % 10 * 50, 20 + i / 10 * 30, 40, 24), 0.3f, 6, new Color(40, 60, 90, 200));
+            frame.Draw();
             EndDrawing();
         }
-        double micros = watch.Elapsed.TotalMilliseconds * 1000 / n;
+        double micros = watch.Elapsed.TotalMilliseconds * 1000 / frames;
         Console.WriteLine($"bare frame {micros:F0} us");
+        foreach (var l in lists) l.Unload();
         CloseWindow();
         return 0;
     }

@@ -4,50 +4,69 @@ using CubeTug.Engine.Diagnostics;
 using CubeTug.Engine.Math;
 using CubeTug.Engine.Platform;
 using CubeTug.Engine.RaylibBackend;
-using CubeTug.Engine.Rendering;
 using CubeTug.Engine.Storage;
-using CubeTug.Engine.UI;
 using CubeTug.Game.App;
 using CubeTug.Game.Autoplay;
 
 namespace CubeTug.Bench;
 
 /// <summary>
-/// "window [frames]" (needs a display, e.g. under xvfb-run): the game's window frame during a
-/// match, uncapped, against the bare raylib program drawing as many meshes, lines, particles,
-/// labels and UI rectangles; then process start to the first drawn frame of both, as whole
-/// one-frame runs.
+/// "window [frames] [--shots DIR]" (needs a display, e.g. under xvfb-run): the game's window frame during a match,
+/// uncapped, against the bare raylib program replaying frames of the game's own draws as its window wrote
+/// them down (the same meshes, shaders, uniforms, font, texts and passes); then process start to the first
+/// drawn frame of both, as whole one-frame runs: a returning player's start (the data folder of an earlier
+/// run) and a first start (an empty data folder). With --shots, the first recorded frame as both drew it, to compare.
 /// </summary>
 public static class WindowCommand
 {
+    const int Recordings = 12;
+
     public static int Run(string[] args)
     {
         int frames = args.Length > 1 && int.TryParse(args[1], out int n) && n > 0 ? n : 1200;
         string bare = BareProgram();
-        var (gameMicros, counts) = GameFrames(frames);
-        string bareOut = RunProcess(bare, $"frames {frames} {string.Join(' ', counts)}", out _);
+        int shots = Array.IndexOf(args, "--shots");
+        string? shotDir = shots > 0 && shots + 1 < args.Length ? Path.GetFullPath(args[shots + 1]) : null;
+        var (gameMicros, files, draws) = GameFrames(frames, shotDir);
+        string bareOut = RunProcess(bare, $"replay {frames} {string.Join(' ', files)}", out _);
+        if (shotDir is not null)
+        {
+            RunProcess(bare, $"shot {Path.Combine(shotDir, "bare.png")} {files[0]}", out _);
+            Console.WriteLine($"the first recorded frame as the game drew it and as the bare program replayed it: {shotDir}/game.png, {shotDir}/bare.png");
+        }
         double bareMicros = double.Parse(bareOut.Split(' ', StringSplitOptions.RemoveEmptyEntries)[2], System.Globalization.CultureInfo.InvariantCulture);
-        Console.WriteLine($"draw calls per frame (boxes spheres cylinders planes lines particles labels ui): {string.Join(' ', counts)}");
-        Console.WriteLine($"window frame: game {gameMicros:F0} us, bare raylib {bareMicros:F0} us, ratio {gameMicros / bareMicros:F2} (goal <= 1.10)");
+        Console.WriteLine($"draws per frame, recorded in {files.Count} frames of the match: {draws.Min()} to {draws.Max()}");
+        Console.WriteLine($"window frame: game {gameMicros:F0} us, bare raylib replaying the same draws {bareMicros:F0} us, ratio {gameMicros / bareMicros:F2} (goal <= 1.10)");
 
         string game = Path.Combine(AppContext.BaseDirectory, "CubeTug.dll");
+        var (returning, bareStart) = StartTimes(game, bare, sharedData: true);
+        var (first, _) = StartTimes(game, bare, sharedData: false);
+        Console.WriteLine($"start-up to first drawn frame (whole one-frame run, median of 5): game {returning:F0} ms, bare raylib {bareStart:F0} ms, ratio {returning / bareStart:F2} (goal <= 1.5)");
+        Console.WriteLine($"first start with an empty data folder: game {first:F0} ms, ratio {first / bareStart:F2}");
+        return 0;
+    }
+
+    static (double game, double bare) StartTimes(string game, string bare, bool sharedData)
+    {
         var gameStarts = new List<double>();
         var bareStarts = new List<double>();
-        for (int i = 0; i < 5; i++)
+        string shared = Program.ScratchFolder("start");
+        // one run of each first, not counted: files in the disk cache and, with a shared folder, a previous start
+        for (int i = -1; i < 5; i++)
         {
-            string data = Program.ScratchFolder("start");
+            string data = sharedData ? shared : Program.ScratchFolder("start");
             RunProcess(game, $"--frames 1 --data-dir {data}", out double g);
             RunProcess(bare, "start", out double b);
+            if (i < 0) continue;
             gameStarts.Add(g);
             bareStarts.Add(b);
         }
         gameStarts.Sort();
         bareStarts.Sort();
-        Console.WriteLine($"start-up to first drawn frame (whole one-frame run, median of 5): game {gameStarts[2]:F0} ms, bare raylib {bareStarts[2]:F0} ms, ratio {gameStarts[2] / bareStarts[2]:F2} (goal <= 1.5)");
-        return 0;
+        return (gameStarts[2], bareStarts[2]);
     }
 
-    static (double micros, int[] counts) GameFrames(int frames)
+    static (double micros, List<string> files, List<int> draws) GameFrames(int frames, string? shotDir)
     {
         string data = Program.ScratchFolder("window");
         Log.ToConsole = false;
@@ -64,45 +83,35 @@ public static class WindowCommand
         // into the first match, then lift the frame cap so that the frame's own cost shows
         for (int i = 0; i < 1200; i++) host.RunFrame();
         Raylib_cs.Raylib.SetTargetFPS(0);
-        var counts = Count();
-        var watch = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) host.RunFrame();
-        double micros = watch.Elapsed.TotalMilliseconds * 1000 / frames;
-        host.Shutdown();
-        return (micros, counts);
-    }
-
-    static int[] Count()
-    {
-        var world = World.Current;
-        var c = new int[8];
-        var renderers = new List<MeshRenderer>();
-        world.FindAll(renderers);
-        foreach (var r in renderers)
+        var files = new List<string>();
+        var draws = new List<int>();
+        int every = System.Math.Max(1, frames / Recordings);
+        long ticks = 0;
+        int measured = 0;
+        for (int i = 0; i < frames; i++)
         {
-            if (!r.isActiveAndEnabled) continue;
-            int parts = r.materials.Count;
-            switch (r.mesh)
+            // the recorded frames are drawn like the others but left out of the time: writing down costs
+            if (i % every == every / 2 && files.Count < Recordings)
             {
-                case MeshKind.Sphere: c[1] += parts; break;
-                case MeshKind.Cylinder or MeshKind.Capsule or MeshKind.Cone: c[2] += parts; break;
-                case MeshKind.Plane: c[3] += parts; break;
-                default: c[0] += parts; break;
+                var recorder = new DrawRecorder();
+                platform.RecordNextFrame(recorder);
+                host.RunFrame();
+                string file = Path.Combine(data, $"frame{files.Count}.draws");
+                recorder.Save(file);
+                // the screenshot draws the same world again, so it shows the recorded draws
+                if (shotDir is not null && files.Count == 0) platform.TakeScreenshot(Path.Combine(shotDir, "game.png"));
+                files.Add(file);
+                draws.Add(recorder.LineCount);
+                continue;
             }
+            long start = Stopwatch.GetTimestamp();
+            host.RunFrame();
+            ticks += Stopwatch.GetTimestamp() - start;
+            measured++;
         }
-        var lines = new List<LineRenderer>();
-        world.FindAll(lines);
-        foreach (var l in lines) if (l.isActiveAndEnabled) c[4] += System.Math.Max(0, l.positionCount - 1);
-        var effects = new List<ParticleEffect>();
-        world.FindAll(effects);
-        foreach (var e in effects) if (e.isActiveAndEnabled) c[5] += e.particleCount;
-        var labels = new List<TextMesh>();
-        world.FindAll(labels);
-        foreach (var t in labels) if (t.isActiveAndEnabled) c[6]++;
-        var items = new List<UIDrawItem>();
-        UIRenderer.Collect(world, items);
-        c[7] = items.Count;
-        return c;
+        double micros = ticks * 1e6 / Stopwatch.Frequency / measured;
+        host.Shutdown();
+        return (micros, files, draws);
     }
 
     static string BareProgram()

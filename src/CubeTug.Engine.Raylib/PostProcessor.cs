@@ -26,6 +26,9 @@ internal sealed class PostProcessor
     int m_width, m_height;
     bool m_hasTargets;
 
+    /// <summary>Set for a frame that is being written down.</summary>
+    internal DrawRecorder? recorder;
+
     readonly struct Pass
     {
         public readonly PostEffect effect;
@@ -110,6 +113,7 @@ internal sealed class PostProcessor
     {
         EnsureTargets(w, h);
         BeginTextureMode(m_scene);
+        recorder?.Begin("post-begin").Int(w).Int(h);
     }
 
     public void EndScene(int w, int h, float time)
@@ -139,6 +143,7 @@ internal sealed class PostProcessor
         if (m_passes.Count == 0)
         {
             DrawTextureRec(m_scene.Texture, rect, Vector2.Zero, Rl.Color.White);
+            recorder?.Begin("post-copy");
             return;
         }
         var source = m_scene;
@@ -147,6 +152,7 @@ internal sealed class PostProcessor
         {
             var p = m_passes[i];
             p.effect.Upload(p.values, w, h, time);
+            recorder?.Begin("post-pass").Int(i == m_passes.Count - 1 ? 1 : 0).Rest(p.effect.name);
             if (i == m_passes.Count - 1)
             {
                 BeginShaderMode(p.effect.Shader);

@@ -34,6 +34,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
     bool m_focused;
     bool? m_focusChange;
     bool m_borderless;
+    DrawRecorder? m_recordNext;
 
     public RaylibPlatform(int width = 540, int height = 960, bool fullscreen = false, string title = "Cube Tug")
     {
@@ -63,6 +64,8 @@ public sealed unsafe class RaylibPlatform : IPlatform
         if (m_open) return;
         SetTraceLogCallback(&OnRaylibLog);
         SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        // the fonts rasterise while the window opens
+        m_text.BeginLoad();
         var flags = Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.VSyncHint;
         SetConfigFlags(flags | Rl.ConfigFlags.Msaa4xHint);
         InitWindow(m_requestedWidth, m_requestedHeight, m_title);
@@ -136,8 +139,31 @@ public sealed unsafe class RaylibPlatform : IPlatform
     public void Render(World world)
     {
         if (!m_open) return;
+        var rec = m_recordNext;
+        if (rec is not null) StartRecording(rec);
         DrawFrame(world);
         EndDrawing();
+        if (rec is not null) StopRecording(rec);
+    }
+
+    /// <summary>
+    /// Writes down every draw of the next drawn frame (see <see cref="DrawRecorder"/>), so that a program
+    /// calling raylib directly can issue exactly the same draws.
+    /// </summary>
+    public void RecordNextFrame(DrawRecorder recorder) => m_recordNext = recorder;
+
+    void StartRecording(DrawRecorder rec)
+    {
+        rec.Begin("screen").Int(GetScreenWidth()).Int(GetScreenHeight());
+        m_text.Describe(rec);
+        m_scene.recorder = m_text.recorder = m_ui.recorder = m_post.recorder = rec;
+    }
+
+    void StopRecording(DrawRecorder rec)
+    {
+        m_scene.recorder = m_text.recorder = m_ui.recorder = m_post.recorder = null;
+        m_recordNext = null;
+        rec.Finish();
     }
 
     void DrawFrame(World world)
@@ -149,6 +175,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
         bool post = m_post.AnyEnabled();
         if (post) m_post.BeginScene(w, h);
         ClearBackground(background);
+        m_scene.recorder?.Begin("clear").Rgba(background);
         m_scene.Draw3D(world, camera);
         if (post) m_post.EndScene(w, h, Time.unscaledTime);
         m_scene.DrawLabels(camera, m_text, h);

@@ -28,11 +28,13 @@ internal sealed unsafe class SceneRenderer
     {
         public readonly Rl.Mesh mesh;
         public readonly Matrix4x4 local;
-        public MeshPart(Rl.Mesh mesh, Matrix4x4 local) { this.mesh = mesh; this.local = local; }
+        /// <summary>The mesh's place in <see cref="PrimitiveMeshes"/>.</summary>
+        public readonly int index;
+        public MeshPart(Rl.Mesh[] meshes, int index, Matrix4x4 local) { mesh = meshes[index]; this.local = local; this.index = index; }
     }
 
     readonly MeshPart[][] m_meshes = new MeshPart[Enum.GetValues<MeshKind>().Length][];
-    readonly List<Rl.Mesh> m_ownedMeshes = new();
+    Rl.Mesh[] m_ownedMeshes = Array.Empty<Rl.Mesh>();
     Rl.Shader m_lit, m_water;
     Rl.Material m_litMaterial, m_waterMaterial;
     bool m_loaded;
@@ -49,6 +51,9 @@ internal sealed unsafe class SceneRenderer
     readonly List<float> m_labelDepths = new();
     Vector3 m_viewGl;
 
+    /// <summary>Set for a frame that is being written down.</summary>
+    internal DrawRecorder? recorder;
+
     sealed class LitUniforms
     {
         public int sunDirection, sunColor, ambient, view, fogColor, fogParams;
@@ -63,18 +68,36 @@ internal sealed unsafe class SceneRenderer
             fogParams = GetShaderLocation(s, "fogParams");
         }
 
-        public void Upload(Rl.Shader s, Vector3 viewGl)
+        public void Upload(Rl.Shader s, Vector3 viewGl, DrawRecorder? rec, string tag)
         {
             var sun = RenderSettings.sunDirection;
             if (sun.LengthSquared() < 1e-8f) sun = -Vector3.UnitY;
-            SetShaderValue(s, sunDirection, Vector3.Normalize(GlFrame.Point(sun)), Rl.ShaderUniformDataType.Vec3);
-            SetShaderValue(s, sunColor, Rgb(RenderSettings.sunColor), Rl.ShaderUniformDataType.Vec3);
-            SetShaderValue(s, ambient, Rgb(RenderSettings.ambientLight), Rl.ShaderUniformDataType.Vec3);
-            SetShaderValue(s, view, viewGl, Rl.ShaderUniformDataType.Vec3);
-            SetShaderValue(s, fogColor, Rgb(RenderSettings.fogColor), Rl.ShaderUniformDataType.Vec3);
+            Send(s, sunDirection, Vector3.Normalize(GlFrame.Point(sun)), rec, tag, "sunDirection");
+            Send(s, sunColor, Rgb(RenderSettings.sunColor), rec, tag, "sunColor");
+            Send(s, ambient, Rgb(RenderSettings.ambientLight), rec, tag, "ambientColor");
+            Send(s, view, viewGl, rec, tag, "viewPosition");
+            Send(s, fogColor, Rgb(RenderSettings.fogColor), rec, tag, "fogColor");
             var fog = new Vector3(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance, RenderSettings.fog ? 1f : 0f);
-            SetShaderValue(s, fogParams, fog, Rl.ShaderUniformDataType.Vec3);
+            Send(s, fogParams, fog, rec, tag, "fogParams");
         }
+    }
+
+    static void Send(Rl.Shader s, int loc, Vector3 v, DrawRecorder? rec, string tag, string name)
+    {
+        SetShaderValue(s, loc, v, Rl.ShaderUniformDataType.Vec3);
+        rec?.Begin("uniform").Word(tag).Word(name).Word("v3").Vec(v);
+    }
+
+    static void Send(Rl.Shader s, int loc, Vector4 v, DrawRecorder? rec, string tag, string name)
+    {
+        SetShaderValue(s, loc, v, Rl.ShaderUniformDataType.Vec4);
+        rec?.Begin("uniform").Word(tag).Word(name).Word("v4").Vec(v);
+    }
+
+    static void Send(Rl.Shader s, int loc, float v, DrawRecorder? rec, string tag, string name)
+    {
+        SetShaderValue(s, loc, v, Rl.ShaderUniformDataType.Float);
+        rec?.Begin("uniform").Word(tag).Word(name).Word("f").Num(v);
     }
 
     public void Load()
@@ -97,32 +120,23 @@ internal sealed unsafe class SceneRenderer
         m_waterMaterial = LoadMaterialDefault();
         m_waterMaterial.Shader = m_water;
 
-        var cube = Own(GenMeshCube(1f, 1f, 1f));
-        var sphere = Own(GenMeshSphere(0.5f, 16, 24));
-        var cylinder = Own(GenMeshCylinder(0.5f, 1f, 24));
-        var cone = Own(GenMeshCone(0.5f, 1f, 24));
-        var plane = Own(GenMeshPlane(1f, 1f, 1, 1));
-        var capBody = Own(GenMeshCylinder(0.25f, 0.5f, 20));
-        var capEnd = Own(GenMeshSphere(0.25f, 12, 20));
-        var torus = Own(GenMeshTorus(0.25f, 1f, 24, 16));
+        var all = m_ownedMeshes = PrimitiveMeshes.Generate();
         var down = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
-        m_meshes[(int)MeshKind.Box] = new[] { new MeshPart(cube, Matrix4x4.Identity) };
-        m_meshes[(int)MeshKind.Sphere] = new[] { new MeshPart(sphere, Matrix4x4.Identity) };
+        m_meshes[(int)MeshKind.Box] = new[] { new MeshPart(all, PrimitiveMeshes.Cube, Matrix4x4.Identity) };
+        m_meshes[(int)MeshKind.Sphere] = new[] { new MeshPart(all, PrimitiveMeshes.Sphere, Matrix4x4.Identity) };
         // raylib builds cylinders and cones upward from y = 0; ours are centred
-        m_meshes[(int)MeshKind.Cylinder] = new[] { new MeshPart(cylinder, down) };
-        m_meshes[(int)MeshKind.Cone] = new[] { new MeshPart(cone, down) };
-        m_meshes[(int)MeshKind.Plane] = new[] { new MeshPart(plane, Matrix4x4.Identity) };
+        m_meshes[(int)MeshKind.Cylinder] = new[] { new MeshPart(all, PrimitiveMeshes.Cylinder, down) };
+        m_meshes[(int)MeshKind.Cone] = new[] { new MeshPart(all, PrimitiveMeshes.Cone, down) };
+        m_meshes[(int)MeshKind.Plane] = new[] { new MeshPart(all, PrimitiveMeshes.Plane, Matrix4x4.Identity) };
         m_meshes[(int)MeshKind.Capsule] = new[]
         {
-            new MeshPart(capBody, Matrix4x4.CreateTranslation(0f, -0.25f, 0f)),
-            new MeshPart(capEnd, Matrix4x4.CreateTranslation(0f, 0.25f, 0f)),
-            new MeshPart(capEnd, Matrix4x4.CreateTranslation(0f, -0.25f, 0f)),
+            new MeshPart(all, PrimitiveMeshes.CapsuleBody, Matrix4x4.CreateTranslation(0f, -0.25f, 0f)),
+            new MeshPart(all, PrimitiveMeshes.CapsuleEnd, Matrix4x4.CreateTranslation(0f, 0.25f, 0f)),
+            new MeshPart(all, PrimitiveMeshes.CapsuleEnd, Matrix4x4.CreateTranslation(0f, -0.25f, 0f)),
         };
-        m_meshes[(int)MeshKind.Torus] = new[] { new MeshPart(torus, Matrix4x4.CreateRotationX(MathF.PI / 2f)) };
+        m_meshes[(int)MeshKind.Torus] = new[] { new MeshPart(all, PrimitiveMeshes.Torus, Matrix4x4.CreateRotationX(MathF.PI / 2f)) };
         m_loaded = true;
     }
-
-    Rl.Mesh Own(Rl.Mesh m) { m_ownedMeshes.Add(m); return m; }
 
     /// <summary>The raylib camera for the engine's main camera (mirrored into OpenGL's frame), or a default view.</summary>
     public static Rl.Camera3D ViewOf(Camera? camera, out float near, out float far)
@@ -152,32 +166,39 @@ internal sealed unsafe class SceneRenderer
         if (!m_loaded) return;
         var view = ViewOf(camera, out float near, out float far);
         m_viewGl = view.Position;
-        m_litLocs.Upload(m_lit, m_viewGl);
-        if (m_water.Id != m_lit.Id) m_waterLocs.Upload(m_water, m_viewGl);
+        var rec = recorder;
+        m_litLocs.Upload(m_lit, m_viewGl, rec, "lit");
+        if (m_water.Id != m_lit.Id) m_waterLocs.Upload(m_water, m_viewGl, rec, "water");
         UploadWaterGlobals();
 
         m_translucent.Clear(); m_lines.Clear(); m_particles.Clear(); m_labels.Clear();
-        Rl.Rlgl.SetClipPlanes(System.Math.Max(0.01f, near), System.Math.Max(near + 1f, far));
+        float clipNear = System.Math.Max(0.01f, near), clipFar = System.Math.Max(near + 1f, far);
+        Rl.Rlgl.SetClipPlanes(clipNear, clipFar);
         BeginMode3D(view);
+        rec?.Begin("begin3d").Vec(view.Position).Vec(view.Target).Vec(view.Up).Num(view.FovY).Num(clipNear).Num(clipFar);
         var roots = world.roots;
         for (int i = 0; i < roots.Count; i++) Visit(roots[i]);
         for (int i = 0; i < m_translucent.Count; i++) DrawRenderer(m_translucent[i]);
         Rl.Rlgl.DisableBackfaceCulling();
+        rec?.Begin("backface").Int(0);
         for (int i = 0; i < m_lines.Count; i++) DrawLine(m_lines[i]);
         Rl.Rlgl.EnableBackfaceCulling();
+        rec?.Begin("backface").Int(1);
         for (int i = 0; i < m_particles.Count; i++) DrawParticles(m_particles[i]);
         EndMode3D();
+        rec?.Begin("end3d");
     }
 
     void UploadWaterGlobals()
     {
         if (m_water.Id == m_lit.Id) return;
-        SetShaderValue(m_water, m_mainColorLoc, Rgba(Rendering.Shader.GetGlobalColor(s_mainColorId)), Rl.ShaderUniformDataType.Vec4);
-        SetShaderValue(m_water, m_secondaryColorLoc, Rgba(Rendering.Shader.GetGlobalColor(s_secondaryColorId)), Rl.ShaderUniformDataType.Vec4);
+        var rec = recorder;
+        Send(m_water, m_mainColorLoc, Rgba(Rendering.Shader.GetGlobalColor(s_mainColorId)), rec, "water", "mainColor");
+        Send(m_water, m_secondaryColorLoc, Rgba(Rendering.Shader.GetGlobalColor(s_secondaryColorId)), rec, "water", "secondaryColor");
         var o = Rendering.Shader.GetGlobalVector(s_originId);
-        SetShaderValue(m_water, m_originLoc, GlFrame.Point(new Vector3(o.X, o.Y, o.Z)), Rl.ShaderUniformDataType.Vec3);
-        SetShaderValue(m_water, m_distanceLoc, Rendering.Shader.GetGlobalFloat(s_distanceId), Rl.ShaderUniformDataType.Float);
-        SetShaderValue(m_water, m_timeLoc, Time.time, Rl.ShaderUniformDataType.Float);
+        Send(m_water, m_originLoc, GlFrame.Point(new Vector3(o.X, o.Y, o.Z)), rec, "water", "coloriseOrigin");
+        Send(m_water, m_distanceLoc, Rendering.Shader.GetGlobalFloat(s_distanceId), rec, "water", "coloriseDistance");
+        Send(m_water, m_timeLoc, Time.time, rec, "water", "time");
     }
 
     void Visit(GameObject go)
@@ -220,29 +241,31 @@ internal sealed unsafe class SceneRenderer
         {
             var shellModel = Matrix4x4.CreateScale(1.06f) * model;
             bool opaque = mats[m].color.a >= 0.999f;
-            if (opaque) Rl.Rlgl.SetCullFace(0);
+            if (opaque) { Rl.Rlgl.SetCullFace(0); recorder?.Begin("cull").Int(0); }
             DrawParts(parts, shellModel, mats[m], shell: true);
-            if (opaque) Rl.Rlgl.SetCullFace(1);
+            if (opaque) { Rl.Rlgl.SetCullFace(1); recorder?.Begin("cull").Int(1); }
         }
     }
 
     void DrawParts(MeshPart[] parts, in Matrix4x4 model, Rendering.Material material, bool shell)
     {
         bool water = material.shaderName == WaterShader && m_water.Id != m_lit.Id;
-        var color = material.color;
+        var color = ToRl(material.color);
         if (water)
         {
-            m_waterMaterial.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = ToRl(color);
+            m_waterMaterial.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = color;
         }
         else
         {
             SetUnlit(shell || material.shaderName == UnlitShader ? 1f : 0f);
-            m_litMaterial.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = ToRl(color);
+            m_litMaterial.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = color;
         }
         for (int i = 0; i < parts.Length; i++)
         {
             var world = parts[i].local * model;
-            DrawMesh(parts[i].mesh, water ? m_waterMaterial : m_litMaterial, GlFrame.ToRaylib(GlFrame.Model(world)));
+            var m = GlFrame.ToRaylib(GlFrame.Model(world));
+            DrawMesh(parts[i].mesh, water ? m_waterMaterial : m_litMaterial, m);
+            recorder?.Begin("mesh").Int(parts[i].index).Word(water ? "water" : "lit").Rgba(color).Matrix(m);
         }
     }
 
@@ -250,7 +273,7 @@ internal sealed unsafe class SceneRenderer
     {
         if (v == m_unlitNow || m_unlitLoc < 0) return;
         m_unlitNow = v;
-        SetShaderValue(m_lit, m_unlitLoc, v, Rl.ShaderUniformDataType.Float);
+        Send(m_lit, m_unlitLoc, v, recorder, "lit", "unlit");
     }
 
     void DrawLine(LineRenderer line)
@@ -270,6 +293,8 @@ internal sealed unsafe class SceneRenderer
             side = Vector3.Normalize(side);
             DrawTriangle3D(a - side * wa, a + side * wa, b + side * wb, color);
             DrawTriangle3D(a - side * wa, b + side * wb, b - side * wb, color);
+            recorder?.Begin("tri").Vec(a - side * wa).Vec(a + side * wa).Vec(b + side * wb).Rgba(color);
+            recorder?.Begin("tri").Vec(a - side * wa).Vec(b + side * wb).Vec(b - side * wb).Rgba(color);
         }
     }
 
@@ -289,9 +314,14 @@ internal sealed unsafe class SceneRenderer
             if (size <= 0.001f) continue;
             var spin = Quaternion.CreateFromYawPitchRoll(p.age * 4f + i, p.age * 3f + i * 0.7f, 0f);
             var model = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(spin) * Matrix4x4.CreateTranslation(p.position);
-            m_litMaterial.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = ToRl(p.color);
+            var color = ToRl(p.color);
+            m_litMaterial.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = color;
             for (int k = 0; k < parts.Length; k++)
-                DrawMesh(parts[k].mesh, m_litMaterial, GlFrame.ToRaylib(GlFrame.Model(parts[k].local * model)));
+            {
+                var m = GlFrame.ToRaylib(GlFrame.Model(parts[k].local * model));
+                DrawMesh(parts[k].mesh, m_litMaterial, m);
+                recorder?.Begin("mesh").Int(parts[k].index).Word("lit").Rgba(color).Matrix(m);
+            }
         }
     }
 
@@ -337,7 +367,7 @@ internal sealed unsafe class SceneRenderer
         if (!m_loaded) return;
         m_loaded = false;
         foreach (var m in m_ownedMeshes) UnloadMesh(m);
-        m_ownedMeshes.Clear();
+        m_ownedMeshes = Array.Empty<Rl.Mesh>();
         if (m_water.Id != m_lit.Id) UnloadShader(m_water);
         UnloadShader(m_lit);
     }

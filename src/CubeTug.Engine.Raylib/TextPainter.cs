@@ -47,6 +47,21 @@ internal sealed unsafe class TextPainter
 
     public string FontName { get; private set; } = "raylib default";
 
+    /// <summary>Set for a frame that is being written down.</summary>
+    internal DrawRecorder? recorder;
+
+    string? m_boldPath, m_regularPath;
+    int[] m_codepoints = Array.Empty<int>();
+
+    /// <summary>The fonts and glyph set, for the start of a recording.</summary>
+    internal void Describe(DrawRecorder rec)
+    {
+        rec.Begin("font").Int(1).Rest(m_boldPath ?? "");
+        rec.Begin("font").Int(0).Rest(m_regularPath ?? "");
+        rec.Begin("codepoints");
+        foreach (int c in m_codepoints) rec.Int(c);
+    }
+
     // glyphs rasterised and packed off the main thread; only the texture upload needs the window
     readonly struct Atlas
     {
@@ -63,7 +78,7 @@ internal sealed unsafe class TextPainter
     public void BeginLoad()
     {
         if (m_boldAtlas is not null) return;
-        var codepoints = Codepoints();
+        var codepoints = m_codepoints = Codepoints();
         m_boldAtlas = Task.Run(() => Rasterise(s_boldCandidates, codepoints));
         m_regularAtlas = Task.Run(() => Rasterise(s_regularCandidates, codepoints));
     }
@@ -72,7 +87,9 @@ internal sealed unsafe class TextPainter
     {
         BeginLoad();
         m_ownBold = Upload(m_boldAtlas!.Result, out m_bold, out var boldName);
-        m_ownRegular = Upload(m_regularAtlas!.Result, out m_regular, out _);
+        m_ownRegular = Upload(m_regularAtlas!.Result, out m_regular, out var regularName);
+        m_boldPath = m_ownBold ? boldName : regularName;
+        m_regularPath = m_ownRegular ? regularName : boldName;
         m_boldAtlas = m_regularAtlas = null;
         if (!m_ownBold && m_ownRegular) m_bold = m_regular;
         if (!m_ownRegular && m_ownBold) m_regular = m_bold;
@@ -275,7 +292,10 @@ internal sealed unsafe class TextPainter
                     1 => rect.x + (rect.width - w) * 0.5f,
                     _ => rect.x + rect.width - w,
                 };
-                DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, color);
+                var at = new Vector2(MathF.Round(x), MathF.Round(y));
+                DrawTextEx(font, line, at, size, spacing, color);
+                recorder?.Begin("text").Int(bold ? 1 : 0).Num(size).Num(spacing).Num(at.X).Num(at.Y).Rgba(color)
+                    .Rest(Encoding.UTF8.GetString(p + start, i - start));
                 p[i] = saved;
                 y += lineHeight;
                 start = i + 1;

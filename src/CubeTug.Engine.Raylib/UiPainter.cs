@@ -11,6 +11,9 @@ internal sealed class UiPainter
 {
     readonly List<UIDrawItem> m_items = new();
 
+    /// <summary>Set for a frame that is being written down.</summary>
+    internal DrawRecorder? recorder;
+
     public void Draw(World world, TextPainter text, TextureLibrary textures)
     {
         UIRenderer.Collect(world, m_items);
@@ -26,32 +29,40 @@ internal sealed class UiPainter
                     break;
                 default:
                     if (item.textureName is not null && textures.TryGet(item.textureName, out var tex))
-                        DrawTextured(tex, item, color);
+                        DrawTextured(tex, item, color, recorder);
                     else
-                        DrawPlain(r, item.cornerRadius, color);
+                        DrawPlain(r, item.cornerRadius, color, recorder);
                     break;
             }
         }
         m_items.Clear();
     }
 
-    static void DrawPlain(UI.Rect r, float radius, Rl.Color color)
+    static void DrawPlain(UI.Rect r, float radius, Rl.Color color, DrawRecorder? rec)
     {
         if (r.width <= 0f || r.height <= 0f) return;
         var rect = new Rl.Rectangle(r.x, r.y, r.width, r.height);
         float shortest = MathF.Min(r.width, r.height);
-        if (radius <= 0.5f) { DrawRectangleRec(rect, color); return; }
+        if (radius <= 0.5f)
+        {
+            DrawRectangleRec(rect, color);
+            rec?.Begin("rect").Num(rect.X).Num(rect.Y).Num(rect.Width).Num(rect.Height).Rgba(color);
+            return;
+        }
         // raylib's roundness is the corner radius as a fraction of half the shorter side
         float roundness = System.Math.Clamp(radius * 2f / shortest, 0f, 1f);
         DrawRectangleRounded(rect, roundness, 12, color);
+        rec?.Begin("rrect").Num(rect.X).Num(rect.Y).Num(rect.Width).Num(rect.Height).Num(roundness).Int(12).Rgba(color);
     }
 
-    static void DrawTextured(Rl.Texture2D tex, in UIDrawItem item, Rl.Color color)
+    static void DrawTextured(Rl.Texture2D tex, in UIDrawItem item, Rl.Color color, DrawRecorder? rec)
     {
         var uv = item.uv;
         // the draw item's texture part has its origin at the bottom left; raylib's at the top left
         var source = new Rl.Rectangle(uv.x * tex.Width, (1f - uv.y - uv.height) * tex.Height, uv.width * tex.Width, uv.height * tex.Height);
         var dest = new Rl.Rectangle(item.rect.x, item.rect.y, item.rect.width, item.rect.height);
         DrawTexturePro(tex, source, dest, Vector2.Zero, 0f, color);
+        rec?.Begin("texture").Int(tex.Width).Int(tex.Height).Num(source.X).Num(source.Y).Num(source.Width).Num(source.Height)
+            .Num(dest.X).Num(dest.Y).Num(dest.Width).Num(dest.Height).Rgba(color);
     }
 }
