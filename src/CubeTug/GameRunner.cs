@@ -35,6 +35,7 @@ public static class GameRunner
             return ExitCodes.BadArguments;
         }
 
+        if (!options.Headless) StartupProfile.Start(dataPath);
         Application.persistentDataPath = dataPath;
         Application.version = GameCommandLine.VersionText();
         Log.OpenFile(Path.Combine(dataPath, LogFileName));
@@ -44,6 +45,8 @@ public static class GameRunner
         GameHost? host = null;
         try
         {
+            // the tune needs no window: it is synthesised while the window opens
+            if (!options.Headless) CubeTug.Game.Presentation.SoundBank.PrepareMusic();
             if (options.Seed is int seed) GameRandom.Seed(seed);
             GameServices.Current = new LocalServicesSdk(dataPath, options.GameplayVersion);
             World.Reset();

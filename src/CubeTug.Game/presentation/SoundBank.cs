@@ -16,9 +16,25 @@ public static class SoundBank
 
     static readonly AudioClip?[] s_effects = new AudioClip?[Enum.GetValues<SoundId>().Length];
     static AudioClip? s_music;
+    static Task<short[]>? s_musicSamples;
 
     /// <summary>The background tune: four bars that loop without a seam.</summary>
-    public static AudioClip music => s_music ??= new AudioClip(MusicName, ToPcm(SynthesiseMusic(), 0.55f), SampleRate);
+    public static AudioClip music => s_music ??= new AudioClip(MusicName, TakeMusicSamples(), SampleRate);
+
+    /// <summary>Starts synthesising the tune on a worker thread (start-up does it while the window opens); <see cref="music"/> takes it over.</summary>
+    public static void PrepareMusic()
+    {
+        if (s_music is null && s_musicSamples is null) s_musicSamples = Task.Run(MusicSamples);
+    }
+
+    static short[] TakeMusicSamples()
+    {
+        var pending = s_musicSamples;
+        s_musicSamples = null;
+        return pending is not null ? pending.Result : MusicSamples();
+    }
+
+    static short[] MusicSamples() => ToPcm(SynthesiseMusic(), 0.55f);
 
     public static AudioClip Get(SoundId id)
     {
