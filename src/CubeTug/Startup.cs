@@ -1,4 +1,3 @@
-using CubeTug.Engine.Scenes;
 using CubeTug.Game.App;
 
 namespace CubeTug;
@@ -12,11 +11,5 @@ public static class Startup
     public static void Start(GameOptions options)
     {
         GameBoot.RegisterScenes(ContentDirectory, new BootOptions { dataDirectory = options.DataDir, gameplayVersion = options.GameplayVersion });
-    }
-
-    static void StartDemo()
-    {
-        SceneManager.Register(DemoScene.Name, DemoScene.Build);
-        SceneManager.LoadSceneImmediate(DemoScene.Name);
     }
 }
