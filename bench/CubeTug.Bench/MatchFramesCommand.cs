@@ -10,7 +10,7 @@ namespace CubeTug.Bench;
 /// <summary>
 /// "match-frames [N]": N headless frames of the whole game under both bots (no drawing): step time
 /// per frame, bytes allocated per frame over all frames and over the frames in which no object,
-/// tween or routine came or went, and where the allocating frames are.
+/// tween or routine came or went (none created, none ended), and where the allocating frames are.
 /// </summary>
 public static class MatchFramesCommand
 {
@@ -34,6 +34,8 @@ public static class MatchFramesCommand
         {
             var world = World.Current;
             int objects = world.ObjectCount, tweens = TweenRunner.ActiveCount, routines = world.Routines.Count;
+            // the counts alone miss a frame that ends one tween and starts another
+            long created = world.CreatedCount, tweensCreated = TweenRunner.CreatedCount, routinesStarted = world.Routines.StartedCount;
             var state = GameManager.Instance?.gameState ?? GameState.InMenu;
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
@@ -46,7 +48,8 @@ public static class MatchFramesCommand
             byState[(int)state] += bytes;
             framesByState[(int)state]++;
             if (state == GameState.InGame) { inPlay.Add(micros); playFrames++; bytesPlay += bytes; }
-            bool quiet = World.Current == world && world.ObjectCount == objects && TweenRunner.ActiveCount == tweens && world.Routines.Count == routines;
+            bool quiet = World.Current == world && world.ObjectCount == objects && TweenRunner.ActiveCount == tweens && world.Routines.Count == routines
+                && world.CreatedCount == created && TweenRunner.CreatedCount == tweensCreated && world.Routines.StartedCount == routinesStarted;
             if (quiet)
             {
                 quietFrames++;

@@ -10,10 +10,10 @@ namespace CubeTug.Engine.Animation;
 /// </summary>
 public sealed class Animator : Behaviour
 {
-    // one controller per figure, most never see a float or trigger: the tables come with their first value
-    Dictionary<string, bool>? m_bools;
-    Dictionary<string, float>? m_floats;
-    HashSet<string>? m_triggers;
+    // one controller per figure: small tables, sized by the rules that name them
+    AnimatorParameters<bool> m_bools;
+    AnimatorParameters<float> m_floats;
+    AnimatorParameters<bool> m_triggers;
     readonly List<(string parameter, string target)> m_triggerRules = new();
     readonly List<(string parameter, string whenTrue, string whenFalse)> m_boolRules = new();
 
@@ -23,18 +23,30 @@ public sealed class Animator : Behaviour
     public float speed = 1f;
 
     /// <summary>A trigger moves the clip to <paramref name="target"/>.</summary>
-    public Animator OnTrigger(string parameter, string target) { m_triggerRules.Add((parameter, target)); return this; }
+    public Animator OnTrigger(string parameter, string target)
+    {
+        m_triggerRules.Add((parameter, target));
+        // room for every rule's trigger now, so setting one in play allocates nothing
+        m_triggers.Reserve(m_triggerRules.Count);
+        return this;
+    }
 
     /// <summary>A bool picks between two clips while no trigger clip is playing over it.</summary>
-    public Animator OnBool(string parameter, string whenTrue, string whenFalse) { m_boolRules.Add((parameter, whenTrue, whenFalse)); return this; }
+    public Animator OnBool(string parameter, string whenTrue, string whenFalse)
+    {
+        m_boolRules.Add((parameter, whenTrue, whenFalse));
+        // an unset bool reads false: declaring it false now keeps its first set in play from allocating
+        if (m_bools.IndexOf(parameter) < 0) m_bools.Set(parameter, false);
+        return this;
+    }
 
-    public void SetTrigger(string name) => (m_triggers ??= new(StringComparer.Ordinal)).Add(name);
-    public void ResetTrigger(string name) => m_triggers?.Remove(name);
-    public void SetBool(string name, bool v) => (m_bools ??= new(StringComparer.Ordinal))[name] = v;
-    public bool GetBool(string name) => m_bools is not null && m_bools.TryGetValue(name, out var v) && v;
-    public void SetFloat(string name, float v) => (m_floats ??= new(StringComparer.Ordinal))[name] = v;
-    public float GetFloat(string name) => m_floats is not null && m_floats.TryGetValue(name, out var v) ? v : 0f;
-    public bool IsTriggerSet(string name) => m_triggers is not null && m_triggers.Contains(name);
+    public void SetTrigger(string name) => m_triggers.Set(name, true);
+    public void ResetTrigger(string name) => m_triggers.Remove(name);
+    public void SetBool(string name, bool v) => m_bools.Set(name, v);
+    public bool GetBool(string name) => m_bools.TryGet(name, out var v) && v;
+    public void SetFloat(string name, float v) => m_floats.Set(name, v);
+    public float GetFloat(string name) => m_floats.TryGet(name, out var v) ? v : 0f;
+    public bool IsTriggerSet(string name) => m_triggers.IndexOf(name) >= 0;
 
     bool m_inTriggerClip;
 
@@ -43,7 +55,7 @@ public sealed class Animator : Behaviour
         for (int i = 0; i < m_triggerRules.Count; i++)
         {
             var (p, target) = m_triggerRules[i];
-            if (m_triggers is not null && m_triggers.Remove(p)) { Enter(target); m_inTriggerClip = true; }
+            if (m_triggers.Remove(p)) { Enter(target); m_inTriggerClip = true; }
         }
         if (!m_inTriggerClip)
         {

@@ -12,7 +12,9 @@ public sealed class GameObject : ITweenLifetime
     public Transform transform { get; }
     public Scene? scene { get; internal set; }
 
-    internal readonly List<Component> m_components = new();
+    // many objects are bare pivots and markers: they share this empty list (never added to) until their first component
+    static readonly List<Component> s_noComponents = new(0);
+    internal List<Component> m_components = s_noComponents;
     bool m_activeSelf = true;
     internal bool m_destroyed;
     internal bool m_destroyPending;
@@ -62,6 +64,8 @@ public sealed class GameObject : ITweenLifetime
     public T AddComponent<T>(T component) where T : Component
     {
         component.gameObject = this;
+        // most objects carry one component: the list starts with room for one
+        if (ReferenceEquals(m_components, s_noComponents)) m_components = new List<Component>(1);
         m_components.Add(component);
         World.Current.OnComponentAdded(component);
         return component;

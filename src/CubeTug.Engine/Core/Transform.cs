@@ -40,6 +40,14 @@ public sealed class Transform : ITweenLifetime
     }
 
     public int childCount => m_children.Count;
+
+    /// <summary>Makes room for <paramref name="capacity"/> children, so parenting that many later allocates nothing.</summary>
+    public void EnsureChildCapacity(int capacity)
+    {
+        if (capacity <= m_children.Capacity) return;
+        if (ReferenceEquals(m_children, s_noChildren)) m_children = new List<Transform>(capacity);
+        else m_children.EnsureCapacity(capacity);
+    }
     public Transform GetChild(int index) => m_children[index];
     public int GetSiblingIndex() => m_parent is null ? 0 : m_parent.m_children.IndexOf(this);
 

@@ -7,10 +7,11 @@ namespace CubeTug.Engine.Physics;
 public sealed class PhysicsWorld
 {
     readonly List<Collider> m_colliders = new();
-    HashSet<long> m_touching = new();
-    HashSet<long> m_touchingNext = new();
-    readonly List<Behaviour> m_receivers = new();
-    readonly List<(Collider a, Collider b)> m_entered = new();
+    // sized for a crowded arena up front: growing them would allocate in the middle of play
+    HashSet<long> m_touching = new(512);
+    HashSet<long> m_touchingNext = new(512);
+    readonly List<Behaviour> m_receivers = new(8);
+    readonly List<(Collider a, Collider b)> m_entered = new(32);
     Vector3[] m_min = new Vector3[64];
     Vector3[] m_max = new Vector3[64];
     int m_nextId = 1;

@@ -34,7 +34,7 @@ public sealed class ParticleEffect : Behaviour
     public MeshKind shape = MeshKind.Box;
     public readonly List<ParticleBurst> bursts = new();
 
-    // most effects never play (one rides on every figure), so the buffer comes with the first emission
+    // most effects never play (one rides on every figure), so the buffer comes with the first play
     Particle[] m_particles = Array.Empty<Particle>();
     int m_count;
     bool m_playing;
@@ -47,12 +47,46 @@ public sealed class ParticleEffect : Behaviour
     public bool isAlive => m_playing || m_count > 0;
     public ReadOnlySpan<Particle> particles => new(m_particles, 0, m_count);
 
+    protected internal override void Awake()
+    {
+        // created to play: the buffer comes with the object, not in a later frame
+        if (playOnAwake) Reserve();
+    }
+
     protected internal override void Start()
     {
         if (playOnAwake) Play();
     }
 
+    /// <summary>
+    /// Makes the particle buffer now, sized for the bursts and the rate, so that playing later
+    /// allocates nothing. Playing does it too; call it ahead for an effect that plays in frames that
+    /// should not allocate.
+    /// </summary>
+    public void Reserve()
+    {
+        // a replay while the last one's particles still fly needs room for both
+        int n = m_count + ExpectedCount();
+        if (n > m_particles.Length) Array.Resize(ref m_particles, System.Math.Max(n, m_particles.Length * 2));
+        m_burstCyclesDone.EnsureCapacity(bursts.Count);
+    }
+
+    int ExpectedCount()
+    {
+        long n = 0;
+        for (int i = 0; i < bursts.Count; i++) n += (long)System.Math.Max(0, bursts[i].count) * System.Math.Max(1, bursts[i].cycles);
+        // a steady rate keeps about rate × lifetime alive; lifetimes vary up to 1.2 times
+        if (rateOverTime > 0f && startLifetime > 0f) n += (long)MathF.Ceiling(rateOverTime * startLifetime * 1.2f) + 1;
+        return (int)System.Math.Min(n, 4096);
+    }
+
     public void Play()
+    {
+        Reserve();
+        Restart();
+    }
+
+    void Restart()
     {
         m_playing = true;
         m_time = 0f;
@@ -124,7 +158,8 @@ public sealed class ParticleEffect : Behaviour
             }
             if (m_time >= duration && before < duration)
             {
-                if (looping) Play();
+                // a steady loop keeps to the room it has; only a burst that outgrows it makes more
+                if (looping) Restart();
                 else m_playing = false;
             }
         }

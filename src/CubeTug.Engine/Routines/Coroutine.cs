@@ -1,44 +1,21 @@
-using System.Collections;
-using CubeTug.Engine.Core;
-
 namespace CubeTug.Engine.Routines;
 
-/// <summary>A handle on a running routine.</summary>
+/// <summary>
+/// A handle on a running routine. The routine's own state is recycled once it ends; a handle
+/// kept after that reads as not running and stopping it does nothing.
+/// </summary>
 public sealed class Coroutine
 {
-    internal Behaviour owner = null!;
-    // the routine body that runs now; the ones it yielded from wait below it (most routines never nest)
-    internal IEnumerator? top;
-    internal Stack<IEnumerator>? outer;
-    internal WaitKind wait;
-    internal double waitUntil;
-    internal int yieldFrame;
-    internal Coroutine? waitFor;
-    internal Func<bool>? waitPredicate;
+    internal readonly RoutineState state;
+    internal readonly int generation;
 
-    public bool isRunning { get; internal set; }
-
-    internal void Reset(IEnumerator body)
+    internal Coroutine(RoutineState state)
     {
-        top = body;
-        outer?.Clear();
+        this.state = state;
+        generation = state.generation;
     }
 
-    internal void Push(IEnumerator nested)
-    {
-        (outer ??= new Stack<IEnumerator>()).Push(top!);
-        top = nested;
-    }
+    public bool isRunning => state.generation == generation && state.isRunning;
 
-    internal void Pop() => top = outer is { Count: > 0 } ? outer.Pop() : null;
-
-    internal void Release()
-    {
-        top = null;
-        outer?.Clear();
-        waitFor = null;
-        waitPredicate = null;
-    }
-
-    internal enum WaitKind { NextFrame, GameTime, UnscaledTime, Routine, Predicate }
+    internal bool IsCurrent => state.generation == generation;
 }

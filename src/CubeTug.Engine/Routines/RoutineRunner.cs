@@ -8,8 +8,10 @@ namespace CubeTug.Engine.Routines;
 /// <summary>Runs routines: steps them once at start, then resumes them after the per-frame steps.</summary>
 public sealed class RoutineRunner
 {
-    readonly List<Coroutine> m_running = new();
-    readonly Stack<Coroutine> m_pool = new();
+    readonly List<RoutineState> m_running = new();
+    // states of ended routines; their handles tell by generation that they are stale
+    // (sized ahead: it fills in frames that end routines and create nothing)
+    readonly Stack<RoutineState> m_pool = new(256);
 
     public int Count => m_running.Count;
     /// <summary>Routines started in this runner so far.</summary>
@@ -18,24 +20,25 @@ public sealed class RoutineRunner
     internal Coroutine Start(Behaviour owner, IEnumerator body)
     {
         StartedCount++;
-        var r = m_pool.Count > 0 ? m_pool.Pop() : new Coroutine();
-        r.owner = owner;
-        r.Reset(body);
-        r.isRunning = true;
-        r.waitFor = null;
-        r.waitPredicate = null;
+        var r = m_pool.Count > 0 ? m_pool.Pop() : new RoutineState();
+        r.Reset(owner, body);
+        var handle = new Coroutine(r);
         if (!owner.IsAlive || !owner.gameObject.activeInHierarchy)
         {
             // a routine cannot run on an object that is not active
-            r.isRunning = false;
-            return r;
+            r.Release();
+            m_pool.Push(r);
+            return handle;
         }
         m_running.Add(r);
         Advance(r);
-        return r;
+        return handle;
     }
 
-    internal void Stop(Coroutine r) => r.isRunning = false;
+    internal void Stop(Coroutine handle)
+    {
+        if (handle.IsCurrent) handle.state.isRunning = false;
+    }
 
     internal void StopAll(Behaviour owner)
     {
@@ -71,22 +74,22 @@ public sealed class RoutineRunner
         {
             var r = m_running[i];
             if (r.isRunning) m_running[w++] = r;
-            else r.Release();
+            else { r.Release(); m_pool.Push(r); }
         }
         m_running.RemoveRange(w, m_running.Count - w);
     }
 
-    static bool Ready(Coroutine r) => r.wait switch
+    static bool Ready(RoutineState r) => r.wait switch
     {
-        Coroutine.WaitKind.NextFrame => r.yieldFrame < Time.frameCount,
-        Coroutine.WaitKind.GameTime => Time.s_time >= r.waitUntil - 1e-6 && r.yieldFrame < Time.frameCount,
-        Coroutine.WaitKind.UnscaledTime => Time.s_unscaledTime >= r.waitUntil - 1e-6 && r.yieldFrame < Time.frameCount,
-        Coroutine.WaitKind.Routine => r.waitFor is null || !r.waitFor.isRunning,
-        Coroutine.WaitKind.Predicate => r.waitPredicate is null || r.waitPredicate(),
+        RoutineState.WaitKind.NextFrame => r.yieldFrame < Time.frameCount,
+        RoutineState.WaitKind.GameTime => Time.s_time >= r.waitUntil - 1e-6 && r.yieldFrame < Time.frameCount,
+        RoutineState.WaitKind.UnscaledTime => Time.s_unscaledTime >= r.waitUntil - 1e-6 && r.yieldFrame < Time.frameCount,
+        RoutineState.WaitKind.Routine => r.waitFor is null || !r.waitFor.isRunning,
+        RoutineState.WaitKind.Predicate => r.waitPredicate is null || r.waitPredicate(),
         _ => true,
     };
 
-    void Advance(Coroutine r)
+    void Advance(RoutineState r)
     {
         while (r.isRunning)
         {
@@ -106,29 +109,29 @@ public sealed class RoutineRunner
             switch (top.Current)
             {
                 case null:
-                    r.wait = Coroutine.WaitKind.NextFrame;
+                    r.wait = RoutineState.WaitKind.NextFrame;
                     return;
                 case WaitForSeconds w:
-                    r.wait = Coroutine.WaitKind.GameTime;
+                    r.wait = RoutineState.WaitKind.GameTime;
                     r.waitUntil = Time.s_time + w.seconds;
                     return;
                 case WaitForSecondsUnscaled u:
-                    r.wait = Coroutine.WaitKind.UnscaledTime;
+                    r.wait = RoutineState.WaitKind.UnscaledTime;
                     r.waitUntil = Time.s_unscaledTime + u.seconds;
                     return;
                 case WaitUntil p:
-                    r.wait = Coroutine.WaitKind.Predicate;
+                    r.wait = RoutineState.WaitKind.Predicate;
                     r.waitPredicate = p.condition;
                     return;
                 case Coroutine other:
-                    r.wait = Coroutine.WaitKind.Routine;
+                    r.wait = RoutineState.WaitKind.Routine;
                     r.waitFor = other;
                     return;
                 case IEnumerator nested:
                     r.Push(nested);
                     continue;
                 default:
-                    r.wait = Coroutine.WaitKind.NextFrame;
+                    r.wait = RoutineState.WaitKind.NextFrame;
                     return;
             }
         }

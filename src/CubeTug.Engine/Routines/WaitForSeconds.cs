@@ -4,7 +4,8 @@ namespace CubeTug.Engine.Routines;
 public sealed class WaitForSeconds
 {
     const int CacheLimit = 64;
-    static readonly Dictionary<float, WaitForSeconds> s_shared = new();
+    // full size from the start: a new duration first seen in play then allocates only its wait
+    static readonly Dictionary<float, WaitForSeconds> s_shared = new(CacheLimit);
 
     public readonly float seconds;
     public WaitForSeconds(float seconds) { this.seconds = seconds; }

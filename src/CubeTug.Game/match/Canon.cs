@@ -35,6 +35,8 @@ public sealed class Canon : Behaviour
 
     protected override void Awake()
     {
+        // the blast plays in frames that create nothing else: its buffer comes with the cannon
+        m_canonShotParticle.Reserve();
         // a cannon built outside a running game (tools, tests) keeps its template colours
         if (!ApplicationManager.isInitialized) return;
         var themes = ApplicationManager.assets.arenaColorsThemes;

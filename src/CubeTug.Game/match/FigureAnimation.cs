@@ -30,6 +30,8 @@ public sealed class FigureAnimation : Behaviour
             .OnTrigger(Character.ParamDie, ClipDie)
             .OnTrigger(Character.ParamLost, ClipLost)
             .OnBool(Character.ParamPush, ClipPush, ClipRun);
+        // the dance reads no speed as 1: set here, the dance's own speed later allocates nothing
+        animator.SetFloat(Character.ParamDanceSpeed, 1f);
     }
 
     protected override void LateUpdate()

@@ -7,7 +7,7 @@ namespace CubeTug.Game.Match;
 
 public sealed partial class Level
 {
-    readonly List<CubeMan> m_shootCandidates = new();
+    readonly List<CubeMan> m_shootCandidates = new(32);
     const float AimGlideDuration = 0.2f;
 
     internal Vector2 m_glideTarget;

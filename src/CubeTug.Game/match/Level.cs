@@ -120,6 +120,12 @@ public sealed partial class Level : Behaviour
         GameManager.OnLevelStart += m_startGame;
         InitLevel();
         InitListColomnPos();
+        // the aim, the joins and the AI run in frames that create nothing: what they fill is sized now
+        m_TargetLineRenderer.Reserve();
+        int points = m_lineRenderer.positionCount;
+        m_lineRenderer.positionCount = m_counterPosLineRenderer;
+        m_lineRenderer.positionCount = points;
+        pusherMeshRenderer.transform.EnsureChildCapacity(64);
         m_TargetLineRenderer.gameObject.SetActive(false);
     }
 
@@ -296,15 +302,15 @@ public sealed partial class Level : Behaviour
             if (!figure.IsAlive) continue;
             figure.cubeManState = CubeManState.Dying;
             float duration = System.Math.Abs(end - figure.transform.position.Z) / gameConfig.speedMoveCubeManToWater;
-            figure.transform.MoveZ(end, duration);
             var e = figure.body.localEulerAngles;
             figure.body.LocalRotate(new Vector3(-90f, e.Y, e.Z), 0.5f);
-            StartCoroutine(AnimCubeManFallInWater(figure, duration));
+            // the slide to the edge rides on the fall routine (every losing figure has one) rather than a tween each
+            StartCoroutine(AnimCubeManFallInWater(figure, duration, end));
         }
     }
 
-    /// <summary>Drops a sliding figure along the finisher curve, then splashes foam where it went in.</summary>
-    public IEnumerator AnimCubeManFallInWater(Character cubeMan, float duration)
+    /// <summary>Drops a figure along the finisher curve while it slides (eased) to <paramref name="endZ"/>, then splashes foam where it went in.</summary>
+    public IEnumerator AnimCubeManFallInWater(Character cubeMan, float duration, float endZ)
     {
         var startPos = cubeMan.transform.position;
         float t0 = Time.time;
@@ -312,11 +318,15 @@ public sealed partial class Level : Behaviour
         while (Time.time < t0 + duration)
         {
             if (!cubeMan.IsAlive) yield break;
+            float u = (Time.time - t0) / duration;
+            float slide = 1f - (1f - u) * (1f - u);
             var p = cubeMan.transform.position;
-            cubeMan.transform.position = new Vector3(p.X, startPos.Y + curve.Evaluate((Time.time - t0) / duration), p.Z);
+            cubeMan.transform.position = new Vector3(p.X, startPos.Y + curve.Evaluate(u), Mathf.Lerp(startPos.Z, endZ, slide));
             yield return null;
         }
         if (!cubeMan.IsAlive) yield break;
+        var end = cubeMan.transform.position;
+        cubeMan.transform.position = new Vector3(end.X, end.Y, endZ);
         var at = cubeMan.transform.position;
         FXManager.Instance?.PlayFoamFx(new Vector3(at.X, -2f, at.Z));
     }

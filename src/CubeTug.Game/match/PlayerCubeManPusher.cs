@@ -3,5 +3,6 @@ namespace CubeTug.Game.Match;
 /// <summary>One column of the player's side: index 0 stands next to the pusher bar.</summary>
 public sealed class PlayerCubeManPusher
 {
-    public List<CubeMan> listCubeManPusher = new();
+    // room for a long column from the start: a join or merge in play then allocates nothing
+    public List<CubeMan> listCubeManPusher = new(16);
 }
