@@ -63,10 +63,10 @@ public abstract class AUIManager : Behaviour
     readonly List<AUIPopup> m_succesivePopups = new();
 
     ASceneManager? m_sceneManager;
-    Dictionary<Type, AUIPanel> m_panelMap = new();
-    Stack<Type> m_previousPanels = new();
-    Dictionary<Type, AUIPopup> m_popupMap = new();
-    Dictionary<Type, AUITopCanvas> m_topCanvasMap = new();
+    Dictionary<Type, AUIPanel> panels = new();
+    Stack<Type> previousPanels = new();
+    Dictionary<Type, AUIPopup> popups = new();
+    Dictionary<Type, AUITopCanvas> topCanvases = new();
     AUIPopup? m_activePopup;
     World? m_world;
     bool m_listening;
@@ -87,8 +87,8 @@ public abstract class AUIManager : Behaviour
     protected AUIPopup? activePopup => m_activePopup;
 
     /// <summary>The panel history, bottom first (for tests and diagnostics).</summary>
-    public int historyCount => m_previousPanels.Count;
-    public Type? HistoryAt(int index) => m_previousPanels[index];
+    public int historyCount => previousPanels.Count;
+    public Type? HistoryAt(int index) => previousPanels[index];
 
     /// <summary>The popups waiting for their turn, first in line first.</summary>
     public IReadOnlyList<AUIPopup> waitingPopups => m_succesivePopups;
@@ -132,13 +132,13 @@ public abstract class AUIManager : Behaviour
 
     void SetupPanels()
     {
-        m_panelMap = new Dictionary<Type, AUIPanel>();
-        m_previousPanels = new Stack<Type>();
+        panels = new Dictionary<Type, AUIPanel>();
+        previousPanels = new Stack<Type>();
         for (int i = 0; i < m_panels.Count; i++)
         {
             var panel = m_panels[i];
             if (panel is null) continue;
-            if (!m_panelMap.TryAdd(panel.GetType(), panel)) { Duplicate("panel", panel.GetType()); continue; }
+            if (!panels.TryAdd(panel.GetType(), panel)) { Duplicate("panel", panel.GetType()); continue; }
             panel.SetUIManager(this);
             panel.gameObject.SetActive(false);
         }
@@ -146,12 +146,12 @@ public abstract class AUIManager : Behaviour
 
     void SetupPopups()
     {
-        m_popupMap = new Dictionary<Type, AUIPopup>();
+        popups = new Dictionary<Type, AUIPopup>();
         for (int i = 0; i < m_popups.Count; i++)
         {
             var popup = m_popups[i];
             if (popup is null) continue;
-            if (!m_popupMap.TryAdd(popup.GetType(), popup)) { Duplicate("popup", popup.GetType()); continue; }
+            if (!popups.TryAdd(popup.GetType(), popup)) { Duplicate("popup", popup.GetType()); continue; }
             popup.SetUIManager(this);
             popup.gameObject.SetActive(false);
         }
@@ -161,12 +161,12 @@ public abstract class AUIManager : Behaviour
 
     void SetupTopCanvases()
     {
-        m_topCanvasMap = new Dictionary<Type, AUITopCanvas>();
+        topCanvases = new Dictionary<Type, AUITopCanvas>();
         for (int i = 0; i < m_topCanvases.Count; i++)
         {
             var bar = m_topCanvases[i];
             if (bar is null) continue;
-            if (!m_topCanvasMap.TryAdd(bar.GetType(), bar)) { Duplicate("topCanvas", bar.GetType()); continue; }
+            if (!topCanvases.TryAdd(bar.GetType(), bar)) { Duplicate("topCanvas", bar.GetType()); continue; }
             bar.SetUIManager(this);
         }
     }
@@ -175,7 +175,11 @@ public abstract class AUIManager : Behaviour
     void Duplicate(string kind, Type key) =>
         Log.Error(ManagerName + " - Already have " + kind + " [" + key.Name + "]; the second one is not registered.");
 
-    void Missing(string kind, Type key) => Log.Error(ManagerName + " - Do not have " + kind + " [" + key.Name + "].");
+    const string NoPanel = " - Do not have panel [";
+    const string NoPopup = " - Do not have popup [";
+    const string NoTopCanvas = " - Do not have topCanvas [";
+
+    void Missing(string prefix, Type key) => Log.Error(ManagerName + prefix + key.Name + "].");
 
     // ---- back key ----
 
@@ -195,7 +199,7 @@ public abstract class AUIManager : Behaviour
         var panel = currentPanel;
         if (panel is null) return;
         if (!panel.OnBackAction() && !force) return;
-        if (m_previousPanels.Count > 0) OnBackPreviousPanel();
+        if (previousPanels.Count > 0) OnBackPreviousPanel();
         else OnLeaveRootPanel();
     }
 
@@ -211,12 +215,12 @@ public abstract class AUIManager : Behaviour
 
     public AUIPanel? OpenPanel(Type key, bool pushHistory = true, bool additive = false)
     {
-        if (!m_panelMap.TryGetValue(key, out var panel)) { Missing("panel", key); return null; }
+        if (!panels.TryGetValue(key, out var panel)) { Missing(NoPanel, key); return null; }
         var current = currentPanel;
         if (current is not null)
         {
             if (pushHistory && !additive) current.gameObject.SetActive(false);
-            if (pushHistory) m_previousPanels.Push(current.GetType());
+            if (pushHistory) previousPanels.Push(current.GetType());
         }
         else rootPanel = panel;
         panel.gameObject.SetActive(true);
@@ -228,7 +232,7 @@ public abstract class AUIManager : Behaviour
 
     public AUIPanel? OpenPanelAllTime(Type key)
     {
-        if (!m_panelMap.TryGetValue(key, out var panel)) { Missing("panel", key); return null; }
+        if (!panels.TryGetValue(key, out var panel)) { Missing(NoPanel, key); return null; }
         panel.gameObject.SetActive(true);
         return panel;
     }
@@ -237,36 +241,36 @@ public abstract class AUIManager : Behaviour
 
     public void ClosePanel(Type key)
     {
-        if (!m_panelMap.TryGetValue(key, out var panel)) { Missing("panel", key); return; }
-        if (m_previousPanels.Count == 0 && currentPanel is not null && panel == currentPanel)
+        if (!panels.TryGetValue(key, out var panel)) { Missing(NoPanel, key); return; }
+        if (previousPanels.Count == 0 && currentPanel is not null && panel == currentPanel)
         {
             Log.Warning(ManagerName + " - You attempting to close manually the root panel");
             return;
         }
         if (panel.gameObject.activeSelf) panel.gameObject.SetActive(false);
-        m_previousPanels.Remove(key);
+        previousPanels.Remove(key);
     }
 
     public T? GetPanel<T>() where T : AUIPanel => (T?)GetPanel(typeof(T));
 
     public AUIPanel? GetPanel(Type key)
     {
-        if (m_panelMap.TryGetValue(key, out var panel)) return panel;
-        Missing("panel", key);
+        if (panels.TryGetValue(key, out var panel)) return panel;
+        Missing(NoPanel, key);
         return null;
     }
 
     public void SetCurrentPanelAsRoot()
     {
-        m_previousPanels.Clear();
+        previousPanels.Clear();
         rootPanel = currentPanel;
     }
 
     void ReOpenPreviousPanel()
     {
         if (currentPanel is not null) ClosePanel(currentPanel.GetType());
-        var key = m_previousPanels.Pop();
-        if (key is null || !m_panelMap.TryGetValue(key, out var panel)) return;
+        var key = previousPanels.Pop();
+        if (key is null || !panels.TryGetValue(key, out var panel)) return;
         if (!panel.gameObject.activeSelf) panel.gameObject.SetActive(true);
         currentPanel = panel;
     }
@@ -279,7 +283,7 @@ public abstract class AUIManager : Behaviour
 
     public AUIPopup? OpenPopup(Type key)
     {
-        if (!m_popupMap.TryGetValue(key, out var popup)) { Missing("popup", key); return null; }
+        if (!popups.TryGetValue(key, out var popup)) { Missing(NoPopup, key); return null; }
         bool waiting = m_succesivePopups.Contains(popup);
         if (m_activePopup is not null && m_activePopup != popup && !waiting)
         {
@@ -296,7 +300,7 @@ public abstract class AUIManager : Behaviour
 
     public void ClosePopup(Type key)
     {
-        if (!m_popupMap.TryGetValue(key, out var popup)) { Missing("popup", key); return; }
+        if (!popups.TryGetValue(key, out var popup)) { Missing(NoPopup, key); return; }
         if (popup.gameObject.activeSelf) popup.Close();
         // closing may already have released the next waiting popup: that one stays active
         if (m_activePopup == popup) m_activePopup = null;
@@ -306,8 +310,8 @@ public abstract class AUIManager : Behaviour
 
     public AUIPopup? GetPopup(Type key)
     {
-        if (m_popupMap.TryGetValue(key, out var popup)) return popup;
-        Missing("popup", key);
+        if (popups.TryGetValue(key, out var popup)) return popup;
+        Missing(NoPopup, key);
         return null;
     }
 
@@ -360,7 +364,7 @@ public abstract class AUIManager : Behaviour
 
     public AUITopCanvas? ShowTopCanvas(Type key)
     {
-        if (!m_topCanvasMap.TryGetValue(key, out var bar)) { Missing("topCanvas", key); return null; }
+        if (!topCanvases.TryGetValue(key, out var bar)) { Missing(NoTopCanvas, key); return null; }
         bar.Visible = true;
         return bar;
     }
@@ -369,7 +373,7 @@ public abstract class AUIManager : Behaviour
 
     public void HideTopCanvas(Type key)
     {
-        if (!m_topCanvasMap.TryGetValue(key, out var bar)) { Missing("topCanvas", key); return; }
+        if (!topCanvases.TryGetValue(key, out var bar)) { Missing(NoTopCanvas, key); return; }
         bar.Visible = false;
     }
 
@@ -377,8 +381,8 @@ public abstract class AUIManager : Behaviour
 
     public AUITopCanvas? GetTopCanvas(Type key)
     {
-        if (m_topCanvasMap.TryGetValue(key, out var bar)) return bar;
-        Missing("topCanvas", key);
+        if (topCanvases.TryGetValue(key, out var bar)) return bar;
+        Missing(NoTopCanvas, key);
         return null;
     }
 }
