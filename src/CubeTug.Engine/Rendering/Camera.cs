@@ -10,6 +10,8 @@ public sealed class Camera : Behaviour
 {
     public const string MainCameraTag = "MainCamera";
     static Camera? s_main;
+    // the search runs again whenever the main camera goes away, so its list is kept
+    static readonly List<Camera> s_search = new();
 
     public float fieldOfView = 60f;
     public float nearClipPlane = 0.3f;
@@ -23,11 +25,11 @@ public sealed class Camera : Behaviour
         {
             if (s_main is not null && s_main.isActiveAndEnabled) return s_main;
             s_main = null;
-            var list = new List<Camera>();
-            World.Current.FindAll(list);
-            for (int i = 0; i < list.Count; i++)
-                if (list[i].CompareTag(MainCameraTag) && list[i].isActiveAndEnabled) return s_main = list[i];
-            return null;
+            World.Current.FindAll(s_search);
+            for (int i = 0; i < s_search.Count; i++)
+                if (s_search[i].CompareTag(MainCameraTag) && s_search[i].isActiveAndEnabled) { s_main = s_search[i]; break; }
+            s_search.Clear();
+            return s_main;
         }
     }
 
