@@ -172,7 +172,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
         int w = GetScreenWidth(), h = GetScreenHeight();
         var camera = Camera.main;
         var background = SceneRenderer.ToRl(camera?.backgroundColor ?? RenderSettings.fogColor);
-        bool post = m_post.AnyEnabled();
+        bool post = m_post.AnyEnabled(camera);
         if (post) m_post.BeginScene(w, h);
         ClearBackground(background);
         m_scene.recorder?.Begin("clear").Rgba(background);
