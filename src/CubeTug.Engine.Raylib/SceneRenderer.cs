@@ -333,8 +333,9 @@ internal sealed unsafe class SceneRenderer
         float fov = camera?.fieldOfView ?? 60f;
         float focal = screenHeight / (2f * MathF.Tan(fov * MathF.PI / 360f));
         m_labelDepths.Clear();
+        var ahead = Vector3.Normalize(view.Target - view.Position);
         for (int i = 0; i < m_labels.Count; i++)
-            m_labelDepths.Add(Vector3.Dot(GlFrame.Point(m_labels[i].transform.position) - view.Position, Vector3.Normalize(view.Target - view.Position)));
+            m_labelDepths.Add(Vector3.Dot(GlFrame.Point(m_labels[i].transform.position) - view.Position, ahead));
         // insertion sort: label lists are short and this allocates nothing
         for (int i = 1; i < m_labels.Count; i++)
         {
