@@ -108,11 +108,20 @@ public sealed class GameObject : ITweenLifetime
     /// <summary>Components of a kind on this object and its descendants, in hierarchy order.</summary>
     public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class
     {
-        if (!includeInactive && !m_activeSelf) return;
-        GetComponents(results);
-        var t = transform;
+        // like the single lookup: under an inactive parent nothing counts as active
+        if (!includeInactive && !activeInHierarchy) return;
+        CollectInChildren(this, includeInactive, results);
+    }
+
+    static void CollectInChildren<T>(GameObject go, bool includeInactive, List<T> results) where T : class
+    {
+        go.GetComponents(results);
+        var t = go.transform;
         for (int i = 0; i < t.childCount; i++)
-            t.GetChild(i).gameObject.GetComponentsInChildren(includeInactive, results);
+        {
+            var child = t.GetChild(i).gameObject;
+            if (includeInactive || child.m_activeSelf) CollectInChildren(child, includeInactive, results);
+        }
     }
 
     public T? GetComponentInParent<T>() where T : class

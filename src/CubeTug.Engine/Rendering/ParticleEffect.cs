@@ -116,7 +116,9 @@ public sealed class ParticleEffect : Behaviour
         var origin = transform.position;
         for (int i = 0; i < n; i++)
         {
-            var dir = Vector3.Normalize(direction + new Vector3(GameRandom.Range(-1f, 1f), GameRandom.Range(-1f, 1f), GameRandom.Range(-1f, 1f)) * spread);
+            var raw = direction + new Vector3(GameRandom.Range(-1f, 1f), GameRandom.Range(-1f, 1f), GameRandom.Range(-1f, 1f)) * spread;
+            // a zero direction without spread would give NaN particles: emit upward then
+            var dir = raw.LengthSquared() > 1e-12f ? Vector3.Normalize(raw) : Vector3.UnitY;
             float speed = startSpeed * (1f + GameRandom.Range(-speedJitter, speedJitter));
             var offset = new Vector3(GameRandom.Range(-1f, 1f), 0f, GameRandom.Range(-1f, 1f)) * shapeRadius;
             m_particles[m_count++] = new Particle

@@ -120,4 +120,19 @@ public class FrameOrderTests
         Assert.NotNull(GameObject.Find("fromA"));
         Assert.Equal("A", CubeTug.Engine.Scenes.SceneManager.activeScene!.name);
     }
+
+    [Fact]
+    public void Component_lookups_agree_that_nothing_under_an_inactive_parent_is_active()
+    {
+        var parent = new GameObject("parent");
+        var child = new GameObject("child", parent.transform);
+        child.AddComponent(new Probe());
+        parent.SetActive(false);
+        var found = new List<Probe>();
+        child.GetComponentsInChildren(false, found);
+        Assert.Empty(found);
+        Assert.Null(child.GetComponentInChildren<Probe>());
+        child.GetComponentsInChildren(true, found);
+        Assert.Single(found);
+    }
 }
