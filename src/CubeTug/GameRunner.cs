@@ -69,6 +69,11 @@ public static class GameRunner
 
             if (options.Report is not null) RunReport.Write(options.Report, host);
             Log.Info($"Quit after {host.Frames} frames.");
+            if (CubeTug.Game.Persistence.SaveHealth.lastAttemptFailed)
+            {
+                error.WriteLine($"cubetug: {CubeTug.Game.Persistence.SaveHealth.notice} (the save at quit failed)");
+                return ExitCodes.SaveFailed;
+            }
             return ExitCodes.Ok;
         }
         catch (Exception e) when (ContentFailure(e) is Exception content)
