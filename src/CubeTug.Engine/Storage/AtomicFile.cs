@@ -47,10 +47,11 @@ public static class AtomicFile
         string folder = Path.GetDirectoryName(full) ?? ".";
         Directory.CreateDirectory(folder);
         string temp = TempPathForTests?.Invoke(full) ?? full + "." + RandomTag() + TempSuffix;
+        // CreateNew is exclusive creation: it never opens or follows anything already at that name
+        var created = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
         try
         {
-            // CreateNew is exclusive creation: it never opens or follows anything already at that name
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (var stream = created)
             {
                 stream.Write(bytes);
                 FaultInjector?.Invoke(full);

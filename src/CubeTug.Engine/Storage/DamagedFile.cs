@@ -5,6 +5,9 @@ public static class DamagedFile
 {
     public const string Suffix = ".damaged";
 
+    /// <summary>Test seam: called with the path before it is moved or copied aside; throwing from it simulates a failure to do so.</summary>
+    public static Action<string>? FaultInjector { get; set; }
+
     /// <summary>
     /// Renames <paramref name="path"/> (a file, or a folder or anything else in a file's place) to
     /// <c>path.damaged</c>, or <c>path.damaged.2</c>, <c>.3</c>… when earlier ones are still there;
@@ -12,6 +15,7 @@ public static class DamagedFile
     /// </summary>
     public static string MoveAside(string path)
     {
+        FaultInjector?.Invoke(path);
         string aside = FreeName(path);
         var info = new FileInfo(path);
         if (info.Attributes.HasFlag(FileAttributes.Directory) && info.LinkTarget is null) Directory.Move(path, aside);
@@ -25,6 +29,7 @@ public static class DamagedFile
     /// </summary>
     public static string CopyAside(string path, byte[] bytes)
     {
+        FaultInjector?.Invoke(path);
         for (int attempt = 0; ; attempt++)
         {
             string aside = FreeName(path);
