@@ -90,9 +90,12 @@ public static class AtomicFile
     {
         string name = Path.GetFileName(candidate);
         string prefix = Path.GetFileName(target) + ".";
-        return name.Length == prefix.Length + 16 + TempSuffix.Length
-            && name.StartsWith(prefix, StringComparison.Ordinal)
-            && name.EndsWith(TempSuffix, StringComparison.Ordinal);
+        if (name.Length != prefix.Length + 16 + TempSuffix.Length
+            || !name.StartsWith(prefix, StringComparison.Ordinal)
+            || !name.EndsWith(TempSuffix, StringComparison.Ordinal)) return false;
+        for (int i = prefix.Length; i < prefix.Length + 16; i++)
+            if (!char.IsAsciiHexDigitLower(name[i])) return false;
+        return true;
     }
 
     /// <summary>Deletes temporary files a killed process left beside <paramref name="target"/>; links are removed, never followed.</summary>

@@ -361,6 +361,22 @@ public sealed class SaveFaultTests : IDisposable
     }
 
     [Fact]
+    public void Temporary_files_a_killed_write_left_behind_are_removed_at_the_next_start_and_nothing_else()
+    {
+        File.WriteAllBytes(m_folder.SavePath, SaveFileCodec.Encode(s_goodSave));
+        string leftover = m_folder.SavePath + ".0123456789abcdef" + AtomicFile.TempSuffix;
+        string prefsLeftover = m_folder.PrefsPath + ".fedcba9876543210" + AtomicFile.TempSuffix;
+        string notOurs = m_folder.SavePath + ".keepthisfile1234" + AtomicFile.TempSuffix;   // the right length, not our name
+        foreach (string file in new[] { leftover, prefsLeftover, notOurs }) File.WriteAllText(file, "x");
+
+        new GameDatas().LoadDatas();
+
+        Assert.False(File.Exists(leftover));
+        Assert.False(File.Exists(prefsLeftover));
+        Assert.True(File.Exists(notOurs));
+    }
+
+    [Fact]
     public void After_each_save_the_previous_files_stay_as_the_last_good_copies_and_the_folder_is_flushed_after_the_rename()
     {
         var flushedWithNewBytes = new List<bool>();
