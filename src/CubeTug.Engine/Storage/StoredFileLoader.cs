@@ -42,7 +42,7 @@ public static class StoredFileLoader
                     catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                     {
                         Log.Warning($"{owner} - {path} had unusable entries ({list}), which keep their defaults; the original could not be copied aside ({e.Message}), so it is left as it is and not written over in this session");
-                        return new StoredFileLoad<T>(value, StoredFileSource.Repaired, $"{name} is damaged and could not be copied aside");
+                        return new StoredFileLoad<T>(value, StoredFileSource.Repaired, $"{name} can't be copied aside");
                     }
                 }
                 catch (InvalidDataException e)
@@ -52,7 +52,7 @@ public static class StoredFileLoader
                 what = MoveAside(path, $"is damaged ({problem})", ref leftAlone);
                 break;
             case StoredFileState.Unreadable:
-                leftAlone = $"{name} could not be read";
+                leftAlone = $"{name} can't be read";
                 what = $"could not be read ({read.reason}); it is left as it is and not written over in this session";
                 break;
             default:
@@ -96,7 +96,7 @@ public static class StoredFileLoader
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            leftAlone = $"{Path.GetFileName(path)} is damaged and could not be moved aside";
+            leftAlone = $"{Path.GetFileName(path)} can't be moved aside";
             return $"{problem} and could not be moved aside ({e.Message}); it is left as it is and not written over in this session";
         }
     }

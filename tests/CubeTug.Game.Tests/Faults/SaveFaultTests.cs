@@ -141,9 +141,9 @@ public sealed class SaveFaultTests : IDisposable
         { "damaged, backup good", 77, 5, true, null, "product.sav.damaged" },
         { "a folder in its place", 0, 0, false, null, "product.sav.damaged" },
         { "read fails twice, then works", 40, 3, true, null, null },
-        { "unreadable", 0, 0, false, "Progress can't be saved: product.sav could not be read", "product.sav" },
-        { "unreadable, backup good", 77, 5, true, "Progress can't be saved: product.sav could not be read", "product.sav" },
-        { "damaged, cannot be moved aside", 0, 0, false, "Progress can't be saved: product.sav is damaged and could not be moved aside", "product.sav" },
+        { "unreadable", 0, 0, false, "Progress can't be saved: product.sav can't be read", "product.sav" },
+        { "unreadable, backup good", 77, 5, true, "Progress can't be saved: product.sav can't be read", "product.sav" },
+        { "damaged, cannot be moved aside", 0, 0, false, "Progress can't be saved: product.sav can't be moved aside", "product.sav" },
     };
 
     [Theory]
@@ -217,7 +217,7 @@ public sealed class SaveFaultTests : IDisposable
         { "damaged, backup good", false, false, 0.25f, null, "prefs.json.damaged" },
         { "a folder in its place", true, true, 1f, null, "prefs.json.damaged" },
         { "far too large", true, true, 1f, null, "prefs.json.damaged" },
-        { "unreadable", true, true, 1f, "Settings can't be saved: prefs.json could not be read", "prefs.json" },
+        { "unreadable", true, true, 1f, "Settings can't be saved: prefs.json can't be read", "prefs.json" },
     };
 
     [Theory]

@@ -13,6 +13,7 @@ namespace CubeTug.Game.UI.Widgets;
 public sealed class SaveNotice : Behaviour
 {
     public const int SortingOrder = 2000;
+    const int FontSize = 18, SmallestFontSize = 11;
     static readonly Vector2 Size = new(500f, 44f);
 
     internal GameObject m_strip = null!;
@@ -29,14 +30,14 @@ public sealed class SaveNotice : Behaviour
         GameObject.DontDestroyOnLoad(root);
 
         var strip = new GameObject("SaveNotice", root.transform).AddComponent<Image>();
-        strip.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, 34f), Size);
+        strip.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, 84f), Size);
         strip.color = new Color(0.55f, 0.1f, 0.12f, 0.92f);
         strip.cornerRadius = 14f;
         strip.raycastTarget = false;
 
         var text = new GameObject("Text", strip.transform).AddComponent<Text>();
         text.rectTransform.Stretch();
-        text.fontSize = 20;
+        text.fontSize = FontSize;
         text.color = Color.White;
         text.bold = true;
         text.alignment = TextAlignment.MiddleCenter;
@@ -53,6 +54,9 @@ public sealed class SaveNotice : Behaviour
         if (SaveHealth.version == m_shownVersion) return;
         m_shownVersion = SaveHealth.version;
         m_text.text = SaveHealth.notice;
+        // there is no wrapping: a long reason is drawn smaller so it stays on the strip
+        m_text.fontSize = FontSize;
+        while (m_text.fontSize > SmallestFontSize && m_text.preferredWidth > Size.X - 24f) m_text.fontSize--;
         m_strip.SetActive(SaveHealth.failing);
     }
 }
