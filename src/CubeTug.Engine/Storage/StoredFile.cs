@@ -2,7 +2,7 @@ namespace CubeTug.Engine.Storage;
 
 /// <summary>
 /// Reads a whole stored file with a size limit, telling apart a file that is missing, one that is
-/// not a file at all (a folder in its place), one far too large, and one that cannot be read
+/// not a file at all (a folder or a pipe in its place, never opened in a way that could wait), one far too large, and one that cannot be read
 /// (permission denied, locked, I/O error; tried a few times over about a second first).
 /// </summary>
 public static class StoredFile
@@ -20,6 +20,7 @@ public static class StoredFile
     public static StoredFileRead Read(string path, long maxBytes)
     {
         if (Directory.Exists(path)) return new StoredFileRead(StoredFileState.NotAFile, null, "a folder is in its place");
+        if (UnixFile.Supported && UnixFile.IsStream(path)) return new StoredFileRead(StoredFileState.NotAFile, null, "a pipe or device is in its place");
         string reason = "";
         for (int attempt = 1; attempt <= ReadAttempts; attempt++)
         {

@@ -140,6 +140,7 @@ public sealed class SaveFaultTests : IDisposable
         { "haveCompleteTutorial 0", 40, 3, false, null, "product.sav.damaged" },
         { "damaged, backup good", 77, 5, true, null, "product.sav.damaged" },
         { "a folder in its place", 0, 0, false, null, "product.sav.damaged" },
+        { "a pipe in its place", 0, 0, false, null, "product.sav.damaged" },
         { "read fails twice, then works", 40, 3, true, null, null },
         { "unreadable", 0, 0, false, "Progress can't be saved: product.sav can't be read", "product.sav" },
         { "unreadable, backup good", 77, 5, true, "Progress can't be saved: product.sav can't be read", "product.sav" },
@@ -164,6 +165,12 @@ public sealed class SaveFaultTests : IDisposable
         {
             Directory.CreateDirectory(m_folder.SavePath);
             File.WriteAllText(Path.Combine(m_folder.SavePath, "inside.txt"), "kept");
+        }
+        else if (kind == "a pipe in its place")
+        {
+            if (OperatingSystem.IsWindows()) return;
+            // an ordinary open of a pipe waits for a writer for ever
+            System.Diagnostics.Process.Start("mkfifo", m_folder.SavePath)!.WaitForExit();
         }
         else File.WriteAllBytes(m_folder.SavePath, original);
         if (kind.EndsWith("backup good")) File.WriteAllBytes(m_folder.SavePath + AtomicFile.BackupSuffix, SaveFileCodec.Encode(s_backupSave));
@@ -190,7 +197,8 @@ public sealed class SaveFaultTests : IDisposable
         if (originalEndsAs is not null)
         {
             string aside = m_folder.File(originalEndsAs);
-            if (kind == "a folder in its place") Assert.Equal("kept", File.ReadAllText(Path.Combine(aside, "inside.txt")));
+                if (kind == "a folder in its place") Assert.Equal("kept", File.ReadAllText(Path.Combine(aside, "inside.txt")));
+            else if (kind == "a pipe in its place") Assert.True(Path.Exists(aside));
             else Assert.Equal(original, File.ReadAllBytes(aside));
         }
         if (notice is null)
