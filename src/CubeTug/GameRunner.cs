@@ -41,6 +41,7 @@ public static class GameRunner
         Log.OpenFile(Path.Combine(dataPath, LogFileName));
         Log.ResetCounters();
         MatchLog.Clear();
+        CubeTug.Game.Persistence.SaveHealth.Reset();
         IPlatform? platform = null;
         GameHost? host = null;
         try
