@@ -12,7 +12,8 @@ namespace CubeTug.Game.UI.Widgets;
 /// </summary>
 public sealed class SaveNotice : Behaviour
 {
-    public const int SortingOrder = 2000;
+    // above every other canvas, the ad stand-in (2000) included
+    public const int SortingOrder = 3000;
     const int FontSize = 18, SmallestFontSize = 11;
     static readonly Vector2 Size = new(500f, 44f);
 
