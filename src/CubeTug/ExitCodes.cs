@@ -7,4 +7,6 @@ public static class ExitCodes
     public const int Failure = 1;
     public const int BadArguments = 2;
     public const int BadContent = 3;
+    /// <summary>The game ran and quit, but its last save (the quit save) did not reach the disk.</summary>
+    public const int SaveFailed = 4;
 }

@@ -41,6 +41,7 @@ public static class GameRunner
         Log.OpenFile(Path.Combine(dataPath, LogFileName));
         Log.ResetCounters();
         MatchLog.Clear();
+        CubeTug.Game.Persistence.SaveHealth.Reset();
         IPlatform? platform = null;
         GameHost? host = null;
         try
@@ -69,6 +70,11 @@ public static class GameRunner
 
             if (options.Report is not null) RunReport.Write(options.Report, host);
             Log.Info($"Quit after {host.Frames} frames.");
+            if (CubeTug.Game.Persistence.SaveHealth.lastAttemptFailed)
+            {
+                error.WriteLine($"cubetug: {CubeTug.Game.Persistence.SaveHealth.notice} (the save at quit failed)");
+                return ExitCodes.SaveFailed;
+            }
             return ExitCodes.Ok;
         }
         catch (Exception e) when (ContentFailure(e) is Exception content)

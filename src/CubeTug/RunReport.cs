@@ -4,7 +4,7 @@ using CubeTug.Engine.Platform;
 
 namespace CubeTug;
 
-/// <summary>The --report JSON: frames, simulated time, matches, logged exceptions and frame cost.</summary>
+/// <summary>The --report JSON: frames, simulated time, matches, logged exceptions, failed saves and frame cost.</summary>
 public static class RunReport
 {
     public static void Write(string path, GameHost host)
@@ -32,6 +32,7 @@ public static class RunReport
             }
             json.WriteEndArray();
             json.WriteNumber("errors", Log.ErrorCount);
+            json.WriteNumber("saveFailures", CubeTug.Game.Persistence.SaveHealth.failureCount);
             json.WriteStartObject("frameMicros");
             json.WriteNumber("median", System.Math.Round(median, 1));
             json.WriteNumber("p99", System.Math.Round(p99, 1));

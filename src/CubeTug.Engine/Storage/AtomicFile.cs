@@ -1,11 +1,12 @@
+using System.Security.Cryptography;
 using System.Text;
 
 namespace CubeTug.Engine.Storage;
 
 /// <summary>
 /// Whole-file writes that either replace the target completely or leave it as it was:
-/// the bytes go to a temporary file in the same folder, are flushed to disk, and the
-/// temporary file is renamed over the target.
+/// the bytes go to a new temporary file in the same folder, are flushed to disk, and the
+/// temporary file is renamed over the target; then the folder itself is flushed.
 /// </summary>
 public static class AtomicFile
 {
@@ -16,35 +17,99 @@ public static class AtomicFile
     /// </summary>
     public static Action<string>? FaultInjector { get; set; }
 
+    /// <summary>Test seam: the temporary file's path for a target; unset, a fresh random name beside it.</summary>
+    public static Func<string, string>? TempPathForTests { get; set; }
+
+    /// <summary>Test seam: told the folder's path each time a rename into it has been flushed to disk.</summary>
+    public static Action<string>? FolderFlushed { get; set; }
+
     static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
-    /// <summary>Suffix of the temporary file beside the target.</summary>
+    /// <summary>Suffix of every temporary file beside a target.</summary>
     public const string TempSuffix = ".tmp";
+
+    /// <summary>Suffix of the last good copy kept by <see cref="WriteAllBytes(string, ReadOnlySpan{byte}, bool)"/>.</summary>
+    public const string BackupSuffix = ".bak";
 
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, s_utf8.GetBytes(text));
 
     /// <summary>Replaces the file at <paramref name="path"/>; on failure the old file is untouched and the error reaches the caller.</summary>
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes) => WriteAllBytes(path, bytes, keepBackup: false);
+
+    /// <summary>
+    /// As <see cref="WriteAllBytes(string, ReadOnlySpan{byte})"/>; with <paramref name="keepBackup"/> the file being
+    /// replaced stays as <c>path.bak</c> (the target is never absent meanwhile). A backup that cannot be made does
+    /// not stop the write.
+    /// </summary>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool keepBackup)
     {
         string full = Path.GetFullPath(path);
-        string? folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        string temp = full + TempSuffix;
+        string folder = Path.GetDirectoryName(full) ?? ".";
+        Directory.CreateDirectory(folder);
+        string temp = TempPathForTests?.Invoke(full) ?? full + "." + RandomTag() + TempSuffix;
+        // CreateNew is exclusive creation: it never opens or follows anything already at that name
+        var created = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = created)
             {
                 stream.Write(bytes);
                 FaultInjector?.Invoke(full);
                 stream.Flush(flushToDisk: true);
             }
-            File.Move(temp, full, overwrite: true);
+            if (!keepBackup || !TryReplaceKeepingBackup(temp, full)) File.Move(temp, full, overwrite: true);
         }
         catch
         {
             TryDelete(temp);
             throw;
         }
+        if (FolderSync.Flush(folder)) FolderFlushed?.Invoke(folder);
+    }
+
+    // The old file is hard-linked (or copied) to the backup before the rename, so the target never goes missing.
+    static bool TryReplaceKeepingBackup(string temp, string full)
+    {
+        if (!File.Exists(full)) return false;
+        try
+        {
+            File.Replace(temp, full, full + BackupSuffix, ignoreMetadataErrors: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // e.g. something that is not a file in the backup's place: the save matters more than its copy
+            return !File.Exists(temp);
+        }
+    }
+
+    static string RandomTag() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8));
+
+    /// <summary>True for a temporary file this class leaves beside <paramref name="target"/> when a process dies mid-write.</summary>
+    public static bool IsTemporaryOf(string candidate, string target)
+    {
+        string name = Path.GetFileName(candidate);
+        string prefix = Path.GetFileName(target) + ".";
+        if (name.Length != prefix.Length + 16 + TempSuffix.Length
+            || !name.StartsWith(prefix, StringComparison.Ordinal)
+            || !name.EndsWith(TempSuffix, StringComparison.Ordinal)) return false;
+        for (int i = prefix.Length; i < prefix.Length + 16; i++)
+            if (!char.IsAsciiHexDigitLower(name[i])) return false;
+        return true;
+    }
+
+    /// <summary>Deletes temporary files a killed process left beside <paramref name="target"/>; links are removed, never followed.</summary>
+    public static void DeleteLeftovers(string target)
+    {
+        string full = Path.GetFullPath(target);
+        string? folder = Path.GetDirectoryName(full);
+        if (folder is null || !Directory.Exists(folder)) return;
+        try
+        {
+            foreach (string candidate in Directory.EnumerateFiles(folder, Path.GetFileName(full) + ".*" + TempSuffix))
+                if (IsTemporaryOf(candidate, full)) TryDelete(candidate);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     static void TryDelete(string temp)

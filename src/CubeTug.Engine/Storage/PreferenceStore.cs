@@ -6,12 +6,17 @@ namespace CubeTug.Engine.Storage;
 
 /// <summary>
 /// A key-value store of integers, floats and strings kept in one JSON file. Changes stay in
-/// memory until <see cref="Save"/>, which replaces the file atomically. A file that does not
-/// parse is moved aside (<c>.damaged</c>) and the store starts empty.
+/// memory until <see cref="Save"/>, which replaces the file atomically and keeps the previous one
+/// as <c>prefs.json.bak</c>. Loading goes through <see cref="StoredFileLoader"/>: a file that does
+/// not parse is moved aside (<c>.damaged</c>) and the last good copy is used; one bad entry or an
+/// unknown section drops only that entry; a file that cannot be read is never written over.
 /// </summary>
 public sealed class PreferenceStore
 {
     public const string FileName = "prefs.json";
+
+    // A real store is well under a kilobyte; anything this large is not ours and is never read whole.
+    public const long MaxFileBytes = 4L * 1024 * 1024;
 
     enum Kind : byte { Int, Float, String }
 
@@ -33,6 +38,9 @@ public sealed class PreferenceStore
 
     /// <summary>The file this store reads and writes.</summary>
     public string Path { get; }
+
+    /// <summary>Set when the file could not be read at start: saves are refused so it is never written over.</summary>
+    public string? leftAloneReason { get; private set; }
 
     PreferenceStore(string path) { Path = System.IO.Path.GetFullPath(path); }
 
@@ -72,8 +80,15 @@ public sealed class PreferenceStore
     public void DeleteKey(string key) => m_entries.Remove(key);
     public void DeleteAll() => m_entries.Clear();
 
-    /// <summary>Writes the store to its file atomically; errors reach the caller and the old file stays whole.</summary>
-    public void Save() => AtomicFile.WriteAllBytes(Path, Serialize());
+    /// <summary>
+    /// Writes the store to its file atomically, keeping the previous file as the backup; errors reach the
+    /// caller and the old file stays whole. A file left alone at start refuses with <see cref="FileLeftAloneException"/>.
+    /// </summary>
+    public void Save()
+    {
+        if (leftAloneReason is not null) throw new FileLeftAloneException(leftAloneReason);
+        AtomicFile.WriteAllBytes(Path, Serialize(), keepBackup: true);
+    }
 
     internal byte[] Serialize()
     {
@@ -114,68 +129,78 @@ public sealed class PreferenceStore
 
     void Load()
     {
-        if (!File.Exists(Path)) return;
-        try
+        AtomicFile.DeleteLeftovers(Path);
+        var load = StoredFileLoader.Load(Path, MaxFileBytes, Parse, nameof(PreferenceStore));
+        leftAloneReason = load.leftAloneReason;
+        if (load.value is not null)
+            foreach (var pair in load.value) m_entries[pair.Key] = pair.Value;
+        // written back at once, so the copy aside and the backup keep the old file and the file on disk is whole
+        if (load.source is StoredFileSource.Repaired or StoredFileSource.Backup && leftAloneReason is null)
         {
-            Parse(File.ReadAllBytes(Path));
-        }
-        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException)
-        {
-            m_entries.Clear();
-            MoveAside(e.Message);
-        }
-    }
-
-    void Parse(byte[] bytes)
-    {
-        using var document = JsonDocument.Parse(bytes);
-        var root = document.RootElement;
-        if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the root is not an object");
-        foreach (var section in root.EnumerateObject())
-        {
-            Kind kind = section.Name switch
+            try { AtomicFile.WriteAllBytes(Path, Serialize(), keepBackup: false); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                "int" => Kind.Int,
-                "float" => Kind.Float,
-                "string" => Kind.String,
-                _ => throw new InvalidDataException($"unknown section '{section.Name}'"),
-            };
-            if (section.Value.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"section '{section.Name}' is not an object");
-            foreach (var item in section.Value.EnumerateObject())
-                m_entries[item.Name] = ReadEntry(kind, item);
+                Log.Warning($"PreferenceStore - could not rewrite {Path}: {e.Message}");
+            }
         }
     }
 
-    static Entry ReadEntry(Kind kind, JsonProperty item)
+    // Only text that is not a JSON object is damage; a bad section or entry is dropped and named.
+    static Dictionary<string, Entry> Parse(byte[] bytes, List<string> dropped)
+    {
+        var entries = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        JsonDocument document;
+        try { document = JsonDocument.Parse(bytes); }
+        catch (JsonException e) { throw new InvalidDataException(e.Message, e); }
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the root is not an object");
+            foreach (var section in root.EnumerateObject())
+            {
+                Kind kind;
+                switch (section.Name)
+                {
+                    case "int": kind = Kind.Int; break;
+                    case "float": kind = Kind.Float; break;
+                    case "string": kind = Kind.String; break;
+                    default: dropped.Add($"unknown section '{section.Name}'"); continue;
+                }
+                if (section.Value.ValueKind != JsonValueKind.Object)
+                {
+                    dropped.Add($"section '{section.Name}' is not an object");
+                    continue;
+                }
+                foreach (var item in section.Value.EnumerateObject())
+                {
+                    if (TryReadEntry(kind, item, out var entry)) entries[item.Name] = entry;
+                    else dropped.Add($"key '{item.Name}' does not hold a {section.Name}");
+                }
+            }
+        }
+        return entries;
+    }
+
+    static bool TryReadEntry(Kind kind, JsonProperty item, out Entry entry)
     {
         var v = item.Value;
+        entry = default;
         switch (kind)
         {
             case Kind.Int:
-                if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i)) return new Entry(i);
-                break;
+                if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i)) entry = new Entry(i);
+                else return false;
+                return true;
             case Kind.Float:
-                if (v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f)) return new Entry(f);
-                if (v.ValueKind == JsonValueKind.String
-                    && float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out f)) return new Entry(f);
-                break;
+                if (v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f)) entry = new Entry(f);
+                else if (v.ValueKind == JsonValueKind.String
+                    && float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out f)) entry = new Entry(f);
+                else return false;
+                return true;
             default:
-                if (v.ValueKind == JsonValueKind.String) return new Entry(v.GetString()!);
-                break;
-        }
-        throw new InvalidDataException($"key '{item.Name}' does not hold a {kind.ToString().ToLowerInvariant()}");
-    }
-
-    void MoveAside(string reason)
-    {
-        try
-        {
-            string aside = DamagedFile.MoveAside(Path);
-            Log.Warning($"PreferenceStore - {Path} could not be read ({reason}); moved to {aside}, using defaults");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"PreferenceStore - {Path} could not be read ({reason}) nor moved aside ({e.Message}); using defaults");
+                if (v.ValueKind != JsonValueKind.String) return false;
+                entry = new Entry(v.GetString()!);
+                return true;
         }
     }
 }

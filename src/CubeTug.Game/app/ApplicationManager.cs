@@ -127,7 +127,7 @@ public sealed partial class ApplicationManager : Behaviour
         m_ratingPrompt.delayAfterLaunchHours = 1f / 30f;
         m_ratingPrompt.Initialize();
 
-        d.sessionCount += 1;
+        d.sessionCount = SaturatingCounter.Next(d.sessionCount);
         d.LoadSettings();
 
         Application.targetFrameRate = m_gameConfig.application.targetFrameRate;
@@ -152,7 +152,7 @@ public sealed partial class ApplicationManager : Behaviour
         }
     }
 
-    /// <summary>Writes the data when dirty; a failed write (full disk, I/O error) is logged and leaves the old files whole and the data dirty.</summary>
+    /// <summary>Writes the data when dirty; a failed write (full disk, I/O error) goes to <see cref="SaveHealth"/> and leaves the old files whole and the data dirty.</summary>
     bool TrySaveDatas() => TrySave(m_gameDatas);
 
     static bool TrySave(GameDatas gameDatas)
@@ -164,7 +164,7 @@ public sealed partial class ApplicationManager : Behaviour
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"ApplicationManager - could not save the game data ({e.Message}); it stays in memory and the next save tries again");
+            // SaveHealth logs the first failure and the recovery, not every retry
             return false;
         }
     }

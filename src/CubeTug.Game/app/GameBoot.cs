@@ -32,6 +32,7 @@ public static class GameBoot
         Application.persistentDataPath = PersistentStorage.persistentDataPath;
         GameServices.Current = new LocalServicesSdk(PersistentStorage.persistentDataPath, options.gameplayVersion);
         ApplicationManager.ResetStatics();
+        SaveHealth.Reset();
 
         var datas = new GameDatas { mixer = assets.audioMixer };
         AudioSource.Mixer = assets.audioMixer;

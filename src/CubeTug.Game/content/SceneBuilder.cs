@@ -10,6 +10,7 @@ using CubeTug.Game.Flow;
 using CubeTug.Game.Persistence;
 using CubeTug.Game.Presentation;
 using CubeTug.Game.UI.Screens;
+using CubeTug.Game.UI.Widgets;
 
 namespace CubeTug.Game.Content;
 
@@ -29,6 +30,7 @@ internal static class SceneBuilder
         app.m_gameAssets = assets;
         app.m_gameDatas = datas;
         new GameObject(nameof(InitSceneManager)).AddComponent<InitSceneManager>();
+        SaveNotice.Create();
     }
 
     public static void BuildMainScene()

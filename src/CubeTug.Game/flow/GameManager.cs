@@ -8,6 +8,7 @@ using CubeTug.Engine.Math;
 using CubeTug.Engine.Timing;
 using CubeTug.Game.App;
 using CubeTug.Game.Match;
+using CubeTug.Game.Persistence;
 
 using CubeTug.Game.Presentation;
 using CubeTug.Game.Services;
@@ -146,14 +147,14 @@ public sealed class GameManager : Singleton<GameManager>
         SendProgression(ProgressionStatus.Complete);
         if (m_currentLevelIndex == datas.levelProgression)
         {
-            datas.levelProgression += 1;
+            datas.levelProgression = SaturatingCounter.Next(datas.levelProgression);
             datas.postGameLevelDoneCount = 0;
         }
         else
         {
-            datas.postGameLevelDoneCount += 1;
+            datas.postGameLevelDoneCount = SaturatingCounter.Next(datas.postGameLevelDoneCount);
         }
-        datas.totalLevelDoneCount += 1;
+        datas.totalLevelDoneCount = SaturatingCounter.Next(datas.totalLevelDoneCount);
         // a win is progress: do not leave it to the next pause or quit
         ApplicationManager.SaveGameDatas();
         RecordMatch(true);

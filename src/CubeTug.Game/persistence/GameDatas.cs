@@ -54,14 +54,32 @@ public sealed class GameDatas
 
     /// <summary>
     /// When dirty, writes the save file and then the preference store, then clears dirty. A write
-    /// error reaches the caller with dirty still set and the old files whole, so the next save retries.
+    /// error reaches the caller with dirty still set and the old files whole, so the next save retries;
+    /// <see cref="SaveHealth"/> counts it and shows it until a save gets through.
     /// </summary>
     public void SaveDatas()
     {
         if (!dirty) return;
-        SavedDatas.SaveDatas(m_savedDatas);
-        m_playerPrefDatas.SaveDatas();
+        try
+        {
+            SavedDatas.SaveDatas(m_savedDatas);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SaveHealth.RecordFailure(e, settings: false);
+            throw;
+        }
+        try
+        {
+            m_playerPrefDatas.SaveDatas();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SaveHealth.RecordFailure(e, settings: true);
+            throw;
+        }
         dirty = false;
+        SaveHealth.RecordSuccess();
     }
 
     /// <summary>Pushes the loaded sound settings to the mixer, then clears dirty.</summary>

@@ -18,6 +18,7 @@ public sealed class PlayerPrefDatas
     public static PlayerPrefDatas LoadDatas(PreferenceStore store)
     {
         var record = new PlayerPrefDatas();
+        if (store.leftAloneReason is string reason) SaveHealth.LeftAlone(reason, settings: true);
         if (store.HasKey(PlayerPrefKey.SoundActive)) record.soundActive = store.GetInt(PlayerPrefKey.SoundActive, 1) != 0;
         if (store.HasKey(PlayerPrefKey.VibrationActive)) record.vibrationActive = store.GetInt(PlayerPrefKey.VibrationActive, 1) != 0;
         if (store.HasKey(PlayerPrefKey.MusicVolume)) record.musicVolume = Volume(store.GetFloat(PlayerPrefKey.MusicVolume, record.musicVolume), record.musicVolume);

@@ -21,7 +21,10 @@ public static class SaveFileCodec
     public static byte[] Encode(SavedDatas record) => EncodeString(ToJson(record));
 
     /// <summary>The progress record held by a save file's bytes; throws <see cref="InvalidDataException"/> when damaged.</summary>
-    public static SavedDatas Decode(byte[] bytes) => FromJson(DecodeString(bytes));
+    public static SavedDatas Decode(byte[] bytes) => FromJson(DecodeString(bytes), null);
+
+    /// <summary>As <see cref="Decode(byte[])"/>; the names of members whose values could not be used are added to <paramref name="unusable"/>.</summary>
+    public static SavedDatas Decode(byte[] bytes, List<string>? unusable) => FromJson(DecodeString(bytes), unusable);
 
     /// <summary>A stream of one string: header (root id 1), the string record (id 1), message end.</summary>
     public static byte[] EncodeString(string text)
@@ -103,10 +106,11 @@ public static class SaveFileCodec
 
     /// <summary>
     /// A default record with the members found in <paramref name="json"/>, matched by name;
-    /// unknown members are ignored. A value of the wrong type or out of range makes the whole
-    /// text damaged (<see cref="InvalidDataException"/>).
+    /// unknown members are ignored. A member of the wrong type or out of range keeps its default
+    /// and its name goes to <paramref name="unusable"/>. Only text that is not a JSON object is
+    /// damaged (<see cref="InvalidDataException"/>).
     /// </summary>
-    public static SavedDatas FromJson(string json)
+    public static SavedDatas FromJson(string json, List<string>? unusable = null)
     {
         var r = new SavedDatas();
         JsonDocument document;
@@ -125,44 +129,58 @@ public static class SaveFileCodec
             foreach (var m in root.EnumerateObject())
             {
                 var v = m.Value;
+                bool usable = true;
                 switch (m.Name)
                 {
-                    case nameof(r.lastApplicationLaunchTime): r.lastApplicationLaunchTime = UInt(m); break;
-                    case nameof(r.consecutiveDaysLaunches): r.consecutiveDaysLaunches = UInt(m); break;
-                    case nameof(r.lastApplicationQuitTime): r.lastApplicationQuitTime = UInt(m); break;
-                    case nameof(r.firstApplicationLaunchTime): r.firstApplicationLaunchTime = UInt(m); break;
-                    case nameof(r.sessionCount): r.sessionCount = UInt(m); break;
-                    case nameof(r.lifetimeCollect): r.lifetimeCollect = UInt(m); break;
-                    case nameof(r.rateboxShown): r.rateboxShown = Int(m); break;
-                    case nameof(r.softCurrency): r.softCurrency = ULong(m); break;
-                    case nameof(r.hardCurrency): r.hardCurrency = ULong(m); break;
-                    case nameof(r.xp): r.xp = ULong(m); break;
-                    case nameof(r.level): r.level = Int(m); break;
-                    case nameof(r.levelProgression): r.levelProgression = Int(m); break;
-                    case nameof(r.postGameLevelDoneCount): r.postGameLevelDoneCount = Int(m); break;
-                    case nameof(r.totalLevelDoneCount): r.totalLevelDoneCount = Int(m); break;
-                    case nameof(r.haveCompleteTutorial):
-                        if (v.ValueKind == JsonValueKind.True) r.haveCompleteTutorial = true;
-                        else if (v.ValueKind == JsonValueKind.False) r.haveCompleteTutorial = false;
-                        else throw WrongType(m, "true or false");
-                        break;
+                    case nameof(r.lastApplicationLaunchTime): usable = UInt(v, ref r.lastApplicationLaunchTime); break;
+                    case nameof(r.consecutiveDaysLaunches): usable = UInt(v, ref r.consecutiveDaysLaunches); break;
+                    case nameof(r.lastApplicationQuitTime): usable = UInt(v, ref r.lastApplicationQuitTime); break;
+                    case nameof(r.firstApplicationLaunchTime): usable = UInt(v, ref r.firstApplicationLaunchTime); break;
+                    case nameof(r.sessionCount): usable = UInt(v, ref r.sessionCount); break;
+                    case nameof(r.lifetimeCollect): usable = UInt(v, ref r.lifetimeCollect); break;
+                    case nameof(r.rateboxShown): usable = Int(v, ref r.rateboxShown); break;
+                    case nameof(r.softCurrency): usable = ULong(v, ref r.softCurrency); break;
+                    case nameof(r.hardCurrency): usable = ULong(v, ref r.hardCurrency); break;
+                    case nameof(r.xp): usable = ULong(v, ref r.xp); break;
+                    case nameof(r.level): usable = Int(v, ref r.level); break;
+                    case nameof(r.levelProgression): usable = Int(v, ref r.levelProgression); break;
+                    case nameof(r.postGameLevelDoneCount): usable = Int(v, ref r.postGameLevelDoneCount); break;
+                    case nameof(r.totalLevelDoneCount): usable = Int(v, ref r.totalLevelDoneCount); break;
+                    case nameof(r.haveCompleteTutorial): usable = Bool(v, ref r.haveCompleteTutorial); break;
                 }
+                if (!usable) unusable?.Add($"{m.Name} ({Shorten(v.GetRawText())})");
             }
         }
         return r;
     }
 
-    static uint UInt(JsonProperty m) =>
-        m.Value.ValueKind == JsonValueKind.Number && m.Value.TryGetUInt32(out uint value) ? value : throw WrongType(m, "an unsigned 32-bit integer");
+    static bool UInt(JsonElement v, ref uint member)
+    {
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetUInt32(out uint value)) return false;
+        member = value;
+        return true;
+    }
 
-    static ulong ULong(JsonProperty m) =>
-        m.Value.ValueKind == JsonValueKind.Number && m.Value.TryGetUInt64(out ulong value) ? value : throw WrongType(m, "an unsigned 64-bit integer");
+    static bool ULong(JsonElement v, ref ulong member)
+    {
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetUInt64(out ulong value)) return false;
+        member = value;
+        return true;
+    }
 
-    static int Int(JsonProperty m) =>
-        m.Value.ValueKind == JsonValueKind.Number && m.Value.TryGetInt32(out int value) ? value : throw WrongType(m, "a 32-bit integer");
+    static bool Int(JsonElement v, ref int member)
+    {
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int value)) return false;
+        member = value;
+        return true;
+    }
 
-    static InvalidDataException WrongType(JsonProperty m, string expected) =>
-        new($"member '{m.Name}' is {Shorten(m.Value.GetRawText())}, not {expected}");
+    static bool Bool(JsonElement v, ref bool member)
+    {
+        if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) return false;
+        member = v.ValueKind == JsonValueKind.True;
+        return true;
+    }
 
     static string Shorten(string raw) => raw.Length <= 40 ? raw : raw[..40] + "…";
 }

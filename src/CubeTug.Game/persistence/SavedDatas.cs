@@ -35,59 +35,61 @@ public sealed class SavedDatas
 
     public SavedDatas Clone() => (SavedDatas)MemberwiseClone();
 
+    // Set when the file on disk could not be read (or moved aside) at start: it is never written over in this session.
+    static string? s_leftAloneReason;
+    static string? s_leftAlonePath;
+
+    /// <summary>Why saves to <see cref="filePath"/> are refused in this session, or null when they are not.</summary>
+    public static string? leftAloneReason => s_leftAlonePath == filePath ? s_leftAloneReason : null;
+
     /// <summary>
     /// Reads the record from the file. No file gives the defaults and writes nothing. A file that
-    /// does not decode is moved aside (never deleted) and the defaults are returned. A good file
-    /// is written back at once. No error escapes.
+    /// does not decode (or a folder in its place) is moved aside, never deleted, and the last good
+    /// copy (<c>product.sav.bak</c>) or else the defaults are used; members that do not decode keep
+    /// their defaults and the original is copied aside. A file that cannot be read is left alone and
+    /// never written over in this session. A usable record is written back at once. No error escapes.
     /// </summary>
     public static SavedDatas LoadDatas()
     {
         string path = filePath;
-        if (!File.Exists(path)) return new SavedDatas();
-
-        SavedDatas record;
-        try
-        {
-            if (new FileInfo(path).Length > MaxFileBytes) throw new InvalidDataException("the file is too large to be a save file");
-            record = SaveFileCodec.Decode(File.ReadAllBytes(path));
-        }
-        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
-        {
-            MoveAside(path, e.Message);
-            return new SavedDatas();
-        }
+        AtomicFile.DeleteLeftovers(path);
+        var load = StoredFileLoader.Load(path, MaxFileBytes, Decode, nameof(SavedDatas));
+        s_leftAlonePath = path;
+        s_leftAloneReason = load.leftAloneReason;
+        if (s_leftAloneReason is not null) SaveHealth.LeftAlone(s_leftAloneReason, settings: false);
+        if (load.value is null) return new SavedDatas();
+        if (s_leftAloneReason is not null) return load.value;
 
         try
         {
-            SaveDatas(record);
+            // the same record again (or a repaired one): the last good copy stays as it is
+            Write(load.value, keepBackup: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The old file is still whole (atomic write), so nothing is lost by carrying on.
             Log.Warning($"SavedDatas - could not rewrite {path}: {e.Message}");
         }
-        return record;
+        return load.value;
     }
 
-    /// <summary>Writes the record to the file atomically; errors reach the caller and leave the old file whole.</summary>
-    public static void SaveDatas(SavedDatas record) => AtomicFile.WriteAllBytes(filePath, SaveFileCodec.Encode(record));
+    static SavedDatas Decode(byte[] bytes, List<string> dropped) => SaveFileCodec.Decode(bytes, dropped);
+
+    /// <summary>
+    /// Writes the record to the file atomically, keeping the previous file as <c>product.sav.bak</c>; errors
+    /// reach the caller and leave the old file whole. A file left alone at start refuses with <see cref="FileLeftAloneException"/>.
+    /// </summary>
+    public static void SaveDatas(SavedDatas record) => Write(record, keepBackup: true);
+
+    static void Write(SavedDatas record, bool keepBackup)
+    {
+        if (leftAloneReason is string reason) throw new FileLeftAloneException(reason);
+        AtomicFile.WriteAllBytes(filePath, SaveFileCodec.Encode(record), keepBackup);
+    }
 
     /// <summary>Cloud hook without a back end: answers at once with no record.</summary>
     public static void LoadCloudDatas(Action<SavedDatas?> callback) => callback(null);
 
     /// <summary>Cloud hook without a back end: does nothing.</summary>
     public static void SaveCloudDatas(SavedDatas record) { }
-
-    static void MoveAside(string path, string reason)
-    {
-        try
-        {
-            string aside = DamagedFile.MoveAside(path);
-            Log.Warning($"SavedDatas - damaged save file ({reason}) moved to {aside}; starting from defaults");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"SavedDatas - damaged save file {path} ({reason}) could not be moved aside ({e.Message}); starting from defaults");
-        }
-    }
 }

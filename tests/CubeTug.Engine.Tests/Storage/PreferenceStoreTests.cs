@@ -53,10 +53,6 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("{\"int\":{\"a\":1}")]
     [InlineData("")]
     [InlineData("[1,2]")]
-    [InlineData("{\"int\":{\"a\":\"text\"}}")]
-    [InlineData("{\"int\":{\"a\":1.5}}")]
-    [InlineData("{\"int\":[]}")]
-    [InlineData("{\"colour\":{}}")]
     public void A_file_that_does_not_parse_gives_an_empty_store_and_is_moved_aside(string contents)
     {
         File.WriteAllText(PrefsPath, contents);
@@ -66,6 +62,24 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(store.HasKey("a"));
         Assert.False(File.Exists(PrefsPath));
         Assert.Equal(contents, File.ReadAllText(PrefsPath + DamagedFile.Suffix));
+        Assert.Single(m_folder.Warnings);
+    }
+
+    [Theory]
+    [InlineData("{\"int\":{\"a\":\"text\",\"keep\":3}}")]
+    [InlineData("{\"int\":{\"a\":1.5,\"keep\":3}}")]
+    [InlineData("{\"int\":{\"keep\":3},\"float\":[]}")]
+    [InlineData("{\"colour\":{\"a\":1},\"int\":{\"keep\":3}}")]
+    public void A_bad_entry_or_section_drops_only_that_entry_and_the_original_is_copied_aside(string contents)
+    {
+        File.WriteAllText(PrefsPath, contents);
+
+        var store = PreferenceStore.Open(PrefsPath);
+
+        Assert.False(store.HasKey("a"));
+        Assert.Equal(3, store.GetInt("keep"));
+        Assert.Equal(contents, File.ReadAllText(PrefsPath + DamagedFile.Suffix));
+        Assert.Equal(3, PreferenceStore.Open(PrefsPath).GetInt("keep"));
         Assert.Single(m_folder.Warnings);
     }
 

@@ -6,7 +6,7 @@ using CubeTug.Game.Tests.Persistence;
 
 namespace CubeTug.Game.Tests.Fuzz;
 
-/// <summary>Ten thousand damaged save files: each one is either loaded or moved aside whole, and nothing escapes.</summary>
+/// <summary>Ten thousand damaged save files: each one is loaded, loaded with its unusable members at their defaults and copied aside, or moved aside whole; nothing escapes.</summary>
 public sealed class SaveFileFuzzTests : IDisposable
 {
     const int Files = 10_000;
@@ -32,10 +32,10 @@ public sealed class SaveFileFuzzTests : IDisposable
     });
 
     [Fact]
-    public void Every_mutated_file_is_loaded_or_moved_aside_and_no_exception_escapes()
+    public void Every_mutated_file_is_loaded_repaired_or_moved_aside_and_no_exception_escapes()
     {
         GameRandom.Seed(20_240);
-        int loaded = 0, movedAside = 0;
+        int loaded = 0, repaired = 0, movedAside = 0;
         string aside = m_folder.SavePath + ".damaged";
         for (int i = 0; i < Files; i++)
         {
@@ -46,25 +46,32 @@ public sealed class SaveFileFuzzTests : IDisposable
             try { record = SavedDatas.LoadDatas(); }
             catch (Exception e) { throw new Xunit.Sdk.XunitException($"file {i} ({Kind(i)}): {e.GetType().Name} escaped: {e.Message}"); }
 
-            if (File.Exists(aside))
+            if (File.Exists(aside) && !File.Exists(m_folder.SavePath))
             {
                 movedAside++;
-                Assert.False(File.Exists(m_folder.SavePath), $"file {i}: moved aside but the damaged file is still in place");
                 Assert.Equal(bytes, File.ReadAllBytes(aside));
                 Assert.Equal(0u, record.sessionCount);
                 File.Delete(aside);
             }
             else
             {
-                loaded++;
-                // a file that loads is rewritten in the canonical form and decodes to the same record
+                // a file that loads (some members perhaps at their defaults, the original then copied aside)
+                // is rewritten in the canonical form and decodes to the same record
+                if (File.Exists(aside))
+                {
+                    repaired++;
+                    Assert.Equal(bytes, File.ReadAllBytes(aside));
+                    File.Delete(aside);
+                }
+                else loaded++;
                 var again = SaveFileCodec.Decode(File.ReadAllBytes(m_folder.SavePath));
                 Assert.Equal(SaveFileCodec.ToJson(record), SaveFileCodec.ToJson(again));
             }
             Assert.Empty(Directory.GetFiles(m_folder.Path, "*.tmp"));
         }
-        Assert.Equal(Files, loaded + movedAside);
+        Assert.Equal(Files, loaded + repaired + movedAside);
         Assert.True(movedAside > Files / 2, $"only {movedAside} of {Files} moved aside");
+        Assert.True(repaired > Files / 20, $"only {repaired} of {Files} repaired");
         Assert.True(loaded > Files / 20, $"only {loaded} of {Files} loaded");
     }
 

@@ -166,7 +166,9 @@ public sealed class GameDatasTests : IDisposable
         Assert.False(datas.dirty);
         Assert.Equal(2u, SaveFileCodec.Decode(File.ReadAllBytes(m_folder.SavePath)).sessionCount);
         Assert.Equal(0.75f, PreferenceStore.Open(m_folder.PrefsPath).GetFloat(PlayerPrefKey.MusicVolume));
-        Assert.Equal(new[] { PreferenceStore.FileName, SavedDatas.FILENAME }, Directory.GetFiles(m_folder.Path).Select(Path.GetFileName).Order());
+        // the two files and their last good copies, no temporary file left behind
+        Assert.Equal(new[] { PreferenceStore.FileName, PreferenceStore.FileName + ".bak", SavedDatas.FILENAME, SavedDatas.FILENAME + ".bak" },
+            Directory.GetFiles(m_folder.Path).Select(Path.GetFileName).Order());
     }
 
     [Fact]

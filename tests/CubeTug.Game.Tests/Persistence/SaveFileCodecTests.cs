@@ -95,19 +95,34 @@ public sealed class SaveFileCodecTests
     }
 
     [Theory]
-    [InlineData("{\"sessionCount\":-1}")]
-    [InlineData("{\"softCurrency\":18446744073709551616}")]
-    [InlineData("{\"lifetimeCollect\":4294967296}")]
-    [InlineData("{\"level\":2147483648}")]
-    [InlineData("{\"level\":1.5}")]
-    [InlineData("{\"level\":\"3\"}")]
-    [InlineData("{\"xp\":null}")]
-    [InlineData("{\"haveCompleteTutorial\":1}")]
+    [InlineData("{\"sessionCount\":-1,\"level\":4}", "sessionCount")]
+    [InlineData("{\"softCurrency\":18446744073709551616,\"level\":4}", "softCurrency")]
+    [InlineData("{\"lifetimeCollect\":4294967296,\"level\":4}", "lifetimeCollect")]
+    [InlineData("{\"level\":2147483648,\"xp\":4}", "level")]
+    [InlineData("{\"level\":1.5,\"xp\":4}", "level")]
+    [InlineData("{\"level\":\"3\",\"xp\":4}", "level")]
+    [InlineData("{\"xp\":null,\"level\":4}", "xp")]
+    [InlineData("{\"haveCompleteTutorial\":1,\"level\":4}", "haveCompleteTutorial")]
+    public void A_member_of_the_wrong_type_or_out_of_range_keeps_its_default_and_is_named(string json, string member)
+    {
+        var unusable = new List<string>();
+
+        var record = SaveFileCodec.FromJson(json, unusable);
+
+        var expected = new SavedDatas();
+        if (member == "level") expected.xp = 4;
+        else expected.level = 4;
+        Assert.Equal(SaveFileCodec.ToJson(expected), SaveFileCodec.ToJson(record));
+        Assert.Single(unusable);
+        Assert.StartsWith(member + " (", unusable[0]);
+    }
+
+    [Theory]
     [InlineData("[1,2,3]")]
     [InlineData("\"text\"")]
     [InlineData("{\"level\":3")]
     [InlineData("")]
-    public void Json_with_wrong_types_or_out_of_range_numbers_is_damaged(string json)
+    public void Text_that_is_not_a_json_object_is_damaged(string json)
     {
         Assert.Throws<InvalidDataException>(() => SaveFileCodec.FromJson(json));
     }

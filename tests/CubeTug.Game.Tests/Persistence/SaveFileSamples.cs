@@ -10,7 +10,7 @@ public static class SaveFileSamples
     public static TheoryData<string> DamagedKinds => new()
     {
         "random bytes", "empty", "truncated", "root not a string", "json does not parse",
-        "json not an object", "length prefix past the end", "negative unsigned", "huge unsigned", "wrong type",
+        "json not an object", "length prefix past the end",
     };
 
     public static byte[] Damaged(string kind)
@@ -33,9 +33,6 @@ public static class SaveFileSamples
                 var head = SaveFileCodec.EncodeString("0123456789");
                 head[22] = 100;
                 return head;
-            case "negative unsigned": return SaveFileCodec.EncodeString("{\"sessionCount\":-4}");
-            case "huge unsigned": return SaveFileCodec.EncodeString("{\"xp\":99999999999999999999999}");
-            case "wrong type": return SaveFileCodec.EncodeString("{\"haveCompleteTutorial\":\"yes\"}");
             default: throw new ArgumentException(kind);
         }
     }

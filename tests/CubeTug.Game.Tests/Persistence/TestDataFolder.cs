@@ -28,6 +28,12 @@ public sealed class TestDataFolder : IDisposable
     void Reset()
     {
         AtomicFile.FaultInjector = null;
+        AtomicFile.TempPathForTests = null;
+        AtomicFile.FolderFlushed = null;
+        DamagedFile.FaultInjector = null;
+        StoredFile.ReadFaultInjector = null;
+        // a read that keeps failing is given up quickly
+        StoredFile.RetryDelay = TimeSpan.FromMilliseconds(1);
         PersistentStorage.Configure(Path);
         GameServices.Reset();
         Haptics.SetActive(true);

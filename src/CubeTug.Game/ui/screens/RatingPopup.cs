@@ -4,6 +4,7 @@ using CubeTug.Engine.Rendering;
 using CubeTug.Engine.Tweens;
 using CubeTug.Engine.UI;
 using CubeTug.Game.App;
+using CubeTug.Game.Persistence;
 using CubeTug.Game.UI.Framework;
 
 namespace CubeTug.Game.UI.Screens;
@@ -103,7 +104,7 @@ public sealed class RatingPopup : AUIPopup
 
     void YesRateButtonPressed()
     {
-        if (ApplicationManager.isInitialized) ApplicationManager.datas.rateboxShown += 1;
+        if (ApplicationManager.isInitialized) ApplicationManager.datas.rateboxShown = SaturatingCounter.Next(ApplicationManager.datas.rateboxShown);
     }
 
     /// <summary>The back action of the question: "no" on the first page, "later" on the second.</summary>

@@ -1,0 +1,65 @@
+namespace CubeTug.Engine.Storage;
+
+/// <summary>
+/// Reads a whole stored file with a size limit, telling apart a file that is missing, one that is
+/// not a file at all (a folder or a pipe in its place, never opened in a way that could wait), one far too large, and one that cannot be read
+/// (permission denied, locked, I/O error; tried a few times over about a second first).
+/// </summary>
+public static class StoredFile
+{
+    public const int ReadAttempts = 5;
+
+    /// <summary>Pause between read attempts; tests shorten it.</summary>
+    public static TimeSpan RetryDelay { get; set; } = DefaultRetryDelay;
+
+    public static readonly TimeSpan DefaultRetryDelay = TimeSpan.FromMilliseconds(250);
+
+    /// <summary>Test seam: called with the path before each read attempt; throwing from it simulates a read error.</summary>
+    public static Action<string>? ReadFaultInjector { get; set; }
+
+    public static StoredFileRead Read(string path, long maxBytes)
+    {
+        if (Directory.Exists(path)) return new StoredFileRead(StoredFileState.NotAFile, null, "a folder is in its place");
+        if (UnixFile.Supported && UnixFile.IsStream(path)) return new StoredFileRead(StoredFileState.NotAFile, null, "a pipe or device is in its place");
+        string reason = "";
+        for (int attempt = 1; attempt <= ReadAttempts; attempt++)
+        {
+            if (!Path.Exists(path)) return new StoredFileRead(StoredFileState.Missing, null, "");
+            try
+            {
+                ReadFaultInjector?.Invoke(path);
+                return ReadBounded(path, maxBytes);
+            }
+            catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+            {
+                return new StoredFileRead(StoredFileState.Missing, null, "");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                reason = e.Message;
+                if (attempt < ReadAttempts) Thread.Sleep(RetryDelay);
+            }
+        }
+        return new StoredFileRead(StoredFileState.Unreadable, null, reason);
+    }
+
+    // The length on disk can lie (special files): never read more than one byte past the limit.
+    static StoredFileRead ReadBounded(string path, long maxBytes)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+        long length = stream.CanSeek ? stream.Length : 0;
+        if (length > maxBytes) return TooLarge(length);
+        var buffer = new MemoryStream(length > 0 ? (int)length : 4096);
+        var chunk = new byte[16 * 1024];
+        int n;
+        while ((n = stream.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            if (buffer.Length + n > maxBytes) return TooLarge(buffer.Length + n);
+            buffer.Write(chunk, 0, n);
+        }
+        return new StoredFileRead(StoredFileState.Read, buffer.ToArray(), "");
+    }
+
+    static StoredFileRead TooLarge(long length) =>
+        new(StoredFileState.TooLarge, null, $"{length} bytes, far larger than any real one");
+}
