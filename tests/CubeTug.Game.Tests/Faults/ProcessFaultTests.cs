@@ -53,10 +53,12 @@ public sealed class ProcessFaultTests : IDisposable
 
     [Theory]
     [InlineData(0, "No space left on device")]   // full before start
-    [InlineData(12, "No space left on device")]  // fills up in play
-    [InlineData(12, "Input/output error")]
+    [InlineData(10, "No space left on device")]  // fills up in play
+    [InlineData(10, "Input/output error")]
     public void A_log_that_cannot_be_written_drops_its_lines_says_so_once_and_play_goes_on(int linesTaken, string failure)
     {
+        // as in the real game, each haptic is a line: the lines run on through play
+        Haptics.logRequests = true;
         int lines = 0;
         Log.FaultInjector = _ => { if (++lines > linesTaken) throw new IOException(failure); };
         string report = m_folder.File("r.json");

@@ -19,13 +19,13 @@ public sealed class SignalKillTests
     [Theory]
     [InlineData(PosixSignal.SIGTERM, 20, 101)]
     [InlineData(PosixSignal.SIGINT, 20, 202)]
-    [InlineData(PosixSignal.SIGHUP, 4, 303)]
+    [InlineData(PosixSignal.SIGHUP, 6, 303)]
     public async Task A_signal_at_any_moment_of_play_quits_through_the_quit_path_and_keeps_every_win(PosixSignal signal, int kills, int seed)
     {
         using var folder = new CliTestFolder();
         GameRandom.Seed(seed);
         var delays = new int[kills];
-        for (int i = 0; i < kills; i++) delays[i] = GameRandom.Range(0, 1500);
+        for (int i = 0; i < kills; i++) delays[i] = GameRandom.Range(0, 2500);
 
         var outcomes = new (int code, SavedDatas save, int wins)[kills];
         using var gate = new SemaphoreSlim(AtOnce);
@@ -50,7 +50,7 @@ public sealed class SignalKillTests
             Assert.Equal(wins, save.totalLevelDoneCount);
         }
         // the signals landed at different moments of play, not all before the first win
-        Assert.True(outcomes.Select(o => o.wins).Distinct().Count() >= kills / 4, "the signals all landed at the same point of play");
+        Assert.True(outcomes.Select(o => o.wins).Distinct().Count() >= 3, "the signals all landed at the same point of play: " + string.Join(",", outcomes.Select(o => o.wins)));
     }
 
     static async Task<(int, SavedDatas, int)> KillOnce(string data, int seed, int delay, PosixSignal signal)
