@@ -21,6 +21,8 @@ public static class GameRunner
     /// <summary>As <see cref="Run(GameOptions, TextWriter)"/> with another start-up (tests).</summary>
     internal static int Run(GameOptions options, TextWriter error, Action boot)
     {
+        // first: a signal during the checks and the start-up is kept and quits at the first frame
+        using var signals = new QuitSignals();
         string dataPath, configPath;
         try
         {
@@ -57,7 +59,6 @@ public static class GameRunner
             return ExitCodes.BadArguments;
         }
         using (hold)
-        using (var signals = new QuitSignals())
         {
             try
             {
