@@ -37,7 +37,8 @@ public static class GameRunner
         }
         // everything that would stop the run is checked before anything is written or a window opens
         string? refusal = FolderRefusal(dataPath) ?? (configPath == dataPath ? null : FolderRefusal(configPath));
-        if (refusal is null && options.Report is not null) refusal = ReportTarget.Refusal(options.Report, dataPath, configPath);
+        if (refusal is null && options.Report is not null) refusal = OutputTarget.Refusal("--report", options.Report, dataPath, configPath);
+        if (refusal is null && options.Screenshot is not null) refusal = OutputTarget.Refusal("--screenshot", options.Screenshot, dataPath, configPath);
         if (refusal is not null)
         {
             error.WriteLine($"cubetug: {refusal}");

@@ -293,6 +293,20 @@ public sealed class ProcessFaultTests : IDisposable
         Assert.Equal(7, ReadSave(Data).levelProgression);
     }
 
+    [Fact]
+    public async Task A_screenshot_aimed_at_the_save_is_refused_before_any_window()
+    {
+        WriteSave(levelProgression: 7);
+        var before = Snapshot(Data);
+
+        // out of process: without the check a window would be opened, with no display to open it on
+        var (code, error) = await GameProcess.Run(new[] { "--frames", "5", "--data-dir", Data, "--screenshot", Path.Combine(Data, SavedDatas.FILENAME) });
+
+        Assert.Equal(ExitCodes.BadArguments, code);
+        Assert.Contains("--screenshot", Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.Equal(before, Snapshot(Data));
+    }
+
     static string Snapshot(string folder)
     {
         var entries = Directory.GetFileSystemEntries(folder).Order(StringComparer.Ordinal);
