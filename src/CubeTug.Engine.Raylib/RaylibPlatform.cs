@@ -67,6 +67,8 @@ public sealed unsafe class RaylibPlatform : IPlatform
         // the fonts rasterise while the window opens
         m_text.BeginLoad();
         var flags = Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.VSyncHint;
+        // hidden until it is fitted to its screen, which is known only once it exists
+        flags |= Rl.ConfigFlags.HiddenWindow;
         SetConfigFlags(flags | Rl.ConfigFlags.Msaa4xHint);
         InitWindow(m_requestedWidth, m_requestedHeight, m_title);
         if (!IsWindowReady())
@@ -77,6 +79,15 @@ public sealed unsafe class RaylibPlatform : IPlatform
         }
         if (!IsWindowReady()) throw new InvalidOperationException("No window could be opened: is a display available? (--headless runs without one)");
         m_open = true;
+        int monitor = GetCurrentMonitor();
+        var (fitWidth, fitHeight) = FitToScreen(m_requestedWidth, m_requestedHeight, GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+        if (fitWidth != m_requestedWidth || fitHeight != m_requestedHeight)
+        {
+            Log.Info($"The window asked for ({m_requestedWidth}x{m_requestedHeight}) is larger than the screen; it opens at {fitWidth}x{fitHeight}.");
+            SetWindowSize(fitWidth, fitHeight);
+            SetWindowPosition((GetMonitorWidth(monitor) - fitWidth) / 2, (GetMonitorHeight(monitor) - fitHeight) / 2);
+        }
+        ClearWindowState(Rl.ConfigFlags.HiddenWindow);
         SetExitKey(Rl.KeyboardKey.Null);
         if (m_fullscreen) DisplaySettings.fullscreen = true;
         SetTargetFrameRate(Application.targetFrameRate);
@@ -89,6 +100,14 @@ public sealed unsafe class RaylibPlatform : IPlatform
         m_scene.Load();
         UI.Text.TextMeasure = m_text.MeasureForLayout;
         m_focused = IsWindowFocused();
+    }
+
+    /// <summary>The largest size of the asked-for shape that fits a screen (unknown when 0); a size that fits is kept.</summary>
+    public static (int width, int height) FitToScreen(int width, int height, int screenWidth, int screenHeight)
+    {
+        if (screenWidth <= 0 || screenHeight <= 0 || (width <= screenWidth && height <= screenHeight)) return (width, height);
+        double scale = System.Math.Min((double)screenWidth / width, (double)screenHeight / height);
+        return (System.Math.Clamp((int)(width * scale), 1, screenWidth), System.Math.Clamp((int)(height * scale), 1, screenHeight));
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]

@@ -15,8 +15,8 @@ public static class GameCommandLine
     static readonly Option<int?> s_gameplayVersion = new("--gameplay-version") { Description = "the remote \"GameplayVersion\" answers N", HelpName = "N", CustomParser = r => Whole(r, "--gameplay-version", min: int.MinValue) };
     static readonly Option<string?> s_screenshot = new("--screenshot") { Description = "write a PNG of the last frame (window only)", HelpName = "FILE", CustomParser = r => Text(r, "--screenshot") };
     static readonly Option<string?> s_report = new("--report") { Description = "write a JSON summary at exit", HelpName = "FILE", CustomParser = r => Text(r, "--report") };
-    static readonly Option<int?> s_width = new("--width") { Description = "window width in pixels", HelpName = "W", CustomParser = r => Whole(r, "--width", min: 1) };
-    static readonly Option<int?> s_height = new("--height") { Description = "window height in pixels", HelpName = "H", CustomParser = r => Whole(r, "--height", min: 1) };
+    static readonly Option<int?> s_width = new("--width") { Description = "window width in pixels", HelpName = "W", CustomParser = r => Whole(r, "--width", min: 1, max: GameOptions.MaxWindowSize) };
+    static readonly Option<int?> s_height = new("--height") { Description = "window height in pixels", HelpName = "H", CustomParser = r => Whole(r, "--height", min: 1, max: GameOptions.MaxWindowSize) };
     static readonly Option<bool> s_fullscreen = new("--fullscreen") { Description = "fill the screen" };
 
     static RootCommand Build()
@@ -77,7 +77,7 @@ public static class GameCommandLine
         return plus < 0 ? v : v[..plus];
     }
 
-    static int? Whole(ArgumentResult r, string option, int min)
+    static int? Whole(ArgumentResult r, string option, int min, int max = int.MaxValue)
     {
         string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
         if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v))
@@ -88,6 +88,11 @@ public static class GameCommandLine
         if (v < min)
         {
             r.AddError(min == 1 ? $"{option} must be a positive number, not {v}." : $"{option} must be at least {min}, not {v}.");
+            return null;
+        }
+        if (v > max)
+        {
+            r.AddError($"{option} must be at most {max}, not {v}.");
             return null;
         }
         return v;

@@ -5,6 +5,8 @@ public sealed record GameOptions
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
+    /// <summary>The largest window side asked for; a larger one is refused, one larger than the screen is fitted to it.</summary>
+    public const int MaxWindowSize = 16384;
 
     public bool Headless { get; init; }
     /// <summary>Quit through the normal quit path after this many frames.</summary>

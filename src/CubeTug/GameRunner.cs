@@ -13,32 +13,77 @@ namespace CubeTug;
 public static class GameRunner
 {
     public const string LogFileName = "player.log";
+    /// <summary>The previous session's log, kept so that a crash's stack survives the next start.</summary>
+    public const string PreviousLogFileName = "player-prev.log";
 
     public static int Run(GameOptions options, TextWriter error) => Run(options, error, () => Startup.Start(options));
 
     /// <summary>As <see cref="Run(GameOptions, TextWriter)"/> with another start-up (tests).</summary>
     internal static int Run(GameOptions options, TextWriter error, Action boot)
     {
-        string dataPath;
+        // first: a signal during the checks and the start-up is kept and quits at the first frame
+        using var signals = new QuitSignals();
+        string dataPath, configPath;
         try
         {
             PersistentStorage.Configure(options.DataDir);
             dataPath = PersistentStorage.persistentDataPath;
-            Directory.CreateDirectory(dataPath);
-            Directory.CreateDirectory(PersistentStorage.configPath);
-            if (options.Report is not null) EnsureFolderFor(options.Report);
-            if (options.Screenshot is not null) EnsureFolderFor(options.Screenshot);
+            configPath = PersistentStorage.configPath;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             error.WriteLine($"cubetug: {e.Message}");
             return ExitCodes.BadArguments;
         }
+        // everything that would stop the run is checked before anything is written or a window opens
+        string? refusal = FolderRefusal(dataPath) ?? (configPath == dataPath ? null : FolderRefusal(configPath));
+        if (refusal is null && options.Report is not null) refusal = OutputTarget.Refusal("--report", options.Report, dataPath, configPath);
+        if (refusal is null && options.Screenshot is not null) refusal = OutputTarget.Refusal("--screenshot", options.Screenshot, dataPath, configPath);
+        if (refusal is not null)
+        {
+            error.WriteLine($"cubetug: {refusal}");
+            return ExitCodes.BadArguments;
+        }
+        DataFolderLock? hold;
+        try
+        {
+            hold = DataFolderLock.TryTake(dataPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"cubetug: the data folder {dataPath} cannot be used: {(e is UnauthorizedAccessException ? "permission denied" : e.Message)}");
+            return ExitCodes.BadArguments;
+        }
+        if (hold is null)
+        {
+            error.WriteLine($"cubetug: the game is already running with the data folder {dataPath}");
+            return ExitCodes.BadArguments;
+        }
+        using (hold)
+        {
+            try
+            {
+                if (options.Report is not null) EnsureFolderFor(options.Report);
+                if (options.Screenshot is not null) EnsureFolderFor(options.Screenshot);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                error.WriteLine($"cubetug: {e.Message}");
+                return ExitCodes.BadArguments;
+            }
+            return RunHeld(options, error, boot, dataPath, signals);
+        }
+    }
 
+    static string? FolderRefusal(string folder) =>
+        PersistentStorage.WhyNotWritable(folder) is string reason ? $"the data folder {folder} cannot be written: {reason}" : null;
+
+    static int RunHeld(GameOptions options, TextWriter error, Action boot, string dataPath, QuitSignals signals)
+    {
         if (!options.Headless) StartupProfile.Start(dataPath);
         Application.persistentDataPath = dataPath;
         Application.version = GameCommandLine.VersionText();
-        Log.OpenFile(Path.Combine(dataPath, LogFileName));
+        Log.OpenFile(Path.Combine(dataPath, LogFileName), Path.Combine(dataPath, PreviousLogFileName));
         Log.ResetCounters();
         MatchLog.Clear();
         CubeTug.Game.Persistence.SaveHealth.Reset();
@@ -58,6 +103,7 @@ public static class GameRunner
             // the host takes the platform's audio device, so the window opens first
             platform.Initialize();
             host = new GameHost(platform) { MaxFrames = options.Frames ?? 0 };
+            signals.QuitOnSignal(host);
             if (options.Autoplay)
             {
                 host.AddInputSource(new CubeTug.Game.Autoplay.MenuBot());
@@ -69,7 +115,7 @@ public static class GameRunner
             host.Run();
 
             if (options.Report is not null) RunReport.Write(options.Report, host);
-            Log.Info($"Quit after {host.Frames} frames.");
+            Log.Info(signals.Received is string name ? $"Quit after {host.Frames} frames, on {name}." : $"Quit after {host.Frames} frames.");
             if (CubeTug.Game.Persistence.SaveHealth.lastAttemptFailed)
             {
                 error.WriteLine($"cubetug: {CubeTug.Game.Persistence.SaveHealth.notice} (the save at quit failed)");

@@ -31,6 +31,37 @@ public static class PersistentStorage
         PreferenceStore.ResetDefault();
     }
 
+    /// <summary>
+    /// Why <paramref name="folder"/> cannot hold the game's files (it cannot be made, or a file cannot be created
+    /// and removed in it), as a short reason for a person; null when it can.
+    /// </summary>
+    public static string? WhyNotWritable(string folder)
+    {
+        if (File.Exists(folder)) return "it is a file, not a folder";
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (UnauthorizedAccessException) { return "permission denied"; }
+        catch (Exception e) when (e is IOException or ArgumentException or NotSupportedException) { return "it cannot be made (" + e.Message.TrimEnd('.') + ")"; }
+        string probe = Path.Combine(folder, WriteCheckPrefix + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (UnauthorizedAccessException) { return "permission denied"; }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException) { return "files cannot be created in it"; }
+        catch (Exception e) when (e is IOException or ArgumentException or NotSupportedException)
+        {
+            // the message names the probe file; a person knows the folder
+            return e.Message.Replace(probe, folder, StringComparison.Ordinal).TrimEnd('.');
+        }
+    }
+
+    /// <summary>The start of the names of the short-lived files <see cref="WhyNotWritable"/> creates.</summary>
+    public const string WriteCheckPrefix = ".cubetug-write-check-";
+
     static void EnsureResolved()
     {
         if (s_dataPath == null) Configure(null);

@@ -143,22 +143,7 @@ public static class ContentLoader
         return assets;
     }
 
-    static string ReadText(string directory, string fileName, string display)
-    {
-        string path = Path.Combine(directory, fileName);
-        try
-        {
-            return File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            throw new ContentLoadException(display, ContentReader.FileField, $"not found (looked in {Path.GetFullPath(directory)})", e);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentLoadException(display, ContentReader.FileField, "could not be read: " + e.Message, e);
-        }
-    }
+    static string ReadText(string directory, string fileName, string display) => ContentReader.ReadFile(directory, fileName, display);
 
     /// <summary>"content/game-config.json": the folder's own name and the file, as a person knows them.</summary>
     internal static string DisplayName(string directory, string fileName)

@@ -14,6 +14,9 @@ internal sealed class ContentReader
 {
     public const string FileField = "(file)";
 
+    /// <summary>The largest content file read: the real ones are a few kilobytes, so a file this large is not one of ours.</summary>
+    public const long MaxFileBytes = 4L * 1024 * 1024;
+
     readonly string m_file;
     readonly string m_path;
     readonly JsonElement m_object;
@@ -34,6 +37,29 @@ internal sealed class ContentReader
         if (document.RootElement.ValueKind != JsonValueKind.Object)
             throw new ContentLoadException(file, "(root)", "expected an object");
         return new ContentReader(file, "", document.RootElement);
+    }
+
+    /// <summary>A content file's whole text; a missing, unreadable or oversized file is a <see cref="ContentLoadException"/> naming it.</summary>
+    public static string ReadFile(string directory, string fileName, string display)
+    {
+        string path = Path.Combine(directory, fileName);
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            // the length is checked before anything is read: a huge file never reaches memory
+            if (stream.Length > MaxFileBytes)
+                throw new ContentLoadException(display, FileField, $"is {stream.Length} bytes, larger than the {MaxFileBytes}-byte limit for a content file");
+            using var reader = new StreamReader(stream);
+            return reader.ReadToEnd();
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw new ContentLoadException(display, FileField, $"not found (looked in {Path.GetFullPath(directory)})", e);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentLoadException(display, FileField, "could not be read: " + e.Message, e);
+        }
     }
 
     public static JsonDocument Parse(string file, string text)

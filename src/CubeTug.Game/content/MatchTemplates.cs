@@ -44,20 +44,7 @@ public static class MatchTemplates
     public static void Fill(GameAssets assets, string contentDirectory)
     {
         string file = ContentLoader.DisplayName(contentDirectory, LevelsFile);
-        string path = Path.Combine(contentDirectory, LevelsFile);
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            throw new ContentLoadException(file, ContentReader.FileField, $"not found (looked in {Path.GetFullPath(contentDirectory)})", e);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentLoadException(file, ContentReader.FileField, "could not be read: " + e.Message, e);
-        }
+        string text = ContentReader.ReadFile(contentDirectory, LevelsFile, file);
         var levels = ParseLevels(text, file);
         assets.levels = new Template[levels.Length];
         for (int i = 0; i < levels.Length; i++) assets.levels[i] = LevelTemplate(levels[i]);

@@ -74,6 +74,20 @@ public sealed class LocalRemoteConfig : IRemoteConfig
         m_due.Clear();
     }
 
+    /// <summary>The largest remote configuration read; a real one is a few hundred bytes.</summary>
+    public const long MaxFileBytes = 4L * 1024 * 1024;
+
+    // the length is checked before anything is read: a huge file never reaches memory; it is left where it is
+    static byte[] ReadBounded(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (stream.Length > MaxFileBytes)
+            throw new InvalidDataException($"it is {stream.Length} bytes, larger than the {MaxFileBytes}-byte limit; the file is left in place and ignored");
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return bytes;
+    }
+
     void ReadValues()
     {
         m_fetched.Clear();
@@ -81,7 +95,7 @@ public sealed class LocalRemoteConfig : IRemoteConfig
         {
             try
             {
-                using var document = JsonDocument.Parse(File.ReadAllBytes(m_path));
+                using var document = JsonDocument.Parse(ReadBounded(m_path));
                 if (document.RootElement.ValueKind != JsonValueKind.Object)
                     throw new InvalidDataException("the root is not an object");
                 foreach (var member in document.RootElement.EnumerateObject())

@@ -21,7 +21,15 @@ public static class TextResources
             Log.Warning("TextResources - no text resource \"" + name + "\" (" + file + ") in the content folder");
             return null;
         }
-        try { return File.ReadAllText(path); }
+        try
+        {
+            if (new FileInfo(path).Length > Content.ContentReader.MaxFileBytes)
+            {
+                Log.Warning("TextResources - " + path + " is larger than the " + Content.ContentReader.MaxFileBytes + "-byte limit for a content file; it is not read");
+                return null;
+            }
+            return File.ReadAllText(path);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning("TextResources - could not read " + path + ": " + e.Message);
