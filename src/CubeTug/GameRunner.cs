@@ -39,6 +39,7 @@ public static class GameRunner
         string? refusal = FolderRefusal(dataPath) ?? (configPath == dataPath ? null : FolderRefusal(configPath));
         if (refusal is null && options.Report is not null) refusal = OutputTarget.Refusal("--report", options.Report, dataPath, configPath);
         if (refusal is null && options.Screenshot is not null) refusal = OutputTarget.Refusal("--screenshot", options.Screenshot, dataPath, configPath);
+        if (refusal is null && !options.Headless) refusal = DisplayCheck.WhyNoDisplay();
         if (refusal is not null)
         {
             error.WriteLine($"cubetug: {refusal}");

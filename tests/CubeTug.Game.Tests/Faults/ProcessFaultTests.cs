@@ -177,6 +177,35 @@ public sealed class ProcessFaultTests : IDisposable
     }
 
     [Fact]
+    public async Task A_window_asked_for_without_a_display_ends_with_exit_2_and_one_line_instead_of_a_crash()
+    {
+        var (code, error) = await GameProcess.Run(new[] { "--frames", "5", "--data-dir", Data });
+
+        Assert.Equal(ExitCodes.BadArguments, code);
+        string line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("no display", line);
+        Assert.Contains("--headless", line);
+    }
+
+    [Theory]
+    [InlineData(null, null, null, "neither DISPLAY nor WAYLAND_DISPLAY")]
+    [InlineData("", "", null, "neither DISPLAY nor WAYLAND_DISPLAY")]
+    [InlineData(":9", null, false, "the X display :9 cannot be reached")]
+    [InlineData(":9", null, true, null)]
+    [InlineData(":9", null, null, null)]          // no X library to ask: the window library says
+    [InlineData(null, "wayland-0", null, null)]
+    [InlineData(":9", "wayland-0", false, null)]  // a Wayland session serves the window itself
+    public void Whether_a_display_is_there_is_decided_from_the_environment_before_the_window_library_is_asked(
+        string? display, string? wayland, bool? x11Opens, string? reason)
+    {
+        string? why = CubeTug.Engine.RaylibBackend.DisplayCheck.WhyNoDisplay(true, display, wayland, () => x11Opens);
+
+        if (reason is null) Assert.Null(why);
+        else Assert.Contains(reason, why);
+        Assert.Null(CubeTug.Engine.RaylibBackend.DisplayCheck.WhyNoDisplay(false, null, null, () => false));
+    }
+
+    [Fact]
     public async Task A_second_copy_on_the_same_data_folder_ends_at_once_with_exit_2_and_the_first_plays_on()
     {
         using var first = new GameProcess(new[] { "--headless", "--autoplay", "--seed", "3", "--data-dir", Data }, waitFor: PlayStarted);
