@@ -119,6 +119,8 @@ public sealed unsafe class RaylibPlatform : IPlatform
             else input.Release(keys[i].code);
         }
 
+        PollGamepad(input);
+
         bool focused = IsWindowFocused();
         if (focused != m_focused)
         {
@@ -127,6 +129,34 @@ public sealed unsafe class RaylibPlatform : IPlatform
         }
         m_audioDevice?.Update();
         return GetFrameTime();
+    }
+
+    const int MaxGamepads = 4;
+    int m_gamepad = -1;
+
+    // Asked every frame, so a pad plugged in or pulled out during play is picked up at once.
+    void PollGamepad(InputState input)
+    {
+        int pad = -1;
+        for (int i = 0; i < MaxGamepads; i++)
+            if (IsGamepadAvailable(i)) { pad = i; break; }
+        if (pad != m_gamepad)
+        {
+            if (m_gamepad >= 0) input.SetGamepadConnected(false);
+            m_gamepad = pad;
+            if (pad >= 0) Log.Info("Gamepad connected: " + GetGamepadName_(pad));
+            else Log.Info("Gamepad disconnected.");
+        }
+        if (pad < 0) return;
+        input.SetGamepadConnected(true);
+        var buttons = KeyMap.PadPairs;
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            if (IsGamepadButtonDown(pad, buttons[i].button)) input.GamepadPress(buttons[i].code);
+            else input.GamepadRelease(buttons[i].code);
+        }
+        // the window's pad reports y down; ours is y up
+        input.leftStick = new System.Numerics.Vector2(GetGamepadAxisMovement(pad, Rl.GamepadAxis.LeftX), -GetGamepadAxisMovement(pad, Rl.GamepadAxis.LeftY));
     }
 
     public bool? TakeFocusChange()

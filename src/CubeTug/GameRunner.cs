@@ -59,8 +59,8 @@ public static class GameRunner
             host = new GameHost(platform) { MaxFrames = options.Frames ?? 0 };
             if (options.Autoplay)
             {
-                host.AddInputSource(new CubeTug.Game.Autoplay.MenuBot());
-                CubeTug.Game.Autoplay.MatchBot.Attach(host);
+                host.AddInputSource(new CubeTug.Game.Autoplay.MenuBot(options.AutoplayInput));
+                CubeTug.Game.Autoplay.MatchBot.Attach(host, options.AutoplayInput);
             }
             if (options.Screenshot is not null) WatchForLastFrame(host, platform, options.Screenshot);
 

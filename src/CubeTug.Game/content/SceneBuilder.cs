@@ -31,7 +31,7 @@ internal static class SceneBuilder
         new GameObject(nameof(InitSceneManager)).AddComponent<InitSceneManager>();
     }
 
-    public static void BuildMainScene()
+    public static void BuildMainScene(bool debugCard = false)
     {
         var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         cameraObject.AddComponent<Camera>();
@@ -47,7 +47,7 @@ internal static class SceneBuilder
         InputManager.Create();
         new GameObject(nameof(GameManager)).AddComponent<GameManager>();
         BuildFxManager(cameraObject.transform);
-        PresentationSetup.Build(cameraObject);
+        PresentationSetup.Build(cameraObject, debugCard);
         MainSceneUI.Build(new GameObject(nameof(MainSceneManager)).AddComponent<MainSceneManager>());
     }
 

@@ -29,7 +29,7 @@ public sealed class InputManager : Behaviour
         }
     }
 
-    public static bool isMoving => singleton?.m_slideArea is { } area && area.IsAlive && area.touchCount > 0;
+    public static bool isMoving => singleton?.m_slideArea is { } area && area.IsAlive && area.isMoving;
 
     public static bool isTouching => isMoving;
 
