@@ -145,13 +145,15 @@ public sealed class FocusNavigator : Behaviour
         }
 
         bool pressDown = EngineInput.GetKeyDown(KeyCode.Return) || EngineInput.GetKeyDown(KeyCode.KeypadEnter) || EngineInput.GetGamepadButtonDown(GamepadButton.South);
-        bool pressUp = EngineInput.GetKeyUp(KeyCode.Return) || EngineInput.GetKeyUp(KeyCode.KeypadEnter) || EngineInput.GetGamepadButtonUp(GamepadButton.South);
+        bool keyUp = EngineInput.GetKeyUp(KeyCode.Return) || EngineInput.GetKeyUp(KeyCode.KeypadEnter);
+        bool padUp = EngineInput.GetGamepadButtonUp(GamepadButton.South);
         if (pressDown)
         {
             KeyUsed();
             if (m_focused is not null && m_pressed is null) Press(m_focused);
         }
-        if (pressUp && m_pressed is not null) ReleasePress(true);
+        // a pad pulled out while its button is held lets go without a click
+        if ((keyUp || padUp) && m_pressed is not null) ReleasePress(keyUp || EngineInput.gamepadConnected);
 
         if (m_focused is not null && !m_pointerInUse && Reachable(m_focused, out var rect)) m_ring?.Show(rect);
         else m_ring?.Hide();
