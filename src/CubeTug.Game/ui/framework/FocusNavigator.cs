@@ -34,19 +34,17 @@ public sealed class FocusNavigator : Behaviour
         public Rect rect;
     }
 
-    sealed class ReadingOrder : IComparer<Entry>
-    {
-        public int Compare(Entry a, Entry b)
-        {
-            // one row when the centres lie within half the lower button's height of each other
-            float ay = a.rect.y + a.rect.height * 0.5f, by = b.rect.y + b.rect.height * 0.5f;
-            float tolerance = MathF.Min(a.rect.height, b.rect.height) * 0.5f;
-            if (MathF.Abs(ay - by) > tolerance) return ay.CompareTo(by);
-            return (a.rect.x + a.rect.width * 0.5f).CompareTo(b.rect.x + b.rect.width * 0.5f);
-        }
-    }
+    // a delegate made once: sorting through a comparer object would wrap it in a new one each time
+    static readonly Comparison<Entry> s_readingOrder = ReadingOrder;
 
-    static readonly ReadingOrder s_readingOrder = new();
+    static int ReadingOrder(Entry a, Entry b)
+    {
+        // one row when the centres lie within half the lower button's height of each other
+        float ay = a.rect.y + a.rect.height * 0.5f, by = b.rect.y + b.rect.height * 0.5f;
+        float tolerance = MathF.Min(a.rect.height, b.rect.height) * 0.5f;
+        if (MathF.Abs(ay - by) > tolerance) return ay.CompareTo(by);
+        return (a.rect.x + a.rect.width * 0.5f).CompareTo(b.rect.x + b.rect.width * 0.5f);
+    }
 
     // set by the scene
     internal AUIManager? m_uiManager;
