@@ -197,4 +197,20 @@ public sealed class FocusNavigatorTests : IDisposable
         Assert.True(m_game.RunUntil(() => GameManager.Instance!.gameState == GameState.InGame, 120));
         Assert.Equal(0, m_game.errorsLogged);
     }
+
+    [Fact]
+    public void The_offline_offer_puts_the_focus_on_collect_and_enter_collects()
+    {
+        var popup = m_ui.GetPopup<OfflineEarningPopup>()!;
+        ulong before = ApplicationManager.datas.softCurrency;
+        popup.SetValue(1500);
+        m_ui.OpenPopup<OfflineEarningPopup>();
+        // at once: a screen without a main button would take its first button only after a wait
+        Assert.True(m_game.RunUntil(() => m_nav.focused == popup.collectButton, 5));
+        m_game.Run(30);
+        KeyboardAndGamepadPlayTests.AssertRingRound(popup.collectButton!);
+        Key(KeyCode.Return);
+        Assert.Equal(before + 1500, ApplicationManager.datas.softCurrency);
+        Assert.Equal(0, m_game.errorsLogged);
+    }
 }
