@@ -20,6 +20,15 @@ internal static class KeyMap
         return list.ToArray();
     }
 
+    /// <summary>The engine key a window key reads as, or <see cref="KeyCode.None"/>.</summary>
+    public static KeyCode ToEngineKey(Rl.KeyboardKey key)
+    {
+        var pairs = Pairs;
+        for (int i = 0; i < pairs.Length; i++)
+            if (pairs[i].key == key) return pairs[i].code;
+        return KeyCode.None;
+    }
+
     public static Rl.KeyboardKey ToWindowKey(KeyCode code)
     {
         if (code >= KeyCode.A && code <= KeyCode.Z) return Rl.KeyboardKey.A + (code - KeyCode.A);

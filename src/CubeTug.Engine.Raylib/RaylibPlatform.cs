@@ -118,6 +118,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
             if (IsKeyDown(keys[i].key)) input.Press(keys[i].code);
             else input.Release(keys[i].code);
         }
+        CatchQuickTaps(input);
 
         PollGamepad(input);
 
@@ -129,6 +130,17 @@ public sealed unsafe class RaylibPlatform : IPlatform
         }
         m_audioDevice?.Update();
         return GetFrameTime();
+    }
+
+    // A key pressed and let go between two frames is not down when the frame looks: the window's
+    // queue of presses still has it, so it is down for this frame and up the next.
+    static void CatchQuickTaps(InputState input)
+    {
+        for (int key = GetKeyPressed(); key != 0; key = GetKeyPressed())
+        {
+            var code = KeyMap.ToEngineKey((Rl.KeyboardKey)key);
+            if (code != KeyCode.None) input.Press(code);
+        }
     }
 
     const int MaxGamepads = 4;
