@@ -110,10 +110,11 @@ public sealed class MenuBot : IInputSource
     }
 
     // the d-pad way from the focus to the button, along the longer leg
-    static GamepadButton Toward(ButtonControl? from, ButtonControl to)
+    static GamepadButton Toward(Behaviour? from, ButtonControl to)
     {
-        if (from is null || !from.IsAlive) return GamepadButton.DpadDown;
-        var d = to.rectTransform.GetScreenRect().center - from.rectTransform.GetScreenRect().center;
+        var fromRect = from is not null && from.IsAlive ? from.gameObject.GetComponent<RectTransform>() : null;
+        if (fromRect is null) return GamepadButton.DpadDown;
+        var d = to.rectTransform.GetScreenRect().center - fromRect.GetScreenRect().center;
         if (MathF.Abs(d.X) > MathF.Abs(d.Y)) return d.X > 0f ? GamepadButton.DpadRight : GamepadButton.DpadLeft;
         return d.Y > 0f ? GamepadButton.DpadDown : GamepadButton.DpadUp;
     }

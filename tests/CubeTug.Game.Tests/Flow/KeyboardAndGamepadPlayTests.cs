@@ -64,12 +64,12 @@ public sealed class KeyboardAndGamepadPlayTests : IDisposable
         return new Rect(x0, y0, x1 - x0, y1 - y0);
     }
 
-    internal static void AssertRingRound(ButtonControl button)
+    internal static void AssertRingRound(Behaviour control)
     {
         var ring = DrawnRing();
         Assert.True(ring.HasValue, "a focus ring is drawn");
         var r = ring.Value;
-        var b = button.rectTransform.GetScreenRect();
+        var b = control.gameObject.GetComponent<RectTransform>()!.GetScreenRect();
         // round the button, close to its edge
         Assert.InRange(b.xMin - r.xMin, 1f, 20f);
         Assert.InRange(r.xMax - b.xMax, 1f, 20f);

@@ -36,7 +36,8 @@ public sealed class FocusNavigatorTests : IDisposable
 
     MainPanel Menu => (MainPanel)m_ui.currentPanel!;
     OptionsTopCanvas Options => m_ui.GetTopCanvas<OptionsTopCanvas>()!;
-    string? Focused => m_nav.focused?.gameObject.name;
+    // a slider is named by its row
+    string? Focused => m_nav.focused is Slider slider ? slider.transform.parent!.gameObject.name : m_nav.focused?.gameObject.name;
 
     void Key(KeyCode k)
     {
@@ -80,8 +81,8 @@ public sealed class FocusNavigatorTests : IDisposable
         Key(KeyCode.Return);
         Assert.True(Options.settingsOpen);
         var order = new List<string?>();
-        for (int i = 0; i < 5; i++) { Key(KeyCode.Tab); order.Add(Focused); }
-        Assert.Equal(new[] { "SoundButton", "VibrateButton", "FullscreenButton", "StartButton", "SettingsButton" }, order);
+        for (int i = 0; i < 7; i++) { Key(KeyCode.Tab); order.Add(Focused); }
+        Assert.Equal(new[] { "SoundButton", "MusicVolume", "EffectsVolume", "VibrateButton", "FullscreenButton", "StartButton", "SettingsButton" }, order);
         Assert.Equal(0, m_game.errorsLogged);
     }
 
@@ -211,6 +212,29 @@ public sealed class FocusNavigatorTests : IDisposable
         KeyboardAndGamepadPlayTests.AssertRingRound(popup.collectButton!);
         Key(KeyCode.Return);
         Assert.Equal(before + 1500, ApplicationManager.datas.softCurrency);
+        Assert.Equal(0, m_game.errorsLogged);
+    }
+
+    [Fact]
+    public void Left_and_right_move_a_focused_slider_by_a_tenth_and_up_and_down_leave_it()
+    {
+        Key(KeyCode.UpArrow);
+        Key(KeyCode.Return);
+        Key(KeyCode.DownArrow);
+        Key(KeyCode.DownArrow);
+        Assert.Equal("MusicVolume", Focused);
+        var slider = (Slider)m_nav.focused!;
+        KeyboardAndGamepadPlayTests.AssertRingRound(slider);
+        slider.value = 0.5f;
+        Key(KeyCode.RightArrow);
+        Assert.Equal(0.6f, slider.value, 3);
+        Key(KeyCode.LeftArrow);
+        Key(KeyCode.LeftArrow);
+        Assert.Equal(0.4f, slider.value, 3);
+        Assert.Equal("MusicVolume", Focused);
+        Key(KeyCode.DownArrow);
+        Assert.Equal("EffectsVolume", Focused);
+        Assert.Equal(0.4f, slider.value, 3);
         Assert.Equal(0, m_game.errorsLogged);
     }
 }

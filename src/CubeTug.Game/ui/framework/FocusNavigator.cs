@@ -15,7 +15,8 @@ namespace CubeTug.Game.UI.Framework;
 /// Shift+Tab in reading order, the arrow keys, the d-pad and the stick toward the nearest button
 /// that way. Enter or the pad's south button presses the focused button and lets it go with the
 /// same press, release and click a tap gives it; the pad's east button is the back key; Start taps
-/// the settings button. A new screen on top puts the focus on its main button. The ring round the
+/// the settings button. Sliders take the focus too: left and right move them a tenth of their range.
+/// A new screen on top puts the focus on its main button. The ring round the
 /// focus is hidden while the pointer is in use and comes back with the next key. A panel that
 /// leaves the keys to the match (<see cref="AUIPanel.navigable"/>) gets no focus.
 /// </summary>
@@ -27,10 +28,12 @@ public sealed class FocusNavigator : Behaviour
     /// <summary>Frames a new screen's main button is waited for (it may still be fading in) before another button takes the focus.</summary>
     const int MainButtonWaitFrames = 30;
     const int RescanPeriodFrames = 10;
+    const float SliderStep = 0.1f;
 
     struct Entry
     {
-        public ButtonControl button;
+        /// <summary>A button or a slider.</summary>
+        public Behaviour control;
         public Rect rect;
     }
 
@@ -50,11 +53,12 @@ public sealed class FocusNavigator : Behaviour
     internal AUIManager? m_uiManager;
     internal ButtonControl? m_settingsButton;
 
-    readonly List<ButtonControl> m_all = new();
+    readonly List<ButtonControl> m_buttons = new();
+    readonly List<Slider> m_sliders = new();
     readonly List<Entry> m_candidates = new();
     readonly PointerEventData m_data = new();
     FocusRing? m_ring;
-    ButtonControl? m_focused;
+    Behaviour? m_focused;
     ButtonControl? m_pressed;
     Behaviour? m_seenTop;
     bool m_resetPending = true;
@@ -63,8 +67,8 @@ public sealed class FocusNavigator : Behaviour
     Vector2 m_heldDirection;
     float m_repeatAt;
 
-    /// <summary>The button Enter would press, or null.</summary>
-    public ButtonControl? focused => m_focused;
+    /// <summary>The button Enter would press or the slider the arrows would move, or null.</summary>
+    public Behaviour? focused => m_focused;
 
     /// <summary>The ring drawn round the focus.</summary>
     public FocusRing? ring => m_ring;
@@ -136,7 +140,12 @@ public sealed class FocusNavigator : Behaviour
 
         int step = TabStep();
         var direction = step == 0 ? DirectionStep() : Vector2.Zero;
-        if (step != 0 || direction != Vector2.Zero)
+        if (direction.X != 0f && m_focused is Slider slider && Reachable(slider, out _))
+        {
+            KeyUsed();
+            slider.normalizedValue += direction.X * SliderStep;
+        }
+        else if (step != 0 || direction != Vector2.Zero)
         {
             KeyUsed();
             Move(step, direction, popup, panel);
@@ -148,7 +157,7 @@ public sealed class FocusNavigator : Behaviour
         if (pressDown)
         {
             KeyUsed();
-            if (m_focused is not null && m_pressed is null) Press(m_focused);
+            if (m_focused is ButtonControl button && m_pressed is null) Press(button);
         }
         // a pad pulled out while its button is held lets go without a click
         if ((keyUp || padUp) && m_pressed is not null) ReleasePress(keyUp || EngineInput.gamepadConnected);
@@ -180,7 +189,7 @@ public sealed class FocusNavigator : Behaviour
         if (waitForMain || m_pendingFrames % RescanPeriodFrames != 0) return;
         Scan();
         if (m_candidates.Count == 0) return;
-        m_focused = m_candidates[0].button;
+        m_focused = m_candidates[0].control;
         m_resetPending = false;
     }
 
@@ -232,13 +241,13 @@ public sealed class FocusNavigator : Behaviour
             // the first key shows where the focus is before it moves it
             var main = MainButton(popup, panel);
             int mainAt = IndexOf(main);
-            SetFocus(m_candidates[mainAt >= 0 ? mainAt : 0].button);
+            SetFocus(m_candidates[mainAt >= 0 ? mainAt : 0].control);
             return;
         }
         if (step != 0)
         {
             int n = m_candidates.Count;
-            SetFocus(m_candidates[((at + step) % n + n) % n].button);
+            SetFocus(m_candidates[((at + step) % n + n) % n].control);
             return;
         }
         var from = m_candidates[at].rect.center;
@@ -254,42 +263,60 @@ public sealed class FocusNavigator : Behaviour
             float score = along + 2f * across;
             if (score < bestScore) { bestScore = score; best = i; }
         }
-        if (best >= 0) SetFocus(m_candidates[best].button);
+        if (best >= 0) SetFocus(m_candidates[best].control);
     }
 
-    void SetFocus(ButtonControl button)
+    void SetFocus(Behaviour control)
     {
-        if (button != m_focused) ReleasePress(false);
-        m_focused = button;
+        if (control != m_focused) ReleasePress(false);
+        m_focused = control;
         m_resetPending = false;
     }
 
-    int IndexOf(ButtonControl? b)
+    int IndexOf(Behaviour? b)
     {
         if (b is null) return -1;
         for (int i = 0; i < m_candidates.Count; i++)
-            if (m_candidates[i].button == b) return i;
+            if (m_candidates[i].control == b) return i;
         return -1;
     }
 
-    /// <summary>Every button a tap could reach now, in reading order.</summary>
+    /// <summary>Every button and slider a tap could reach now, in reading order.</summary>
     void Scan()
     {
         m_candidates.Clear();
-        m_all.Clear();
-        World.Current.FindAll(m_all);
-        for (int i = 0; i < m_all.Count; i++)
-            if (Reachable(m_all[i], out var rect)) m_candidates.Add(new Entry { button = m_all[i], rect = rect });
-        m_all.Clear();
+        m_buttons.Clear();
+        m_sliders.Clear();
+        World.Current.FindAll(m_buttons);
+        World.Current.FindAll(m_sliders);
+        for (int i = 0; i < m_buttons.Count; i++)
+            if (Reachable(m_buttons[i], out var rect)) m_candidates.Add(new Entry { control = m_buttons[i], rect = rect });
+        for (int i = 0; i < m_sliders.Count; i++)
+            if (Reachable(m_sliders[i], out var rect)) m_candidates.Add(new Entry { control = m_sliders[i], rect = rect });
+        m_buttons.Clear();
+        m_sliders.Clear();
         m_candidates.Sort(s_readingOrder);
     }
 
     /// <summary>Usable, on screen and the first thing a tap at its middle would meet.</summary>
-    static bool Reachable(ButtonControl b, out Rect rect)
+    static bool Reachable(Behaviour b, out Rect rect)
     {
         rect = default;
-        if (!b.IsAlive || !b.isActiveAndEnabled || !b.IsInteractable()) return false;
-        rect = b.rectTransform.GetScreenRect();
+        if (!b.IsAlive || !b.isActiveAndEnabled) return false;
+        RectTransform? rt;
+        if (b is ButtonControl button)
+        {
+            if (!button.IsInteractable()) return false;
+            rt = button.rectTransform;
+        }
+        else if (b is Slider slider)
+        {
+            if (!slider.interactable || !FadeGroup.AllowsInteraction(slider.transform)) return false;
+            rt = slider.gameObject.GetComponent<RectTransform>();
+            if (rt is null) return false;
+        }
+        else return false;
+        rect = rt.GetScreenRect();
         var c = rect.center;
         if (c.X < 0f || c.Y < 0f || c.X >= Screen.width || c.Y >= Screen.height) return false;
         var hit = UIHitTest.Raycast(c);
