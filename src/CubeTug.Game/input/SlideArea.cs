@@ -111,6 +111,9 @@ public sealed class SlideArea : Graphic, IPointerDownHandler, IDragHandler, IPoi
         else delta = new Vector2(horizontal, horizontalOnly ? 0f : vertical) * Time.deltaTime * 2f;
     }
 
+    /// <summary>Lifts the keys' aim without a release: nothing is shot.</summary>
+    public void LiftKeyAim() => m_keyFinger = m_keyTap = false;
+
     void UpdateKeyFinger(bool aimKeys)
     {
         if (touchCount > 0) return;

@@ -156,4 +156,21 @@ public sealed class KeyAimTests : IDisposable
         m_rig.Frame();
         Assert.Equal(10 * keysPace, level.m_targetPos.X - x1, 2);
     }
+
+    [Fact]
+    public void An_aim_the_keys_left_down_does_not_carry_into_the_next_match_and_is_not_shot()
+    {
+        StartMatch();
+        var loaded = level.listWaitingPlayerCubeMan[0];
+        Hold(KeyCode.RightArrow, 5);
+        Assert.True(m_rig.Area.isKeyAiming);
+        // the match ends with the aim still down, and the next one starts
+        level.endGame = true;
+        m_rig.Frames(2);
+        Assert.True(m_rig.Area.isKeyAiming);
+        m_rig.Manager.StartGame();
+        m_rig.Frames(2);
+        Assert.False(m_rig.Area.isKeyAiming);
+        Assert.DoesNotContain(loaded, level.listFlyingCubeMan);
+    }
 }
