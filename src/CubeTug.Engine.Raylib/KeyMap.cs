@@ -3,7 +3,7 @@ using Rl = Raylib_cs;
 
 namespace CubeTug.Engine.RaylibBackend;
 
-/// <summary>The engine's key codes and the window's keys they read.</summary>
+/// <summary>The engine's key codes and gamepad buttons, and the window's keys and buttons they read.</summary>
 internal static class KeyMap
 {
     /// <summary>Every engine key with a window key, in one flat table walked each frame.</summary>
@@ -20,6 +20,15 @@ internal static class KeyMap
         return list.ToArray();
     }
 
+    /// <summary>The engine key a window key reads as, or <see cref="KeyCode.None"/>.</summary>
+    public static KeyCode ToEngineKey(Rl.KeyboardKey key)
+    {
+        var pairs = Pairs;
+        for (int i = 0; i < pairs.Length; i++)
+            if (pairs[i].key == key) return pairs[i].code;
+        return KeyCode.None;
+    }
+
     public static Rl.KeyboardKey ToWindowKey(KeyCode code)
     {
         if (code >= KeyCode.A && code <= KeyCode.Z) return Rl.KeyboardKey.A + (code - KeyCode.A);
@@ -30,6 +39,9 @@ internal static class KeyMap
             KeyCode.Backspace => Rl.KeyboardKey.Backspace,
             KeyCode.Tab => Rl.KeyboardKey.Tab,
             KeyCode.Return => Rl.KeyboardKey.Enter,
+            KeyCode.KeypadEnter => Rl.KeyboardKey.KpEnter,
+            KeyCode.LeftShift => Rl.KeyboardKey.LeftShift,
+            KeyCode.RightShift => Rl.KeyboardKey.RightShift,
             KeyCode.Escape => Rl.KeyboardKey.Escape,
             KeyCode.Space => Rl.KeyboardKey.Space,
             KeyCode.UpArrow => Rl.KeyboardKey.Up,
@@ -39,4 +51,21 @@ internal static class KeyMap
             _ => Rl.KeyboardKey.Null,
         };
     }
+
+    /// <summary>Every engine gamepad button with the pad button it reads (raylib names them by place).</summary>
+    public static readonly (GamepadButton code, Rl.GamepadButton button)[] PadPairs =
+    {
+        (GamepadButton.South, Rl.GamepadButton.RightFaceDown),
+        (GamepadButton.East, Rl.GamepadButton.RightFaceRight),
+        (GamepadButton.West, Rl.GamepadButton.RightFaceLeft),
+        (GamepadButton.North, Rl.GamepadButton.RightFaceUp),
+        (GamepadButton.DpadUp, Rl.GamepadButton.LeftFaceUp),
+        (GamepadButton.DpadDown, Rl.GamepadButton.LeftFaceDown),
+        (GamepadButton.DpadLeft, Rl.GamepadButton.LeftFaceLeft),
+        (GamepadButton.DpadRight, Rl.GamepadButton.LeftFaceRight),
+        (GamepadButton.LeftShoulder, Rl.GamepadButton.LeftTrigger1),
+        (GamepadButton.RightShoulder, Rl.GamepadButton.RightTrigger1),
+        (GamepadButton.Select, Rl.GamepadButton.MiddleLeft),
+        (GamepadButton.Start, Rl.GamepadButton.MiddleRight),
+    };
 }

@@ -137,6 +137,9 @@ public sealed unsafe class RaylibPlatform : IPlatform
             if (IsKeyDown(keys[i].key)) input.Press(keys[i].code);
             else input.Release(keys[i].code);
         }
+        CatchQuickTaps(input);
+
+        PollGamepad(input);
 
         bool focused = IsWindowFocused();
         if (focused != m_focused)
@@ -146,6 +149,45 @@ public sealed unsafe class RaylibPlatform : IPlatform
         }
         m_audioDevice?.Update();
         return GetFrameTime();
+    }
+
+    // A key pressed and let go between two frames is not down when the frame looks: the window's
+    // queue of presses still has it, so it is down for this frame and up the next.
+    static void CatchQuickTaps(InputState input)
+    {
+        for (int key = GetKeyPressed(); key != 0; key = GetKeyPressed())
+        {
+            var code = KeyMap.ToEngineKey((Rl.KeyboardKey)key);
+            if (code != KeyCode.None) input.Press(code);
+        }
+    }
+
+    const int MaxGamepads = 4;
+    int m_gamepad = -1;
+
+    // Asked every frame, so a pad plugged in or pulled out during play is picked up at once.
+    void PollGamepad(InputState input)
+    {
+        int pad = -1;
+        for (int i = 0; i < MaxGamepads; i++)
+            if (IsGamepadAvailable(i)) { pad = i; break; }
+        if (pad != m_gamepad)
+        {
+            if (m_gamepad >= 0) input.SetGamepadConnected(false);
+            m_gamepad = pad;
+            if (pad >= 0) Log.Info("Gamepad connected: " + GetGamepadName_(pad));
+            else Log.Info("Gamepad disconnected.");
+        }
+        if (pad < 0) return;
+        input.SetGamepadConnected(true);
+        var buttons = KeyMap.PadPairs;
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            if (IsGamepadButtonDown(pad, buttons[i].button)) input.GamepadPress(buttons[i].code);
+            else input.GamepadRelease(buttons[i].code);
+        }
+        // the window's pad reports y down; ours is y up
+        input.leftStick = new System.Numerics.Vector2(GetGamepadAxisMovement(pad, Rl.GamepadAxis.LeftX), -GetGamepadAxisMovement(pad, Rl.GamepadAxis.LeftY));
     }
 
     public bool? TakeFocusChange()

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using CubeTug.Game.Autoplay;
 
 namespace CubeTug;
 
@@ -18,6 +19,8 @@ public static class GameCommandLine
     static readonly Option<int?> s_width = new("--width") { Description = "window width in pixels", HelpName = "W", CustomParser = r => Whole(r, "--width", min: 1, max: GameOptions.MaxWindowSize) };
     static readonly Option<int?> s_height = new("--height") { Description = "window height in pixels", HelpName = "H", CustomParser = r => Whole(r, "--height", min: 1, max: GameOptions.MaxWindowSize) };
     static readonly Option<bool> s_fullscreen = new("--fullscreen") { Description = "fill the screen" };
+    static readonly Option<bool> s_debug = new("--debug") { Description = "the debug-keys card on screen" };
+    static readonly Option<AutoplayInput?> s_autoplayInput = new("--autoplay-input") { Description = "how the built-in player plays: pointer (default), keys, gamepad; turns it on", HelpName = "MODE", CustomParser = AutoplayMode };
 
     static RootCommand Build()
     {
@@ -33,6 +36,8 @@ public static class GameCommandLine
         root.Options.Add(s_width);
         root.Options.Add(s_height);
         root.Options.Add(s_fullscreen);
+        root.Options.Add(s_debug);
+        root.Options.Add(s_autoplayInput);
         return root;
     }
 
@@ -50,7 +55,7 @@ public static class GameCommandLine
         {
             Headless = result.GetValue(s_headless),
             Frames = result.GetValue(s_frames),
-            Autoplay = result.GetValue(s_autoplay),
+            Autoplay = result.GetValue(s_autoplay) || result.GetValue(s_autoplayInput) is not null,
             Seed = result.GetValue(s_seed),
             DataDir = result.GetValue(s_dataDir),
             GameplayVersion = result.GetValue(s_gameplayVersion),
@@ -59,6 +64,8 @@ public static class GameCommandLine
             Width = result.GetValue(s_width) ?? GameOptions.DefaultWidth,
             Height = result.GetValue(s_height) ?? GameOptions.DefaultHeight,
             Fullscreen = result.GetValue(s_fullscreen),
+            Debug = result.GetValue(s_debug),
+            AutoplayInput = result.GetValue(s_autoplayInput) ?? AutoplayInput.Pointer,
         };
         if (options.Headless && options.Screenshot is not null)
             return CommandLineOutcome.Fail("--screenshot needs a window; it cannot be combined with --headless.");
@@ -96,6 +103,19 @@ public static class GameCommandLine
             return null;
         }
         return v;
+    }
+
+    static AutoplayInput? AutoplayMode(ArgumentResult r)
+    {
+        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        switch (text.ToLowerInvariant())
+        {
+            case "pointer": return AutoplayInput.Pointer;
+            case "keys": return AutoplayInput.Keys;
+            case "gamepad": return AutoplayInput.Gamepad;
+        }
+        r.AddError($"--autoplay-input expects pointer, keys or gamepad, not '{text}'.");
+        return null;
     }
 
     static string? Text(ArgumentResult r, string option)

@@ -20,4 +20,8 @@ public sealed record GameOptions
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
     public bool Fullscreen { get; init; }
+    /// <summary>The debug-keys card on screen.</summary>
+    public bool Debug { get; init; }
+    /// <summary>How the built-in player plays; giving it turns the built-in player on.</summary>
+    public CubeTug.Game.Autoplay.AutoplayInput AutoplayInput { get; init; }
 }

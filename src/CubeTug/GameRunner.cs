@@ -107,8 +107,8 @@ public static class GameRunner
             signals.QuitOnSignal(host);
             if (options.Autoplay)
             {
-                host.AddInputSource(new CubeTug.Game.Autoplay.MenuBot());
-                CubeTug.Game.Autoplay.MatchBot.Attach(host);
+                host.AddInputSource(new CubeTug.Game.Autoplay.MenuBot(options.AutoplayInput));
+                CubeTug.Game.Autoplay.MatchBot.Attach(host, options.AutoplayInput);
             }
             if (options.Screenshot is not null) WatchForLastFrame(host, platform, options.Screenshot);
 

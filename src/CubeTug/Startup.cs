@@ -10,6 +10,6 @@ public static class Startup
 
     public static void Start(GameOptions options)
     {
-        GameBoot.RegisterScenes(ContentDirectory, new BootOptions { dataDirectory = options.DataDir, gameplayVersion = options.GameplayVersion });
+        GameBoot.RegisterScenes(ContentDirectory, new BootOptions { dataDirectory = options.DataDir, gameplayVersion = options.GameplayVersion, debug = options.Debug });
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace CubeTug.Engine.Input;
 
-/// <summary>One frame of input as a platform reports it: pointer (mouse or finger) and keys.</summary>
+/// <summary>One frame of input as a platform reports it: pointer (mouse or finger), keys and one gamepad.</summary>
 public sealed class InputState
 {
     public Vector2 pointerPosition;
@@ -14,6 +14,12 @@ public sealed class InputState
     public readonly HashSet<KeyCode> keysUp = new();
     public float scrollDelta;
 
+    /// <summary>A gamepad is plugged in; while none is, its buttons are up and its stick centred.</summary>
+    public bool gamepadConnected { get; private set; }
+    /// <summary>The left stick, each axis −1..1, x to the right and y up (pushed away from the player).</summary>
+    public Vector2 leftStick;
+    int m_padHeld, m_padDown, m_padUp;
+
     /// <summary>Clears the per-frame edges; held state stays.</summary>
     public void BeginFrame()
     {
@@ -22,6 +28,8 @@ public sealed class InputState
         keysDown.Clear();
         keysUp.Clear();
         scrollDelta = 0f;
+        m_padDown = 0;
+        m_padUp = 0;
     }
 
     public void Press(KeyCode k)
@@ -45,4 +53,35 @@ public sealed class InputState
         pointerPosition = p;
         if (pointerHeld) { pointerHeld = false; pointerReleased = true; }
     }
+
+    public bool IsGamepadHeld(GamepadButton b) => (m_padHeld & Bit(b)) != 0;
+    public bool IsGamepadDown(GamepadButton b) => (m_padDown & Bit(b)) != 0;
+    public bool IsGamepadUp(GamepadButton b) => (m_padUp & Bit(b)) != 0;
+
+    public void GamepadPress(GamepadButton b)
+    {
+        if (!gamepadConnected || (m_padHeld & Bit(b)) != 0) return;
+        m_padHeld |= Bit(b);
+        m_padDown |= Bit(b);
+    }
+
+    public void GamepadRelease(GamepadButton b)
+    {
+        if ((m_padHeld & Bit(b)) == 0) return;
+        m_padHeld &= ~Bit(b);
+        m_padUp |= Bit(b);
+    }
+
+    /// <summary>Plugging a pad in or out; pulling it releases whatever it held.</summary>
+    public void SetGamepadConnected(bool connected)
+    {
+        if (gamepadConnected == connected) return;
+        gamepadConnected = connected;
+        if (connected) return;
+        m_padUp |= m_padHeld;
+        m_padHeld = 0;
+        leftStick = Vector2.Zero;
+    }
+
+    static int Bit(GamepadButton b) => 1 << (int)b;
 }

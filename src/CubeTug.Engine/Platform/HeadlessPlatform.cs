@@ -4,7 +4,7 @@ using CubeTug.Engine.Input;
 
 namespace CubeTug.Engine.Platform;
 
-/// <summary>No window and no sound: fixed 1/60 s frames as fast as possible; input comes from scripts.</summary>
+/// <summary>No window and no sound: fixed 1/60 s frames as fast as possible; pointer, keys and gamepad come from scripts.</summary>
 public sealed class HeadlessPlatform : IPlatform
 {
     readonly List<Action<InputState>> m_pending = new();
@@ -43,6 +43,13 @@ public sealed class HeadlessPlatform : IPlatform
     public void PointerUp(float x, float y) => Queue(s => s.PointerUp(new(x, y)));
     public void KeyDown(KeyCode k) => Queue(s => s.Press(k));
     public void KeyUp(KeyCode k) => Queue(s => s.Release(k));
+
+    /// <summary>Plugs a gamepad in (true) or pulls it out (false) on the next frame.</summary>
+    public void GamepadConnect(bool connected) => Queue(s => s.SetGamepadConnected(connected));
+    public void GamepadDown(GamepadButton b) => Queue(s => s.GamepadPress(b));
+    public void GamepadUp(GamepadButton b) => Queue(s => s.GamepadRelease(b));
+    /// <summary>Holds the left stick at (x, y), y up, each −1..1, from the next frame.</summary>
+    public void GamepadStick(float x, float y) => Queue(s => s.leftStick = new(x, y));
 
     /// <summary>Reports a focus change on the next frame (false: lost, true: regained).</summary>
     public void SetFocus(bool focused) => m_focusChange = focused;

@@ -8,4 +8,7 @@ public sealed class BootOptions
 
     /// <summary>Where save, preferences, logs and events live; the platform's folders when empty.</summary>
     public string? dataDirectory { get; init; }
+
+    /// <summary>Shows the debug-keys card (the keys work either way).</summary>
+    public bool debug { get; init; }
 }

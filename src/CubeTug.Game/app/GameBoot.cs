@@ -38,6 +38,7 @@ public static class GameBoot
         AudioSource.Mixer = assets.audioMixer;
 
         EngineScenes.Register(nameof(ASceneManager.Scene.InitScene), () => SceneBuilder.BuildInitScene(config, assets, datas));
-        EngineScenes.Register(nameof(ASceneManager.Scene.MainScene), SceneBuilder.BuildMainScene);
+        bool debugCard = options.debug;
+        EngineScenes.Register(nameof(ASceneManager.Scene.MainScene), () => SceneBuilder.BuildMainScene(debugCard));
     }
 }

@@ -18,6 +18,9 @@ namespace CubeTug.Game.Autoplay;
 /// makes a seeded share of careless shots, so it wins some levels and loses others. In a scene
 /// without the menus' UI manager it also starts each loaded level and loads the next one after
 /// a match, straight through the game manager; where the menus exist the menu bot taps them.
+/// With <see cref="AutoplayInput.Keys"/> it aims with the arrow keys and shoots with Enter, with
+/// <see cref="AutoplayInput.Gamepad"/> it aims with the left stick and shoots with the south button,
+/// and touches nothing else.
 /// </summary>
 public sealed class MatchBot : IInputSource
 {
@@ -28,8 +31,13 @@ public sealed class MatchBot : IInputSource
     const float MaxStepPixels = 40f;
     const float AimTolerance = 0.05f;
     const int MaxDragFrames = 120;
+    // the keys move the aim at a fixed pace: a far corner takes a few seconds
+    const int MaxKeyAimFrames = 400;
+    const float StickGain = 2f;
+    const float StickMin = 0.45f;
     const float BadDayChance = 0.4f;
 
+    readonly AutoplayInput m_input;
     readonly Action m_startGame;
     readonly Action m_loadNextLevel;
 
@@ -60,16 +68,17 @@ public sealed class MatchBot : IInputSource
     /// <summary>Shots released while the cannon was ready.</summary>
     public int shotsFired { get; private set; }
 
-    public MatchBot()
+    public MatchBot(AutoplayInput input = AutoplayInput.Pointer)
     {
+        m_input = input;
         m_startGame = StartGameIfReady;
         m_loadNextLevel = LoadNextLevelIfEnded;
     }
 
     /// <summary>Creates a bot and lets it play on the host from the next frame on.</summary>
-    public static MatchBot Attach(GameHost host)
+    public static MatchBot Attach(GameHost host, AutoplayInput input = AutoplayInput.Pointer)
     {
-        var bot = new MatchBot();
+        var bot = new MatchBot(input);
         host.AddInputSource(bot);
         return bot;
     }
@@ -147,15 +156,24 @@ public sealed class MatchBot : IInputSource
         if (gm is not null && gm.gameState == GameState.EndGame && !gm.isLoading) gm.LoadNextLevel();
     }
 
+    /// <summary>What the bot plays with.</summary>
+    public AutoplayInput inputMode => m_input;
+
     void Abort(InputState input)
     {
-        if (m_phase == Phase.Dragging) input.PointerUp(m_pointer);
+        if (m_phase == Phase.Dragging)
+        {
+            if (m_input == AutoplayInput.Pointer) input.PointerUp(m_pointer);
+            else HoldAim(input, 0, 0);
+        }
+        if (m_input != AutoplayInput.Pointer) LetGoOfShot(input);
         m_phase = Phase.Idle;
         m_readyAt = -1f;
     }
 
     void DrivePlay(Level level, InputState input, float now)
     {
+        if (m_input != AutoplayInput.Pointer) { DriveKeyPlay(level, input, now); return; }
         if (m_phase == Phase.Idle)
         {
             if (!level.canShotWithCanon || level.listWaitingPlayerCubeMan.Count == 0) { m_readyAt = -1f; return; }
@@ -195,6 +213,96 @@ public sealed class MatchBot : IInputSource
         if (next == m_pointer) { m_dragFrames = MaxDragFrames; return; }
         m_pointer = next;
         input.pointerPosition = next;
+    }
+
+    bool m_shotHeld;
+
+    // Keys or gamepad: the first aim key puts the aim down where the last shot left it; the bot steers
+    // it onto the goal and shoots as a player would, letting the aim go and pressing the shot button.
+    void DriveKeyPlay(Level level, InputState input, float now)
+    {
+        LetGoOfShot(input);
+        if (m_input == AutoplayInput.Gamepad) input.SetGamepadConnected(true);
+        if (m_phase == Phase.Idle)
+        {
+            if (!level.canShotWithCanon || level.listWaitingPlayerCubeMan.Count == 0) { m_readyAt = -1f; return; }
+            if (m_readyAt < 0f) m_readyAt = now + GameRandom.Range(0.1f, 0.6f) + GameRandom.Range(0f, m_hesitation);
+            if (now < m_readyAt) return;
+            m_goal = ChooseGoal(level);
+            m_phase = Phase.Dragging;
+            m_dragFrames = 0;
+        }
+
+        m_dragFrames++;
+        bool bomb = level.listWaitingPlayerCubeMan.Count > 0 && level.listWaitingPlayerCubeMan[0] is BombeMan;
+        var aiming = InputManager.singleton?.m_slideArea;
+        bool down = aiming is not null && aiming.isKeyAiming;
+        var error = m_goal - level.m_targetPos;
+        // one frame of a held key moves the aim this far: nearer than that is as close as keys get
+        float pace = 2f * Time.unscaledDeltaTime * InputManager.sensitivity * level.gameConfig.controllerSensitivity;
+        float tolerance = MathF.Max(AimTolerance, pace * 0.6f);
+        bool closeX = MathF.Abs(error.X) <= tolerance;
+        bool closeY = bomb || MathF.Abs(error.Y) <= tolerance;
+        if (!down && m_dragFrames > MaxKeyAimFrames)
+        {
+            HoldAim(input, 0, 0);
+            m_phase = Phase.Idle;
+            m_readyAt = -1f;
+            return;
+        }
+        if (down && ((closeX && closeY) || m_dragFrames > MaxKeyAimFrames))
+        {
+            HoldAim(input, 0, 0);
+            PressShot(input);
+            if (level.canShotWithCanon) shotsFired++;
+            m_phase = Phase.Idle;
+            m_readyAt = -1f;
+            return;
+        }
+        // the aim must go down before it is steered: a goal already under the aim still needs one press
+        int sx = closeX ? (down ? 0 : 1) : MathF.Sign(error.X);
+        int sy = closeY ? 0 : MathF.Sign(error.Y);
+        if (m_input == AutoplayInput.Keys) { HoldAim(input, sx, sy); return; }
+        float x = closeX ? (down ? 0f : 0.5f) : Steer(error.X);
+        float y = closeY ? 0f : Steer(error.Y);
+        input.leftStick = new Vector2(x, y);
+    }
+
+    static float Steer(float error) => MathF.Sign(error) * Mathf.Clamp(MathF.Abs(error) * StickGain, StickMin, 1f);
+
+    void HoldAim(InputState input, int x, int y)
+    {
+        if (m_input == AutoplayInput.Gamepad)
+        {
+            input.SetGamepadConnected(true);
+            input.leftStick = new Vector2(x, y);
+            return;
+        }
+        Key(input, KeyCode.RightArrow, x > 0);
+        Key(input, KeyCode.LeftArrow, x < 0);
+        Key(input, KeyCode.UpArrow, y > 0);
+        Key(input, KeyCode.DownArrow, y < 0);
+    }
+
+    void PressShot(InputState input)
+    {
+        if (m_input == AutoplayInput.Gamepad) { input.SetGamepadConnected(true); input.GamepadPress(GamepadButton.South); }
+        else input.Press(KeyCode.Return);
+        m_shotHeld = true;
+    }
+
+    void LetGoOfShot(InputState input)
+    {
+        if (!m_shotHeld) return;
+        m_shotHeld = false;
+        if (m_input == AutoplayInput.Gamepad) input.GamepadRelease(GamepadButton.South);
+        else input.Release(KeyCode.Return);
+    }
+
+    static void Key(InputState input, KeyCode k, bool held)
+    {
+        if (held) input.Press(k);
+        else input.Release(k);
     }
 
     static float UnitsPerPixel(Level level)

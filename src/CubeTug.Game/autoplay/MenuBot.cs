@@ -16,10 +16,19 @@ namespace CubeTug.Game.Autoplay;
 /// and closes stand-in ads once they allow it. It waits for a button to have been on offer for
 /// <see cref="settleFrames"/> frames before tapping, holds each tap one frame, and keeps off the
 /// pointer while someone else holds it (the match bot).
+/// With <see cref="AutoplayInput.Keys"/> it moves the focus with Tab and presses Enter; with
+/// <see cref="AutoplayInput.Gamepad"/> it moves the focus with the d-pad toward the button and
+/// presses the south button. Each key is held one frame and let go the next.
 /// </summary>
 public sealed class MenuBot : IInputSource
 {
     const int LookupPeriodFrames = 30;
+
+    readonly AutoplayInput m_input;
+    FocusNavigator? m_navigator;
+    KeyCode m_heldKey;
+    GamepadButton m_heldButton;
+    bool m_holdingButton;
 
     MainSceneUIManager? m_ui;
     World? m_world;
@@ -38,8 +47,14 @@ public sealed class MenuBot : IInputSource
     /// <summary>The name of the last button tapped.</summary>
     public string? lastTapped { get; private set; }
 
+    public MenuBot(AutoplayInput input = AutoplayInput.Pointer) => m_input = input;
+
+    /// <summary>Focus moves made so far (keys and gamepad).</summary>
+    public int focusMoves { get; private set; }
+
     public void Drive(InputState input)
     {
+        if (m_input != AutoplayInput.Pointer) { DriveFocus(input); return; }
         if (m_pressing)
         {
             input.PointerUp(m_pressAt);
@@ -63,6 +78,88 @@ public sealed class MenuBot : IInputSource
         m_candidate = null;
         taps++;
         lastTapped = target.gameObject.name;
+    }
+
+    void DriveFocus(InputState input)
+    {
+        if (m_input == AutoplayInput.Gamepad) input.SetGamepadConnected(true);
+        if (LetGo(input)) return;
+        var target = FindTarget();
+        if (target is null || target != m_candidate)
+        {
+            m_candidate = target;
+            m_candidateFrames = 0;
+            return;
+        }
+        if (++m_candidateFrames < settleFrames) return;
+        var nav = Navigator();
+        if (nav is null) return;
+        var focus = nav.focused;
+        if (focus == target)
+        {
+            if (m_input == AutoplayInput.Keys) HoldKey(input, KeyCode.Return);
+            else HoldButton(input, GamepadButton.South);
+            m_candidate = null;
+            taps++;
+            lastTapped = target.gameObject.name;
+            return;
+        }
+        focusMoves++;
+        if (m_input == AutoplayInput.Keys) { HoldKey(input, KeyCode.Tab); return; }
+        HoldButton(input, Toward(focus, target));
+    }
+
+    // the d-pad way from the focus to the button, along the longer leg
+    static GamepadButton Toward(Behaviour? from, ButtonControl to)
+    {
+        var fromRect = from is not null && from.IsAlive ? from.gameObject.GetComponent<RectTransform>() : null;
+        if (fromRect is null) return GamepadButton.DpadDown;
+        var d = to.rectTransform.GetScreenRect().center - fromRect.GetScreenRect().center;
+        if (MathF.Abs(d.X) > MathF.Abs(d.Y)) return d.X > 0f ? GamepadButton.DpadRight : GamepadButton.DpadLeft;
+        return d.Y > 0f ? GamepadButton.DpadDown : GamepadButton.DpadUp;
+    }
+
+    void HoldKey(InputState input, KeyCode k)
+    {
+        input.Press(k);
+        m_heldKey = k;
+    }
+
+    void HoldButton(InputState input, GamepadButton b)
+    {
+        input.GamepadPress(b);
+        m_heldButton = b;
+        m_holdingButton = true;
+    }
+
+    // true when a key was let go this frame: one thing a frame, as fingers do
+    bool LetGo(InputState input)
+    {
+        if (m_heldKey != KeyCode.None)
+        {
+            input.Release(m_heldKey);
+            m_heldKey = KeyCode.None;
+            return true;
+        }
+        if (m_holdingButton)
+        {
+            input.GamepadRelease(m_heldButton);
+            m_holdingButton = false;
+            return true;
+        }
+        return false;
+    }
+
+    int m_navigatorLookupCooldown;
+
+    FocusNavigator? Navigator()
+    {
+        if (m_navigator is not null && m_navigator.IsAlive) return m_navigator;
+        m_navigator = null;
+        if (m_navigatorLookupCooldown-- > 0) return null;
+        m_navigatorLookupCooldown = LookupPeriodFrames;
+        m_navigator = World.Current.FindFirst<FocusNavigator>();
+        return m_navigator;
     }
 
     ButtonControl? FindTarget()

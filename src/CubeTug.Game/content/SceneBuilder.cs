@@ -33,7 +33,7 @@ internal static class SceneBuilder
         SaveNotice.Create();
     }
 
-    public static void BuildMainScene()
+    public static void BuildMainScene(bool debugCard = false)
     {
         var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         cameraObject.AddComponent<Camera>();
@@ -49,7 +49,7 @@ internal static class SceneBuilder
         InputManager.Create();
         new GameObject(nameof(GameManager)).AddComponent<GameManager>();
         BuildFxManager(cameraObject.transform);
-        PresentationSetup.Build(cameraObject);
+        PresentationSetup.Build(cameraObject, debugCard);
         MainSceneUI.Build(new GameObject(nameof(MainSceneManager)).AddComponent<MainSceneManager>());
     }
 

@@ -16,6 +16,9 @@ public sealed class InputManager : Behaviour
     public float m_sensitivity = 1f;
 
     World? m_world;
+    readonly Action m_onLevelStart;
+
+    public InputManager() { m_onLevelStart = OnLevelStart; }
 
     // a world replaced without a shutdown (tests) leaves its instance behind: it does not count
     public static InputManager? singleton => s_singleton is not null && s_singleton.IsAlive && s_singleton.m_world == World.Current ? s_singleton : null;
@@ -29,7 +32,7 @@ public sealed class InputManager : Behaviour
         }
     }
 
-    public static bool isMoving => singleton?.m_slideArea is { } area && area.IsAlive && area.touchCount > 0;
+    public static bool isMoving => singleton?.m_slideArea is { } area && area.IsAlive && area.isMoving;
 
     public static bool isTouching => isMoving;
 
@@ -50,11 +53,19 @@ public sealed class InputManager : Behaviour
             return;
         }
         s_singleton = this;
+        Flow.GameManager.OnLevelStart += m_onLevelStart;
     }
 
     protected override void OnDestroy()
     {
+        Flow.GameManager.OnLevelStart -= m_onLevelStart;
         if (s_singleton == this) s_singleton = null;
+    }
+
+    // an aim the keys left down when the last match ended does not carry into the next one
+    void OnLevelStart()
+    {
+        if (m_slideArea is { } area && area.IsAlive) area.LiftKeyAim();
     }
 
     /// <summary>

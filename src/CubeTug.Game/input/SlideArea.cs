@@ -1,4 +1,5 @@
 using System.Numerics;
+using CubeTug.Engine.Input;
 using CubeTug.Engine.Platform;
 using CubeTug.Engine.UI;
 using EngineInput = CubeTug.Engine.Input.Input;
@@ -11,6 +12,10 @@ namespace CubeTug.Game.Input;
 /// units. It draws nothing but is a raycast target, so presses over it reach it. Screen input
 /// arrives with y down; the movement it reports has y up (a drag toward the top of the screen
 /// is positive).
+/// The keys and the gamepad hold a finger of their own here: an aim key (arrows, WASD, d-pad,
+/// stick) puts it down, when a press at the middle of the screen would reach this area, and it
+/// stays down while the aim moves; Enter or the pad's south button lifts it, which shoots as a
+/// release does. Enter with no aim held is a tap: down for one frame, then up.
 /// </summary>
 public sealed class SlideArea : Graphic, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
@@ -29,7 +34,14 @@ public sealed class SlideArea : Graphic, IPointerDownHandler, IDragHandler, IPoi
     public Vector2 pointerDelta { get; private set; }
     public Vector2 delta { get; private set; }
 
-    public bool isMoving => touchCount > 0;
+    bool m_keyFinger;
+    bool m_keyTap;
+
+    /// <summary>A finger, or the keys' or the gamepad's aim, is down on the area.</summary>
+    public bool isMoving => touchCount > 0 || m_keyFinger;
+
+    /// <summary>The keys or the gamepad hold the aim (no finger is down).</summary>
+    public bool isKeyAiming => m_keyFinger;
     public bool moved => delta != Vector2.Zero;
 
     public SlideArea() => color = Engine.Math.Color.Clear;
@@ -40,7 +52,12 @@ public sealed class SlideArea : Graphic, IPointerDownHandler, IDragHandler, IPoi
         m_rectTransform ??= rectTransform;
     }
 
-    protected override void OnEnable() => touchCount = 0;
+    protected override void OnEnable()
+    {
+        touchCount = 0;
+        m_keyFinger = false;
+        m_keyTap = false;
+    }
 
     protected override void Start()
     {
@@ -50,6 +67,9 @@ public sealed class SlideArea : Graphic, IPointerDownHandler, IDragHandler, IPoi
 
     public void OnPointerDown(PointerEventData eventData)
     {
+        // a real finger takes the aim over from the keys
+        m_keyFinger = false;
+        m_keyTap = false;
         touchCount++;
         pointerDelta = Vector2.Zero;
         UpdateTouchPos(eventData.position);
@@ -76,6 +96,7 @@ public sealed class SlideArea : Graphic, IPointerDownHandler, IDragHandler, IPoi
     {
         float horizontal = EngineInput.GetAxisRaw("Horizontal");
         float vertical = EngineInput.GetAxisRaw("Vertical");
+        UpdateKeyFinger(horizontal != 0f || vertical != 0f);
         if (horizontal == 0f && vertical == 0f)
         {
             if (pointerDelta != Vector2.Zero)
@@ -88,6 +109,33 @@ public sealed class SlideArea : Graphic, IPointerDownHandler, IDragHandler, IPoi
             else delta = Vector2.Zero;
         }
         else delta = new Vector2(horizontal, horizontalOnly ? 0f : vertical) * Time.deltaTime * 2f;
+    }
+
+    /// <summary>Lifts the keys' aim without a release: nothing is shot.</summary>
+    public void LiftKeyAim() => m_keyFinger = m_keyTap = false;
+
+    void UpdateKeyFinger(bool aimKeys)
+    {
+        if (touchCount > 0) return;
+        bool shoot = EngineInput.GetKeyDown(KeyCode.Return) || EngineInput.GetKeyDown(KeyCode.KeypadEnter)
+            || EngineInput.GetGamepadButtonDown(GamepadButton.South);
+        if (m_keyFinger)
+        {
+            if (m_keyTap || shoot) m_keyFinger = m_keyTap = false;
+            return;
+        }
+        if ((aimKeys || shoot) && IsUncovered())
+        {
+            m_keyFinger = true;
+            m_keyTap = shoot && !aimKeys;
+        }
+    }
+
+    // the same test a tap gets: nothing drawn over the middle of the screen takes it first
+    bool IsUncovered()
+    {
+        var middle = new Vector2(Screen.width * 0.5f, Screen.height * 0.5f);
+        return UIHitTest.Raycast(middle) == this;
     }
 
     void UpdateTouchPos(Vector2 screenPoint)

@@ -13,7 +13,7 @@ namespace CubeTug.Game.Presentation;
 /// <summary>
 /// Builds the main scene's presentation: the screen effects and their debug keys on the camera, the
 /// water (manager, pool of tiles, tint), the sound, drifting boats and buoys, the win sparkles and a
-/// small debug-keys card behind a corner button.
+/// small debug-keys card behind a corner button (for developers: only when asked for).
 /// </summary>
 public static class PresentationSetup
 {
@@ -26,14 +26,14 @@ public static class PresentationSetup
     const int DebugCanvasSortingOrder = 900;
 
     /// <summary>Everything at once; <paramref name="camera"/> is the main camera's object.</summary>
-    public static void Build(GameObject camera)
+    public static void Build(GameObject camera, bool debugCard = false)
     {
         BuildScreenEffects(camera);
         BuildWater();
         new GameObject(nameof(GameAudio)).AddComponent<GameAudio>();
         BuildDecoration();
         BuildCelebration();
-        BuildDebugCard();
+        if (debugCard) BuildDebugCard();
     }
 
     /// <summary>The three effects, switched off, and the keys that switch them.</summary>

@@ -18,7 +18,7 @@ public sealed class GameTestHost : IDisposable
     public GameHost host { get; }
     public int errorsAtStart { get; }
 
-    public GameTestHost(TestDataFolder folder, int? gameplayVersion = null, Action<GameAssets>? adjustAssets = null, bool openInitScene = true)
+    public GameTestHost(TestDataFolder folder, int? gameplayVersion = null, Action<GameAssets>? adjustAssets = null, bool openInitScene = true, bool debug = false)
     {
         World.Reset();
         host = new GameHost(platform);
@@ -29,7 +29,7 @@ public sealed class GameTestHost : IDisposable
         MatchTemplates.Fill(assets, ContentDirectory);
         adjustAssets?.Invoke(assets);
         ContentLoader.CheckMatchAssets(assets, ContentDirectory);
-        GameBoot.Register(config, assets, new BootOptions { dataDirectory = folder.Path, gameplayVersion = gameplayVersion });
+        GameBoot.Register(config, assets, new BootOptions { dataDirectory = folder.Path, gameplayVersion = gameplayVersion, debug = debug });
         if (openInitScene) Engine.Scenes.SceneManager.LoadSceneImmediate("InitScene");
     }
 

@@ -16,6 +16,8 @@ public class CommandLineTests
     [InlineData("--gameplay-version", "x")]
     [InlineData("--headless", "--screenshot", "s.png")]
     [InlineData("--headless", "extra")]
+    [InlineData("--autoplay-input", "mouse")]
+    [InlineData("--autoplay-input")]
     public void Bad_values_exit_2_with_one_line_and_no_stack(params string[] args)
     {
         var output = new StringWriter();
@@ -66,5 +68,18 @@ public class CommandLineTests
 
         Assert.Equal(ExitCodes.Ok, code);
         Assert.Contains(expected, output.ToString());
+    }
+
+    [Theory]
+    [InlineData("pointer", CubeTug.Game.Autoplay.AutoplayInput.Pointer)]
+    [InlineData("keys", CubeTug.Game.Autoplay.AutoplayInput.Keys)]
+    [InlineData("GamePad", CubeTug.Game.Autoplay.AutoplayInput.Gamepad)]
+    public void The_built_in_player_s_input_is_read_and_turns_it_on(string mode, CubeTug.Game.Autoplay.AutoplayInput expected)
+    {
+        var o = Program.Parse(new[] { "--autoplay-input", mode, "--debug" }).Options!;
+
+        Assert.Equal(new GameOptions { Autoplay = true, AutoplayInput = expected, Debug = true }, o);
+        Assert.Equal(CubeTug.Game.Autoplay.AutoplayInput.Pointer, Program.Parse(new[] { "--autoplay" }).Options!.AutoplayInput);
+        Assert.False(Program.Parse(Array.Empty<string>()).Options!.Debug);
     }
 }

@@ -14,6 +14,8 @@ public abstract class AClosablePopup : AUIPopup
 
     public override bool IsClosable() => true;
 
+    public override Engine.UI.ButtonControl? mainButton => m_closeButton;
+
     protected override void OnClose()
     {
         var closed = onClosed;

@@ -23,6 +23,8 @@ public abstract class AConfirmPopup : AClosablePopup
     protected PushButton? confirmButton => m_acceptButton;
     protected PushButton? declineButton => m_declineButton;
 
+    public override Engine.UI.ButtonControl? mainButton => m_acceptButton ?? base.mainButton;
+
     protected override void Awake()
     {
         base.Awake();

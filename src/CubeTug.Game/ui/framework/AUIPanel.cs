@@ -35,6 +35,12 @@ public abstract class AUIPanel : Behaviour
     /// <summary>The key the panel is registered and found under: its own concrete class unless a panel says otherwise.</summary>
     public new virtual Type GetType() => base.GetType();
 
+    /// <summary>The button the keys' and the gamepad's focus starts on, or null.</summary>
+    public virtual Engine.UI.ButtonControl? mainButton => null;
+
+    /// <summary>False for a panel that leaves the arrows and Enter to the match: its buttons take no focus.</summary>
+    public virtual bool navigable => true;
+
     /// <summary>Whether the back key may leave this panel.</summary>
     public virtual bool OnBackAction() => true;
 }

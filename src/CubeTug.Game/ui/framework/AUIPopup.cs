@@ -1,5 +1,6 @@
 using CubeTug.Engine.Core;
 using CubeTug.Engine.Diagnostics;
+using CubeTug.Engine.UI;
 
 namespace CubeTug.Game.UI.Framework;
 
@@ -33,6 +34,9 @@ public abstract class AUIPopup : Behaviour
         try { closed(this); }
         catch (Exception e) { Log.Exception(e); }
     }
+
+    /// <summary>The button the keys' and the gamepad's focus starts on, or null.</summary>
+    public virtual ButtonControl? mainButton => null;
 
     /// <summary>Whether the back key or a non-forced close may close it.</summary>
     public virtual bool IsClosable() => false;

@@ -75,6 +75,9 @@ public sealed class GamePanel : AUIPanel
 
     public override bool OnBackAction() => false;
 
+    // the match reads the arrows and Enter to aim and shoot
+    public override bool navigable => false;
+
     void SetIaName()
     {
         var text = TextResources.Load(NicknamesResource);

@@ -9,5 +9,8 @@ public sealed class LeaveGamePopup : AConfirmPopup
     public PushButton? acceptButton => confirmButton;
     public PushButton? stayButton => closeButton;
 
+    // leaving is never one key away
+    public override Engine.UI.ButtonControl? mainButton => closeButton;
+
     protected override void OnAcceptButtonPressed() => ApplicationManager.Quit();
 }

@@ -43,6 +43,8 @@ public sealed class MainPanel : AUIPanel
     /// <summary>The start button, for the autoplay and tests.</summary>
     public PushButton start => startButton;
 
+    public override ButtonControl? mainButton => startButton;
+
     /// <summary>True while the panel takes a tap on its start button.</summary>
     public bool isReady => CanClick;
 

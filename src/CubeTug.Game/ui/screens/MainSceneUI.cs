@@ -11,7 +11,7 @@ namespace CubeTug.Game.UI.Screens;
 /// <summary>
 /// Builds the main scene's screens in code: one portrait canvas (540 × 960 reference, the whole
 /// layout kept visible on any window shape) with the UI manager, the two panels, the four popups
-/// and the busy overlay; the click sound; the stand-in ad screen.
+/// and the busy overlay; the keys' and the gamepad's focus; the click sound; the stand-in ad screen.
 /// </summary>
 public static class MainSceneUI
 {
@@ -48,9 +48,17 @@ public static class MainSceneUI
         ui.m_popups.Add(BuildRatingPopup(root.transform));
         OfflineSetup.Build(ui, root.transform);
         ui.m_processingPopup = BuildProcessingPopup(root.transform);
+        FocusNavigator.Create(ui, SettingsButton(ui));
 
         if (sceneManager is not null) sceneManager.m_UIManager = ui;
         return ui;
+    }
+
+    static ButtonControl? SettingsButton(AUIManager ui)
+    {
+        for (int i = 0; i < ui.m_topCanvases.Count; i++)
+            if (ui.m_topCanvases[i] is OptionsTopCanvas options) return options.m_settingsButton;
+        return null;
     }
 
     static MainPanel BuildMainPanel(Transform parent)

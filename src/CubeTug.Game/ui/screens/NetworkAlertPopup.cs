@@ -35,6 +35,8 @@ public class NetworkAlertPopup : AClosablePopup
     public bool isClosing => m_closing;
     public PushButton? dismissButton => m_closeAnimButton;
 
+    public override ButtonControl? mainButton => m_closeAnimButton ?? base.mainButton;
+
     /// <summary>Opens the alert through <paramref name="ui"/> when the system reports no connection; true when it did.</summary>
     public static bool OpenWhenOffline(AUIManager? ui)
     {

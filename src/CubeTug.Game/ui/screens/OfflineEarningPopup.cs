@@ -41,6 +41,8 @@ public sealed class OfflineEarningPopup : AClosablePopup
     public ulong coinGain => m_coinGain;
     public PushButton? collectButton => m_collectCoinsButton;
     public PushButton? collectRewardedButton => m_collectCoinsRewardButton;
+
+    public override Engine.UI.ButtonControl? mainButton => m_collectCoinsButton;
     public bool hasCollectCoins => m_hasCollectCoins;
 
     new MainSceneUIManager? UIManager => base.UIManager as MainSceneUIManager;

@@ -43,6 +43,8 @@ public sealed class RatingPopup : AUIPopup
     public PushButton noRateButton => m_noRateButton;
     public bool isOnLikePage => m_likeLayout.activeInHierarchy;
     public bool isOnRatePage => m_rateLayout.activeInHierarchy;
+
+    public override Engine.UI.ButtonControl? mainButton => isOnLikePage ? m_yesLikeButton : m_yesRateButton;
     public bool isStarAnimationRunning => seq is { IsActive: true };
 
     protected override void Start()
