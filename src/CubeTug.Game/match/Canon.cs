@@ -7,6 +7,7 @@ using CubeTug.Engine.Rendering;
 using CubeTug.Engine.Timing;
 using CubeTug.Game.App;
 using CubeTug.Game.Flow;
+using CubeTug.Game.Presentation;
 
 namespace CubeTug.Game.Match;
 
@@ -39,11 +40,18 @@ public sealed class Canon : Behaviour
         m_canonShotParticle.Reserve();
         // a cannon built outside a running game (tools, tests) keeps its template colours
         if (!ApplicationManager.isInitialized) return;
+        ShowSideColor();
+    }
+
+    /// <summary>The side's colour on the barrel band and the box; again when the palette changes.</summary>
+    public void ShowSideColor()
+    {
+        if (!ApplicationManager.isInitialized) return;
         var themes = ApplicationManager.assets.arenaColorsThemes;
         if (themes.Length == 0) return;
         int i = GameManager.Instance?.colorThemeIndex ?? 0;
         var theme = themes[i >= 0 && i < themes.Length ? i : 0];
-        var color = m_isCanonPlayer ? theme.playerCubeManColor : theme.enemyCubeManColor;
+        var color = ArenaPalette.SideColor(theme, m_isCanonPlayer);
         m_canonBarrel.materials[1].color = color;
         m_canonBox.materials[2].color = color;
     }
