@@ -17,7 +17,7 @@ namespace CubeTug.Game.UI.Screens;
 public sealed class MainPanel : AUIPanel
 {
     /// <summary>The start label's alpha at the low point of its pulse: white on the button's face stays readable there.</summary>
-    public const float PulseLowAlpha = 0.8f;
+    public const float PulseLowAlpha = 0.85f;
 
     internal PushButton startButton = null!;
     internal Canvas? m_cheatCanvas;
