@@ -204,6 +204,38 @@ public sealed class AccessibilitySettingsTests : IDisposable
         Assert.False(rating.isStarAnimationRunning);
     }
 
+    [Fact]
+    public void Reduced_motion_stops_a_button_s_idle_bounce_at_once_and_a_new_button_never_starts_one()
+    {
+        var canvas = m_ui.transform;
+        var bouncing = BouncingButton(canvas, 0f);
+        m_game.Run(60);
+        Assert.True(bouncing.isBounceRunning);
+
+        AccessibilitySettings.Set(AccessibilitySettings.ReducedMotionKey, true);
+        m_game.Run(1);
+        Assert.False(bouncing.isBounceRunning);
+        Assert.Equal(Vector3.One, bouncing.animationTransform.transform.localScale);
+
+        var still = BouncingButton(canvas, 100f);
+        for (int i = 0; i < 90; i++)
+        {
+            m_game.Run(1);
+            Assert.False(still.isBounceRunning || bouncing.isBounceRunning);
+            Assert.Equal(Vector3.One, still.animationTransform.transform.localScale);
+        }
+    }
+
+    /// <summary>A button with the idle bounce, as the offline popup's video button has; the bounce starts as it is enabled.</summary>
+    static CubeTug.Game.UI.Framework.PushButton BouncingButton(Transform parent, float y)
+    {
+        var button = UIKit.FlatButton("Bouncing", parent, "Go", UIKit.Green, UIKit.Center, new Vector2(0f, y), new Vector2(200f, 60f), 30);
+        button.m_isBouncing = true;
+        button.gameObject.SetActive(false);
+        button.gameObject.SetActive(true);
+        return button;
+    }
+
     static int Confetti()
     {
         var effects = new List<ParticleEffect>();
