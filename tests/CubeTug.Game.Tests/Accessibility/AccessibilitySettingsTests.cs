@@ -226,6 +226,26 @@ public sealed class AccessibilitySettingsTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Reduced_motion_holds_a_glowing_tint_still()
+    {
+        var image = new GameObject("Glow", m_ui.transform).AddComponent<Engine.UI.Image>();
+        var glow = image.gameObject.AddComponent<AutoAnimateColor>();
+        glow.img = image;
+        glow.colors = new[] { new Color(1f, 1f, 1f, 0.3f), new Color(1f, 0.85f, 0.4f, 0.8f) };
+        glow.curve = new Engine.Curves.AnimationCurve(new Engine.Curves.Keyframe(0f, 0f), new Engine.Curves.Keyframe(1f, 1f)) { postWrapMode = Engine.Curves.CurveWrapMode.PingPong };
+        var seen = new HashSet<float>();
+        for (int i = 0; i < 30; i++) { m_game.Run(1); seen.Add(image.color.a); }
+        Assert.True(seen.Count > 10);
+
+        AccessibilitySettings.Set(AccessibilitySettings.ReducedMotionKey, true);
+        for (int i = 0; i < 60; i++)
+        {
+            m_game.Run(1);
+            Assert.Equal(glow.colors[1], image.color);
+        }
+    }
+
     /// <summary>A button with the idle bounce, as the offline popup's video button has; the bounce starts as it is enabled.</summary>
     static CubeTug.Game.UI.Framework.PushButton BouncingButton(Transform parent, float y)
     {
