@@ -90,6 +90,20 @@ public sealed class AccessibilitySettingsTests : IDisposable
     }
 
     [Fact]
+    public void A_preference_file_that_cannot_be_written_keeps_the_choice_for_the_run_and_says_so()
+    {
+        var toggle = Toggle(AccessibilitySettings.ReducedMotionKey);
+        AtomicFile.FaultInjector = _ => throw new IOException("disk full");
+        try { toggle.m_pushButton!.InvokeOnClick(); }
+        finally { AtomicFile.FaultInjector = null; }
+        Assert.True(AccessibilitySettings.reducedMotion);
+        Assert.Equal("Reduced motion: On", toggle.m_pushButton.text);
+        Assert.Contains(m_folder.Warnings, w => w.Contains(AccessibilitySettings.ReducedMotionKey) && w.Contains("disk full"));
+        Assert.Equal(0, PreferenceStore.Open(m_folder.PrefsPath).GetInt(AccessibilitySettings.ReducedMotionKey, 0));
+        Assert.Equal(0, m_game.errorsLogged);
+    }
+
+    [Fact]
     public void The_colour_blind_palette_recolours_the_waiting_figures_and_cannons_at_once_and_the_figures_made_later()
     {
         var theme = Level.CurrentTheme;
