@@ -62,6 +62,14 @@ public sealed class PaletteCheckTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void The_match_panel_s_push_bar_keeps_its_two_sides_apart_in_every_palette(string kind)
+    {
+        double d = ColourVision.Difference(CubeTug.Game.UI.Screens.UIKit.Blue, CubeTug.Game.UI.Screens.UIKit.Red, kind);
+        Assert.True(d >= MinDifference, $"{kind}: the push bar's sides are only {d:0.0} apart");
+    }
+
     [Fact]
     public void The_document_gives_the_figures_of_both_palettes()
     {
