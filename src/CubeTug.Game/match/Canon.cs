@@ -38,14 +38,13 @@ public sealed class Canon : Behaviour
     {
         // the blast plays in frames that create nothing else: its buffer comes with the cannon
         m_canonShotParticle.Reserve();
-        // a cannon built outside a running game (tools, tests) keeps its template colours
-        if (!ApplicationManager.isInitialized) return;
         ShowSideColor();
     }
 
     /// <summary>The side's colour on the barrel band and the box; again when the palette changes.</summary>
     public void ShowSideColor()
     {
+        // a cannon built outside a running game (tools, tests) keeps its template colours
         if (!ApplicationManager.isInitialized) return;
         var themes = ApplicationManager.assets.arenaColorsThemes;
         if (themes.Length == 0) return;

@@ -29,6 +29,7 @@ public sealed class MainPanel : AUIPanel
 
     readonly Action m_onStartButtonClick;
     readonly Action m_onMainMenuHidden;
+    readonly Action<string> m_onSettingChanged;
 
     public MainPanel()
     {
@@ -36,8 +37,6 @@ public sealed class MainPanel : AUIPanel
         m_onMainMenuHidden = OnMainMenuHidden;
         m_onSettingChanged = OnSettingChanged;
     }
-
-    readonly Action<string> m_onSettingChanged;
 
     bool CanClick
     {
