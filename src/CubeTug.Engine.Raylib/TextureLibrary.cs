@@ -7,7 +7,7 @@ namespace CubeTug.Engine.RaylibBackend;
 /// <summary>
 /// Textures by name for images and raw images: registered ones first, else a PNG of that name
 /// under the content folder ("content/textures/NAME.png" or "content/sprites/NAME.png" beside the
-/// executable). A name with no texture draws as a plain colour, and is reported once.
+/// executable); the star shape is made here. A name with no texture draws as a plain colour, and is reported once.
 /// </summary>
 internal sealed class TextureLibrary
 {
@@ -33,6 +33,12 @@ internal sealed class TextureLibrary
 
     Rl.Texture2D? LoadFromContent(string name)
     {
+        if (name == StarTexture.Name)
+        {
+            var star = StarTexture.Load();
+            m_owned.Add(star);
+            return star;
+        }
         string baseDir = AppContext.BaseDirectory;
         foreach (var folder in new[] { "textures", "sprites" })
         {

@@ -7,7 +7,7 @@ namespace CubeTug.Game.Config;
 
 /// <summary>
 /// The asset tables: level templates in play order, the character templates, the target
-/// highlight materials, the colour of each power of two and the arena themes. The loader
+/// highlight materials, the colour of each power of two, the arena themes and the colour-blind palette. The loader
 /// guarantees at least one level and one theme and a colour for every reachable power index.
 /// </summary>
 public sealed class GameAssets
@@ -22,4 +22,6 @@ public sealed class GameAssets
     /// <summary>Body colour by power index: entry 0 for 2, entry 1 for 4, …</summary>
     public Color[] color2048 = Array.Empty<Color>();
     public ArenaColorTheme[] arenaColorsThemes = Array.Empty<ArenaColorTheme>();
+    /// <summary>Side and value colours kept apart for colour-blind players; used while that setting is on.</summary>
+    public ColorPalette colorBlindPalette = new();
 }

@@ -139,6 +139,14 @@ public static class ContentLoader
                 waterColor = t.Color("waterColor"),
             }),
         };
+        var palette = root.Object("colorBlindPalette");
+        assets.colorBlindPalette = new ColorPalette
+        {
+            playerCubeManColor = palette.Color("playerCubeManColor"),
+            enemyCubeManColor = palette.Color("enemyCubeManColor"),
+            color2048 = palette.Colors("color2048", MinColor2048Entries),
+        };
+        palette.Finish();
         root.Finish();
         return assets;
     }

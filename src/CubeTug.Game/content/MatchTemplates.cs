@@ -384,7 +384,7 @@ public static class MatchTemplates
         var go = new GameObject("Label", parent);
         go.transform.localPosition = local;
         var text = go.AddComponent<TextMesh>();
-        text.characterSize = 0.8f;
+        text.characterSize = Presentation.ArenaPalette.ValueLabelSize;
         text.color = Color.White;
         text.outlineColor = new Color(0f, 0f, 0f, 0.7f);
         return text;

@@ -49,6 +49,7 @@ internal static class SceneBuilder
         InputManager.Create();
         new GameObject(nameof(GameManager)).AddComponent<GameManager>();
         BuildFxManager(cameraObject.transform);
+        new GameObject(nameof(AccessibilityView)).AddComponent<AccessibilityView>();
         PresentationSetup.Build(cameraObject, debugCard);
         MainSceneUI.Build(new GameObject(nameof(MainSceneManager)).AddComponent<MainSceneManager>());
     }

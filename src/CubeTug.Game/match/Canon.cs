@@ -7,6 +7,7 @@ using CubeTug.Engine.Rendering;
 using CubeTug.Engine.Timing;
 using CubeTug.Game.App;
 using CubeTug.Game.Flow;
+using CubeTug.Game.Presentation;
 
 namespace CubeTug.Game.Match;
 
@@ -37,13 +38,19 @@ public sealed class Canon : Behaviour
     {
         // the blast plays in frames that create nothing else: its buffer comes with the cannon
         m_canonShotParticle.Reserve();
+        ShowSideColor();
+    }
+
+    /// <summary>The side's colour on the barrel band and the box; again when the palette changes.</summary>
+    public void ShowSideColor()
+    {
         // a cannon built outside a running game (tools, tests) keeps its template colours
         if (!ApplicationManager.isInitialized) return;
         var themes = ApplicationManager.assets.arenaColorsThemes;
         if (themes.Length == 0) return;
         int i = GameManager.Instance?.colorThemeIndex ?? 0;
         var theme = themes[i >= 0 && i < themes.Length ? i : 0];
-        var color = m_isCanonPlayer ? theme.playerCubeManColor : theme.enemyCubeManColor;
+        var color = ArenaPalette.SideColor(theme, m_isCanonPlayer);
         m_canonBarrel.materials[1].color = color;
         m_canonBox.materials[2].color = color;
     }

@@ -4,6 +4,7 @@ using CubeTug.Engine.Math;
 using CubeTug.Engine.Physics;
 using CubeTug.Engine.Rendering;
 using CubeTug.Game.App;
+using CubeTug.Game.Presentation;
 
 namespace CubeTug.Game.Match;
 
@@ -28,10 +29,17 @@ public class CubeMan : Character
         isPlayerCharacter = isPlayer;
         for (int i = 0; i < Value; i++) cubeManValue *= 2;
         indexPower2048 = Value;
-        var theme = Level.CurrentTheme;
-        var skin = isPlayer ? theme.playerCubeManColor : theme.enemyCubeManColor;
-        for (int i = 0; i < m_skinnedMeshRenderers.Length; i++) m_skinnedMeshRenderers[i].material.SetColor(Level.PropertyColor, skin);
+        ShowSideColor();
         SetCubeManValue();
+    }
+
+    /// <summary>The side's colour on the skin and the label height in use; again when a setting changes them.</summary>
+    public void ShowSideColor()
+    {
+        var skin = ArenaPalette.SideColor(Level.CurrentTheme, isPlayerCharacter);
+        for (int i = 0; i < m_skinnedMeshRenderers.Length; i++) m_skinnedMeshRenderers[i].material.SetColor(Level.PropertyColor, skin);
+        float size = ArenaPalette.LabelSize;
+        for (int i = 0; i < m_CubeManLabels.Length; i++) m_CubeManLabels[i].characterSize = size;
     }
 
     /// <summary>Shows the value on the labels and its colour on the body.</summary>
@@ -56,7 +64,7 @@ public class CubeMan : Character
     /// <summary>The colour of a power index; past the end of the table the last entry holds.</summary>
     public static Color ValueColor(int index)
     {
-        var table = ApplicationManager.assets.color2048;
+        var table = ArenaPalette.ValueColors;
         if (table.Length == 0) return Color.White;
         return table[index < 0 ? 0 : index >= table.Length ? table.Length - 1 : index];
     }

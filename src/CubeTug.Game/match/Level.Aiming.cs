@@ -55,7 +55,7 @@ public sealed partial class Level
             if (canShotWithCanon)
             {
                 var theme = CurrentTheme;
-                SetLineRendererPreviewColor(isCubeMan ? theme.playerCubeManColor : theme.enemyCubeManColor);
+                SetLineRendererPreviewColor(ArenaPalette.SideColor(theme, isCubeMan));
             }
             else SetLineRendererPreviewColor(gameConfig.shootPreviewColorCantUse);
 

@@ -214,7 +214,7 @@ public sealed partial class Level : Behaviour
 
     /// <summary>The bar's colour for a step: the side the push favours, the player's when it is 0.</summary>
     public static Color PusherColor(float forcePush, ArenaColorTheme theme) =>
-        forcePush >= 0f ? theme.playerCubeManColor : theme.enemyCubeManColor;
+        ArenaPalette.SideColor(theme, forcePush >= 0f);
 
     /// <summary>The bar's fixed step: the end test, the move by the difference of the team values, the colour.</summary>
     public void PusherMovement()

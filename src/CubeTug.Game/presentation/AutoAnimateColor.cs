@@ -6,7 +6,10 @@ using CubeTug.Engine.UI;
 
 namespace CubeTug.Game.Presentation;
 
-/// <summary>Tints an image between two colours along a curve of game time; the curve's wrap decides whether it cycles.</summary>
+/// <summary>
+/// Tints an image between two colours along a curve of game time; the curve's wrap decides whether
+/// it cycles. While motion is reduced it holds the second colour.
+/// </summary>
 public sealed class AutoAnimateColor : Behaviour
 {
     public Image? img;
@@ -18,6 +21,6 @@ public sealed class AutoAnimateColor : Behaviour
     protected override void Update()
     {
         if (img is null || colors.Length < 2) return;
-        img.color = Color.Lerp(colors[0], colors[1], Mathf.Clamp01(curve.Evaluate(Time.time * speed)));
+        img.color = AccessibilitySettings.reducedMotion ? colors[1] : Color.Lerp(colors[0], colors[1], Mathf.Clamp01(curve.Evaluate(Time.time * speed)));
     }
 }

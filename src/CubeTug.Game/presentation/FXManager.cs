@@ -62,7 +62,7 @@ public sealed class FXManager : Behaviour
         if (Instance == this) Instance = null;
     }
 
-    static float fadeDuration => ApplicationManager.isInitialized ? ApplicationManager.config.game.fadeTransitionDuration : 0.5f;
+    static float fadeDuration => AccessibilitySettings.Fade(ApplicationManager.isInitialized ? ApplicationManager.config.game.fadeTransitionDuration : 0.5f);
 
     /// <summary>Shows the cover and fades it to the covered colour.</summary>
     public void FadeIn()
@@ -96,9 +96,10 @@ public sealed class FXManager : Behaviour
         m_moneyPS.Play();
     }
 
-    /// <summary>Confetti under the main camera, so it follows the view.</summary>
+    /// <summary>Confetti under the main camera, so it follows the view; none while motion is reduced.</summary>
     public void PlayConffeti()
     {
+        if (AccessibilitySettings.reducedMotion) return;
         var camera = Camera.main;
         if (camera is null) return;
         GameObject.Instantiate(m_confettiPSTemplate, camera.transform);

@@ -91,6 +91,10 @@ public sealed class ContentLoaderTests
         { ContentLoader.GameAssetsFile, "arenaColorsThemes", "[]", "arenaColorsThemes", "at least 1" },
         { ContentLoader.GameAssetsFile, "arenaColorsThemes.1.waterColor", null, "arenaColorsThemes[1].waterColor", "missing" },
         { ContentLoader.GameAssetsFile, "arenaColorsThemes.0", "\"#FFFFFF\"", "arenaColorsThemes[0]", "expected an object" },
+        { ContentLoader.GameAssetsFile, "colorBlindPalette", null, "colorBlindPalette", "missing" },
+        { ContentLoader.GameAssetsFile, "colorBlindPalette.color2048", "[" + string.Join(",", Enumerable.Repeat("\"#336699\"", 19)) + "]", "colorBlindPalette.color2048", "at least 20" },
+        { ContentLoader.GameAssetsFile, "colorBlindPalette.enemyCubeManColor", "\"orange\"", "colorBlindPalette.enemyCubeManColor", "colour" },
+        { ContentLoader.GameAssetsFile, "colorBlindPalette.extra", "1", "colorBlindPalette.extra", "unknown field" },
     };
 
     [Theory]

@@ -8,6 +8,7 @@ using CubeTug.Engine.Timing;
 using CubeTug.Engine.Tweens;
 using CubeTug.Engine.UI;
 using CubeTug.Game.App;
+using CubeTug.Game.Presentation;
 using CubeTug.Game.Services;
 
 namespace CubeTug.Game.UI.Framework;
@@ -312,7 +313,7 @@ public class PushButton : ButtonControl
 
     void ActivateShine()
     {
-        if (m_shineImage is null) return;
+        if (m_shineImage is null || AccessibilitySettings.reducedMotion) return;
         StopShining();
         var shine = m_shineImage.rectTransform;
         float w = shine.rect.width;
@@ -350,6 +351,7 @@ public class PushButton : ButtonControl
     void ActivateBounce()
     {
         StopBouncing();
+        if (AccessibilitySettings.reducedMotion) return;
         m_bounceSequence = Tween.Sequence()
             .Append(animationTransform.transform.PunchScale(new Vector3(0.1f), m_bounceDuration, 10, 0.6f))
             .AppendInterval(m_bouncePauseDuration)
@@ -377,7 +379,7 @@ public class PushButton : ButtonControl
         if (m_fadeGroup is null) return;
         var g = m_fadeGroup;
         g.blocksRaycasts = false;
-        Tween.To(() => g.alpha, v => g.alpha = v, 0f, fadeTime).SetEase(Ease.InSine).SetTarget(g);
+        Tween.To(() => g.alpha, v => g.alpha = v, 0f, AccessibilitySettings.Fade(fadeTime)).SetEase(Ease.InSine).SetTarget(g);
     }
 
     public void Show(float fadeTime)
@@ -387,7 +389,7 @@ public class PushButton : ButtonControl
         if (m_fadeGroup is null) return;
         var g = m_fadeGroup;
         g.blocksRaycasts = true;
-        Tween.To(() => g.alpha, v => g.alpha = v, 1f, fadeTime).SetEase(Ease.InSine).SetTarget(g);
+        Tween.To(() => g.alpha, v => g.alpha = v, 1f, AccessibilitySettings.Fade(fadeTime)).SetEase(Ease.InSine).SetTarget(g);
     }
 
     public void Fade(float fadeValue, float time)
@@ -395,7 +397,7 @@ public class PushButton : ButtonControl
         var g = m_canvasGroup;
         if (g is null) return;
         Tween.KillTweensOf(g);
-        Tween.To(() => g.alpha, v => g.alpha = v, fadeValue, time).SetTarget(g);
+        Tween.To(() => g.alpha, v => g.alpha = v, fadeValue, AccessibilitySettings.Fade(time)).SetTarget(g);
     }
 
     public void ShowNotification(int count)

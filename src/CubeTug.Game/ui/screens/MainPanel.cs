@@ -4,6 +4,7 @@ using CubeTug.Engine.Math;
 using CubeTug.Engine.Tweens;
 using CubeTug.Engine.UI;
 using CubeTug.Game.Flow;
+using CubeTug.Game.Presentation;
 using CubeTug.Game.UI.Framework;
 
 namespace CubeTug.Game.UI.Screens;
@@ -11,10 +12,13 @@ namespace CubeTug.Game.UI.Screens;
 /// <summary>
 /// The menu shown while a level waits: a pulsing start label over a dimming veil and a start
 /// button. A tap plays a short exit, then opens the in-game panel and starts the match; taps
-/// during the exit are ignored.
+/// during the exit are ignored. With reduced motion the label holds still and the exit is a short fade.
 /// </summary>
 public sealed class MainPanel : AUIPanel
 {
+    /// <summary>The start label's alpha at the low point of its pulse: white on the button's face stays readable there.</summary>
+    public const float PulseLowAlpha = 0.85f;
+
     internal PushButton startButton = null!;
     internal Canvas? m_cheatCanvas;
     internal GameObject m_blockClickGO = null!;
@@ -25,11 +29,13 @@ public sealed class MainPanel : AUIPanel
 
     readonly Action m_onStartButtonClick;
     readonly Action m_onMainMenuHidden;
+    readonly Action<string> m_onSettingChanged;
 
     public MainPanel()
     {
         m_onStartButtonClick = OnStartButtonClick;
         m_onMainMenuHidden = OnMainMenuHidden;
+        m_onSettingChanged = OnSettingChanged;
     }
 
     bool CanClick
@@ -70,15 +76,37 @@ public sealed class MainPanel : AUIPanel
     {
         var game = GameManager.Instance;
         if (game is not null) game.gameState = GameState.InMenu;
-        m_textAlphaTween?.Pause();
-        m_textAlphaTween?.Kill();
-        m_startText.color = Color.White;
-        var label = m_startText;
-        m_textAlphaTween = Tween.To(() => label.color.a, a => label.color.a = a, 0.5f, 1f)
-            .SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).SetTarget(label);
+        StartPulse();
         m_startText.transform.localScale = Vector3.One;
         m_modalImg.color = m_modalColor;
         CanClick = true;
+        AccessibilitySettings.changed += m_onSettingChanged;
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        AccessibilitySettings.changed -= m_onSettingChanged;
+    }
+
+    /// <summary>The start label's endless pulse; the label holds still while motion is reduced.</summary>
+    public bool isPulsing => m_textAlphaTween is { IsActive: true } && CanClick;
+
+    void StartPulse()
+    {
+        m_textAlphaTween?.Pause();
+        m_textAlphaTween?.Kill();
+        m_textAlphaTween = null;
+        m_startText.color = Color.White;
+        if (AccessibilitySettings.reducedMotion) return;
+        var label = m_startText;
+        m_textAlphaTween = Tween.To(() => label.color.a, a => label.color.a = a, PulseLowAlpha, 1f)
+            .SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).SetTarget(label);
+    }
+
+    void OnSettingChanged(string key)
+    {
+        if (key == AccessibilitySettings.ReducedMotionKey && CanClick) StartPulse();
     }
 
     void OnStartButtonClick()
@@ -86,13 +114,13 @@ public sealed class MainPanel : AUIPanel
         if (!CanClick) return;
         CanClick = false;
         var veil = m_modalImg;
-        Tween.To(() => veil.color.a, a => veil.color.a = a, 0f, 0.3f).SetTarget(veil);
+        Tween.To(() => veil.color.a, a => veil.color.a = a, 0f, AccessibilitySettings.Fade(0.3f)).SetTarget(veil);
         m_textAlphaTween?.Pause();
         m_textAlphaTween?.Kill();
         var label = m_startText;
         label.color = Color.White;
-        label.transform.PunchScale(new Vector3(0.2f), 0.35f, 10, 1f);
-        m_textAlphaTween = Tween.To(() => label.color.a, a => label.color.a = a, 0f, 0.4f)
+        if (!AccessibilitySettings.reducedMotion) label.transform.PunchScale(new Vector3(0.2f), 0.35f, 10, 1f);
+        m_textAlphaTween = Tween.To(() => label.color.a, a => label.color.a = a, 0f, AccessibilitySettings.Fade(0.4f))
             .SetEase(Ease.InQuad).SetTarget(label).OnComplete(m_onMainMenuHidden);
     }
 

@@ -22,6 +22,11 @@ public static class MainSceneUI
     static readonly Vector2 Bottom = new(0.5f, 0f);
     static readonly Vector2 Middle = new(0.5f, 0.5f);
 
+    // the dark of the match panel's bars, opaque enough that white text reads whatever the scene shows behind
+    static readonly Color PanelBack = new(0.07f, 0.09f, 0.18f, 0.8f);
+    const float NameOffset = 140f;
+    static readonly Vector2 NameBox = new(220f, 36f);
+
     /// <summary>Builds the UI and hands its manager to <paramref name="sceneManager"/>; returns the manager.</summary>
     public static MainSceneUIManager Build(MainSceneManager? sceneManager)
     {
@@ -69,7 +74,8 @@ public static class MainSceneUI
         UIKit.Label("Title", t, "CUBE TUG", 76, Color.White, Top, new Vector2(0f, -190f), new Vector2(520f, 100f));
         UIKit.Label("Tagline", t, "Push them all into the water!", 26, new Color(0.86f, 0.9f, 1f, 1f), Top, new Vector2(0f, -262f), new Vector2(520f, 40f), bold: false);
         var start = UIKit.Button("StartButton", t, "PLAY", UIKit.Green, Bottom, new Vector2(0f, 260f), new Vector2(340f, 124f), 52);
-        UIKit.Label("Hint", t, "Drag to aim, release to shoot", 24, new Color(0.86f, 0.9f, 1f, 0.9f), Bottom, new Vector2(0f, 150f), new Vector2(520f, 40f), bold: false);
+        // under the waiting figures, where the match panel shows the same hint
+        HintBar(t);
         var blocker = UIKit.FullImage("BlockClick", t, Color.Clear, raycast: true);
         blocker.gameObject.SetActive(false);
 
@@ -92,11 +98,12 @@ public static class MainSceneUI
         top.pivot = new Vector2(0.5f, 1f);
         top.sizeDelta = new Vector2(-36f, 176f);
         top.anchoredPosition = new Vector2(0f, -18f);
-        UIKit.FullImage("Back", top.transform, new Color(0.07f, 0.09f, 0.18f, 0.6f), raycast: false).cornerRadius = 28f;
+        UIKit.FullImage("Back", top.transform, PanelBack, raycast: false).cornerRadius = 28f;
         var level = UIKit.Label("LevelText", top.transform, "LEVEL 1", 40, Color.White, Top, new Vector2(0f, -36f), new Vector2(440f, 52f));
-        UIKit.Label("You", top.transform, "YOU", 26, new Color(0.55f, 0.75f, 1f, 1f), new Vector2(0f, 1f), new Vector2(90f, -92f), new Vector2(140f, 36f));
+        // the two names mirror each other about VS
+        UIKit.Label("You", top.transform, "YOU", 26, new Color(0.55f, 0.75f, 1f, 1f), Top, new Vector2(-NameOffset, -92f), NameBox);
         UIKit.Label("Versus", top.transform, "VS", 22, new Color(1f, 1f, 1f, 0.7f), Top, new Vector2(0f, -92f), new Vector2(60f, 36f));
-        var ia = UIKit.Label("OpponentName", top.transform, "", 26, new Color(1f, 0.62f, 0.62f, 1f), new Vector2(1f, 1f), new Vector2(-130f, -92f), new Vector2(220f, 36f));
+        var ia = UIKit.Label("OpponentName", top.transform, "", 26, new Color(1f, 0.62f, 0.62f, 1f), Top, new Vector2(NameOffset, -92f), NameBox);
 
         var sliderNode = UIKit.Node("PushSlider", top.transform, Bottom, new Vector2(0f, 36f), new Vector2(440f, 24f));
         UIKit.FullImage("Track", sliderNode.transform, UIKit.Red, raycast: false).cornerRadius = 12f;
@@ -114,14 +121,7 @@ public static class MainSceneUI
         slider.handleRect = handle.rectTransform;
         slider.value = 0.5f;
 
-        var bottom = UIKit.Node("BottomContainer", t);
-        bottom.anchorMin = Vector2.Zero;
-        bottom.anchorMax = new Vector2(1f, 0f);
-        bottom.pivot = new Vector2(0.5f, 0f);
-        bottom.sizeDelta = new Vector2(-120f, 60f);
-        bottom.anchoredPosition = new Vector2(0f, 24f);
-        UIKit.FullImage("Back", bottom.transform, new Color(0.07f, 0.09f, 0.18f, 0.5f), raycast: false).cornerRadius = 30f;
-        UIKit.Label("Hint", bottom.transform, "Drag to aim, release to shoot", 22, Color.White, bold: false);
+        var bottom = HintBar(t);
 
         var tutoNode = UIKit.Node(nameof(TutoCanvas), t, Middle, new Vector2(0f, -150f), new Vector2(460f, 150f));
         var group = tutoNode.gameObject.AddComponent<FadeGroup>();
@@ -139,13 +139,27 @@ public static class MainSceneUI
         return panel;
     }
 
+    /// <summary>The aiming hint on a dark bar along the bottom edge, below the waiting figures.</summary>
+    static RectTransform HintBar(Transform parent)
+    {
+        var bottom = UIKit.Node("BottomContainer", parent);
+        bottom.anchorMin = Vector2.Zero;
+        bottom.anchorMax = new Vector2(1f, 0f);
+        bottom.pivot = new Vector2(0.5f, 0f);
+        bottom.sizeDelta = new Vector2(-120f, 60f);
+        bottom.anchoredPosition = new Vector2(0f, 24f);
+        UIKit.FullImage("Back", bottom.transform, PanelBack, raycast: false).cornerRadius = 30f;
+        UIKit.Label("Hint", bottom.transform, "Drag to aim, release to shoot", 22, Color.White, bold: false);
+        return bottom;
+    }
+
     static WinPopup BuildWinPopup(Transform parent)
     {
         var node = UIKit.Popup(nameof(WinPopup), parent, new Vector2(440f, 440f), UIKit.Gold, out var card);
         UIKit.Label("Title", card.transform, "LEVEL COMPLETE!", 42, UIKit.Ink, Middle, new Vector2(0f, 120f), new Vector2(420f, 60f));
         UIKit.Label("Subtitle", card.transform, "Great push!", 28, UIKit.SoftInk, Middle, new Vector2(0f, 62f), new Vector2(420f, 40f), bold: false);
         for (int i = 0; i < 3; i++)
-            UIKit.Box("Medal" + i, card.transform, Middle, new Vector2((i - 1) * 78f, -10f), new Vector2(58f, 58f), UIKit.Gold, 29f);
+            UIKit.Star("Medal" + i, card.transform, new Vector2((i - 1) * 78f, -10f), 66f, UIKit.Gold);
         var next = UIKit.Button("NextButton", card.transform, "NEXT", UIKit.Green, Middle, new Vector2(0f, -128f), new Vector2(300f, 100f), 42);
         var popup = node.gameObject.AddComponent<WinPopup>();
         popup.m_closeButton = next;
@@ -189,7 +203,7 @@ public static class MainSceneUI
         var rate = UIKit.Node("RateLayout", card.transform);
         var stars = UIKit.Node("Stars", rate.transform, Middle, new Vector2(0f, 120f), new Vector2(400f, 60f));
         for (int i = 0; i < 5; i++)
-            UIKit.Box("Star" + i, stars.transform, Middle, new Vector2((i - 2) * 74f, 0f), new Vector2(56f, 56f), UIKit.Gold, 28f);
+            UIKit.Star("Star" + i, stars.transform, new Vector2((i - 2) * 74f, 0f), 64f, UIKit.Gold);
         UIKit.Label("Title", rate.transform, "Would you rate it?", 38, UIKit.Ink, Middle, new Vector2(0f, 30f), new Vector2(440f, 56f));
         UIKit.Label("Subtitle", rate.transform, "It only takes a moment.", 26, UIKit.SoftInk, Middle, new Vector2(0f, -22f), new Vector2(440f, 40f), bold: false);
         var yesRate = UIKit.Button("YesRateButton", rate.transform, "RATE", UIKit.Green, Middle, new Vector2(-108f, -130f), new Vector2(188f, 92f), 36);

@@ -2,6 +2,7 @@ using CubeTug.Engine.Core;
 using CubeTug.Engine.Platform;
 using CubeTug.Engine.Tweens;
 using CubeTug.Engine.UI;
+using CubeTug.Game.Presentation;
 using CubeTug.Game.UI.Framework;
 
 namespace CubeTug.Game.UI.Screens;
@@ -75,7 +76,7 @@ public class NetworkAlertPopup : AClosablePopup
         if (m_background is null) return;
         Tween.KillTweensOf(m_background);
         m_background.color.a = 0f;
-        m_background.Fade(BackgroundAlpha, FadeInDuration).SetEase(Ease.OutQuint);
+        m_background.Fade(BackgroundAlpha, AccessibilitySettings.Fade(FadeInDuration)).SetEase(Ease.OutQuint);
     }
 
     protected override void OnDestroy()
@@ -93,7 +94,7 @@ public class NetworkAlertPopup : AClosablePopup
             m_panel.AnchorMoveY(m_panelContainerScreenYDelta, CloseDuration).SetDelay(CloseDelay).SetEase(Ease.InBack).OnComplete(m_closeAfterSlide);
         else
             Tween.DelayedCall(CloseDelay + CloseDuration, m_closeAfterSlide).SetTarget(this);
-        m_background?.Fade(0f, CloseDuration).SetDelay(CloseDelay).SetEase(Ease.InQuint);
+        m_background?.Fade(0f, AccessibilitySettings.Fade(CloseDuration)).SetDelay(CloseDelay).SetEase(Ease.InQuint);
     }
 
     void CloseAfterSlide()

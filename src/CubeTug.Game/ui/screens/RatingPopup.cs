@@ -5,6 +5,7 @@ using CubeTug.Engine.Tweens;
 using CubeTug.Engine.UI;
 using CubeTug.Game.App;
 using CubeTug.Game.Persistence;
+using CubeTug.Game.Presentation;
 using CubeTug.Game.UI.Framework;
 
 namespace CubeTug.Game.UI.Screens;
@@ -83,6 +84,8 @@ public sealed class RatingPopup : AUIPopup
         m_rateLayout.SetActive(true);
         m_likeParticles?.Stop();
         StopStars();
+        // still stars while motion is reduced
+        if (AccessibilitySettings.reducedMotion) return;
         var s = Tween.Sequence();
         for (int i = 0; i < m_stars.Length; i++)
         {

@@ -15,8 +15,12 @@ public abstract class SettingToggle : Behaviour
 {
     internal PushButton? m_pushButton;
     internal Image? m_image;
-    internal Color m_onColor = new(0.2f, 0.74f, 0.44f, 1f);
-    internal Color m_offColor = new(0.62f, 0.66f, 0.74f, 1f);
+    /// <summary>The faces of a setting that is on and off: white labels read on both.</summary>
+    public static readonly Color OnColor = UIKit.Green;
+    public static readonly Color OffColor = UIKit.Grey;
+
+    internal Color m_onColor = OnColor;
+    internal Color m_offColor = OffColor;
     internal string m_onLabel;
     internal string m_offLabel;
 

@@ -5,6 +5,7 @@ using CubeTug.Engine.Math;
 using CubeTug.Engine.Rendering;
 using CubeTug.Engine.UI;
 using CubeTug.Game.Content;
+using CubeTug.Game.Presentation;
 using CubeTug.Game.UI.Framework;
 using CubeTug.Game.UI.Widgets;
 using static CubeTug.Game.UI.Screens.UIKit;
@@ -22,6 +23,8 @@ public static class TopBarsSetup
     internal static readonly Color Gem = new(0.36f, 0.8f, 1f, 1f);
     internal static readonly Color Track = new(0.86f, 0.88f, 0.93f, 1f);
     static readonly Vector2 Top = new(0.5f, 1f);
+    static readonly Vector2 RowButton = new(272f, 46f);
+    const int RowFont = 24;
 
     // the bars sit 56 units under the top edge when shown and leave upward when hidden
     static readonly Vector2 MoneyShown = new(0f, -56f);
@@ -99,23 +102,24 @@ public static class TopBarsSetup
         bar.m_settingsButton = gear;
 
         var card = new GameObject("SettingsCard", root.transform).AddComponent<RectTransform>();
-        var cardSize = new Vector2(320f, 452f);
+        // eight rows, compact enough that the open card ends above the menu's start button
+        var cardSize = new Vector2(320f, 504f);
         card.Place(new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(0f, -12f), cardSize);
         Box("Shadow", card.transform, Center, Vector2.Zero, cardSize, Shadow, 30f).rectTransform.Stretch(-3f, -8f, -3f, 2f);
         var face = Box("Face", card.transform, Center, Vector2.Zero, cardSize, Card, 30f);
         face.rectTransform.Stretch();
         face.raycastTarget = true; // taps on the card do not reach the arena
-        Label("Title", card.transform, "Settings", 32, Ink, Top, new Vector2(0f, -38f), new Vector2(280f, 44f));
+        Label("Title", card.transform, "Settings", 30, Ink, Top, new Vector2(0f, -32f), new Vector2(280f, 40f));
 
-        var sound = FlatButton("SoundButton", card.transform, "Sound: On", Green, Top, new Vector2(0f, -100f), new Vector2(272f, 56f), 26);
+        var sound = FlatButton("SoundButton", card.transform, "Sound: On", Green, Top, new Vector2(0f, -82f), RowButton, RowFont);
         var soundToggle = sound.gameObject.AddComponent<SoundButton>();
         soundToggle.m_pushButton = sound;
         soundToggle.m_image = FaceOf(sound);
 
-        VolumeRow(card.transform, "MusicVolume", "Music", true, -166f);
-        VolumeRow(card.transform, "EffectsVolume", "Effects", false, -240f);
+        VolumeRow(card.transform, "MusicVolume", "Music", true, -140f);
+        VolumeRow(card.transform, "EffectsVolume", "Effects", false, -198f);
 
-        var vibrate = FlatButton("VibrateButton", card.transform, "Vibration: On", Green, Top, new Vector2(0f, -320f), new Vector2(272f, 56f), 26);
+        var vibrate = FlatButton("VibrateButton", card.transform, "Vibration: On", Green, Top, new Vector2(0f, -256f), RowButton, RowFont);
         var vibrateToggle = vibrate.gameObject.AddComponent<VibrateButton>();
         vibrateToggle.m_pushButton = vibrate;
         vibrateToggle.m_image = FaceOf(vibrate);
@@ -123,12 +127,27 @@ public static class TopBarsSetup
         vibrateToggle.m_vibration = null;
         vibrateToggle.m_noVibration = null;
 
-        var fullscreen = FlatButton("FullscreenButton", card.transform, "Fullscreen: Off", Blue, Top, new Vector2(0f, -392f), new Vector2(272f, 56f), 26);
+        var fullscreen = FlatButton("FullscreenButton", card.transform, "Fullscreen: Off", Blue, Top, new Vector2(0f, -310f), RowButton, RowFont);
         fullscreen.gameObject.AddComponent<FullscreenButton>().m_pushButton = fullscreen;
+
+        AccessibilityRow(card.transform, "ColorBlindButton", AccessibilitySettings.ColorBlindPaletteKey, "Colour-blind", -364f);
+        AccessibilityRow(card.transform, "LargeLabelsButton", AccessibilitySettings.LargeValueLabelsKey, "Large labels", -418f);
+        AccessibilityRow(card.transform, "ReducedMotionButton", AccessibilitySettings.ReducedMotionKey, "Reduced motion", -472f);
 
         bar.m_settingsCard = card.gameObject;
         card.gameObject.SetActive(false);
         return bar;
+    }
+
+    static void AccessibilityRow(Transform card, string name, string key, string caption, float y)
+    {
+        var button = FlatButton(name, card, caption + ": Off", Grey, Top, new Vector2(0f, y), RowButton, RowFont);
+        var toggle = button.gameObject.AddComponent<AccessibilityToggle>();
+        toggle.m_pushButton = button;
+        toggle.m_image = FaceOf(button);
+        toggle.m_key = key;
+        toggle.m_onLabel = caption + ": On";
+        toggle.m_offLabel = caption + ": Off";
     }
 
     static void VolumeRow(Transform card, string name, string caption, bool music, float y)

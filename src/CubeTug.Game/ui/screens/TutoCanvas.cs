@@ -2,6 +2,7 @@ using CubeTug.Engine.Core;
 using CubeTug.Engine.Timing;
 using CubeTug.Engine.Tweens;
 using CubeTug.Engine.UI;
+using CubeTug.Game.Presentation;
 
 namespace CubeTug.Game.UI.Screens;
 
@@ -22,7 +23,7 @@ public sealed class TutoCanvas : Behaviour
         gameObject.SetActive(true);
         var g = m_canvasGroup;
         g.alpha = 0f;
-        Tween.To(() => g.alpha, a => g.alpha = a, 1f, 0.5f).SetTarget(g);
+        Tween.To(() => g.alpha, a => g.alpha = a, 1f, AccessibilitySettings.Fade(0.5f)).SetTarget(g);
     }
 
     protected override void Update()
@@ -36,7 +37,7 @@ public sealed class TutoCanvas : Behaviour
     {
         m_hiding = true;
         var g = m_canvasGroup;
-        Tween.To(() => g.alpha, a => g.alpha = a, 0f, 0.5f).SetTarget(g).OnComplete(m_onHidden);
+        Tween.To(() => g.alpha, a => g.alpha = a, 0f, AccessibilitySettings.Fade(0.5f)).SetTarget(g).OnComplete(m_onHidden);
     }
 
     void OnHidden() => gameObject.SetActive(false);

@@ -14,11 +14,12 @@ internal static class UIKit
     public static readonly Color Card = new(0.98f, 0.98f, 1f, 1f);
     public static readonly Color Ink = new(0.13f, 0.16f, 0.26f, 1f);
     public static readonly Color SoftInk = new(0.36f, 0.4f, 0.52f, 1f);
-    public static readonly Color Green = new(0.2f, 0.74f, 0.44f, 1f);
-    public static readonly Color Orange = new(1f, 0.6f, 0.18f, 1f);
-    public static readonly Color Red = new(0.93f, 0.32f, 0.34f, 1f);
-    public static readonly Color Blue = new(0.24f, 0.54f, 0.96f, 1f);
-    public static readonly Color Grey = new(0.62f, 0.66f, 0.74f, 1f);
+    // button faces dark enough for their white labels (at least 4.5:1, orange 4.4:1 under large text only)
+    public static readonly Color Green = new(0.1f, 0.52f, 0.28f, 1f);
+    public static readonly Color Orange = new(0.75f, 0.36f, 0.04f, 1f);
+    public static readonly Color Red = new(0.8f, 0.2f, 0.22f, 1f);
+    public static readonly Color Blue = new(0.12f, 0.4f, 0.82f, 1f);
+    public static readonly Color Grey = new(0.36f, 0.4f, 0.5f, 1f);
     public static readonly Color Gold = new(1f, 0.8f, 0.2f, 1f);
     public static readonly Color Shadow = new(0f, 0f, 0f, 0.25f);
 
@@ -54,6 +55,17 @@ internal static class UIKit
         img.color = color;
         img.cornerRadius = radius;
         img.raycastTarget = false;
+        return img;
+    }
+
+    /// <summary>The name of the star-shaped sprite the window backend makes.</summary>
+    public const string StarSprite = "star";
+
+    /// <summary>A five-pointed star of <paramref name="size"/> units, centred at <paramref name="position"/>.</summary>
+    public static Image Star(string name, Transform parent, Vector2 position, float size, Color color)
+    {
+        var img = Box(name, parent, Center, position, new Vector2(size, size), color, 0f);
+        img.sprite = StarSprite;
         return img;
     }
 

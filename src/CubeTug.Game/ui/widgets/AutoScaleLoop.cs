@@ -3,6 +3,7 @@ using System.Numerics;
 using CubeTug.Engine.Core;
 using CubeTug.Engine.Curves;
 using CubeTug.Engine.Timing;
+using CubeTug.Game.Presentation;
 
 namespace CubeTug.Game.UI.Widgets;
 
@@ -47,7 +48,8 @@ public sealed class AutoScaleLoop : Behaviour
         isRunning = true;
         while (active)
         {
-            float blend = curve is null ? 0f : System.Math.Clamp(curve.Evaluate(Time.time * speed), 0f, 1f);
+            // reduced motion holds the rest scale: the loop keeps its state for when the setting goes off
+            float blend = curve is null || AccessibilitySettings.reducedMotion ? 0f : System.Math.Clamp(curve.Evaluate(Time.time * speed), 0f, 1f);
             transform.localScale = Vector3.Lerp(Rest, Peak, blend);
             yield return null;
         }

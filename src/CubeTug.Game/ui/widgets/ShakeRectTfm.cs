@@ -5,6 +5,7 @@ using CubeTug.Engine.Curves;
 using CubeTug.Engine.Routines;
 using CubeTug.Engine.Timing;
 using CubeTug.Engine.UI;
+using CubeTug.Game.Presentation;
 
 namespace CubeTug.Game.UI.Widgets;
 
@@ -38,7 +39,7 @@ public sealed class ShakeRectTfm : Behaviour
 
     public void Shake()
     {
-        if (!gameObject.activeInHierarchy || rect is null) return;
+        if (!gameObject.activeInHierarchy || rect is null || AccessibilitySettings.reducedMotion) return;
         // a shake in progress starts over; the handle also covers a speed of 0, where t never moves
         if (t == 0f && !isShaking) m_shake = StartCoroutine(Shaking());
         else t = 0f;
