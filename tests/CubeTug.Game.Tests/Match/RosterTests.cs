@@ -217,4 +217,21 @@ public sealed class RosterTests
         }
         Assert.Equal(new HashSet<int> { 0, 1, 2, 3, 4, 5 }, rolled);
     }
+    [Fact]
+    public void A_figure_whose_join_starts_a_merge_stays_merging_so_three_fours_make_an_eight_and_a_four_not_a_sixteen()
+    {
+        using var world = new MatchWorld();
+        var level = world.level;
+        world.manager.StartGame();
+        world.Put(true, 2, 1);                 // a 4 in the column on the left
+        var joined = world.Join(true, 3, 1);   // a 4 joins column 3: the left 4 flies into it
+        Assert.Equal(CubeManState.Merging, joined.cubeManState);
+        world.Join(true, 3, 1);                // another 4 joins behind it while that merge runs: it must wait
+        Assert.True(world.game.RunUntil(() => level.ColomnOf(true, 3).Count == 2
+            && level.ColomnOf(true, 3)[0].cubeManState == CubeManState.Pushing && level.ColomnOf(true, 3)[1].cubeManState == CubeManState.Pushing, 300));
+        world.game.Run(30);
+        var column = level.ColomnOf(true, 3);
+        Assert.Equal(new[] { 8, 4 }, new[] { column[0].cubeManValue, column[1].cubeManValue });
+        Assert.Equal(12 + 6, level.player2048Value);
+    }
 }
