@@ -143,7 +143,7 @@ public sealed class SoakSession : IDisposable
         played.Add((gm.currentLevelIndex, ApplicationManager.config.game.cohortGameplayVersion));
         var roots = World.Current.roots;
         int outside = 0;
-        for (int i = 0; i < roots.Count; i++) outside += CountLasting(roots[i].transform, gm.levelObject);
+        for (int i = 0; i < roots.Count; i++) outside += CountLasting(roots[i].transform, level.gameObject);
         betweenLevels.Add((outside, TweenRunner.ActiveCount, World.Current.Routines.Count));
     }
 
