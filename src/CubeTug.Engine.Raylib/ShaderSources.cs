@@ -57,6 +57,7 @@ internal static class ShaderSources
         """;
 
     // Colour sweep: within the squared distance of the origin the secondary colour, else the main one; gentle waves shade it.
+    // Both are laid over the material's own colour by their alpha, so a clear main colour leaves the material's.
     public const string WaterFragment = """
         #version 330
         in vec3 fragPosition;
@@ -78,8 +79,8 @@ internal static class ShaderSources
         void main()
         {
             vec3 d = fragPosition - coloriseOrigin;
-            vec4 base = dot(d, d) < coloriseDistance ? secondaryColor : mainColor;
-            if (base.a <= 0.0) base = colDiffuse;
+            vec3 rest = mix(colDiffuse.rgb, mainColor.rgb, clamp(mainColor.a, 0.0, 1.0));
+            vec3 base = dot(d, d) < coloriseDistance ? mix(rest, secondaryColor.rgb, clamp(secondaryColor.a, 0.0, 1.0)) : rest;
             vec2 p = fragPosition.xz;
             float w1 = sin(p.x * 1.7 + time * 1.3) * cos(p.y * 1.3 - time * 0.9);
             float w2 = sin((p.x + p.y) * 3.1 - time * 2.1);
@@ -88,10 +89,10 @@ internal static class ShaderSources
             vec3 toEye = normalize(viewPosition - fragPosition);
             float diffuse = max(dot(n, toLight), 0.0);
             float spec = pow(max(dot(reflect(-toLight, n), toEye), 0.0), 40.0) * 0.35;
-            vec3 c = base.rgb * (ambientColor * 0.85 + sunColor * diffuse * 0.7) + sunColor * spec;
+            vec3 c = base * (ambientColor * 0.85 + sunColor * diffuse * 0.7) + sunColor * spec;
             float dist = length(viewPosition - fragPosition);
             float f = fogParams.z * clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(c, fogColor, f), base.a * colDiffuse.a);
+            finalColor = vec4(mix(c, fogColor, f), colDiffuse.a);
         }
         """;
 

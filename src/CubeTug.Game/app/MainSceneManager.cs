@@ -63,11 +63,11 @@ public sealed class MainSceneManager : ASceneManager
         });
     }
 
-    /// <summary>Shows a rewarded video behind the busy overlay; false (and no call of <paramref name="adEvent"/>) when none can be watched.</summary>
+    /// <summary>Shows a rewarded video behind the busy overlay; false (and no call of <paramref name="adEvent"/>) when none can be watched or another request already waits for the consent answer.</summary>
     public bool ShowRewardedVideo(Action<RewardedVideoEvent>? adEvent, string location)
     {
         if (!ApplicationManager.canWatchRewardedVideo) return false;
-        AdConsent.RunAfterConsent(() =>
+        return AdConsent.RunAfterConsent(() =>
         {
             UI?.OpenProcessingPopup(LoadingAdMessage);
             GameServices.Current.ads.ShowRewardedVideo((status, _, _) =>
@@ -76,7 +76,6 @@ public sealed class MainSceneManager : ASceneManager
                 UI?.CloseProcessingPopup();
             }, "", 0);
         });
-        return true;
     }
 
     public void CloseActivePopup(bool force) => UI?.CloseActivePopup(force);

@@ -58,7 +58,8 @@ public static class PresentationSetup
             var root = new GameObject("Water");
             root.transform.position = new Vector3(0f, WaterLevel, 0f);
             var manager = root.AddComponent<WaterManager>();
-            manager.m_mainColor = waterColor;
+            // clear: the water shows its material's colour, which follows the theme
+            manager.m_mainColor = Color.Clear;
             manager.m_secondaryColor = Shade(waterColor, 0.72f);
             manager.m_bossWaterColor = new Color(0.46f, 0.2f, 0.36f);
 

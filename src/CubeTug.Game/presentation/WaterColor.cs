@@ -5,11 +5,20 @@ using CubeTug.Game.Flow;
 
 namespace CubeTug.Game.Presentation;
 
-/// <summary>Tints its renderers' water materials with the current arena theme's water colour.</summary>
+/// <summary>Tints its renderers' water materials with the current arena theme's water colour, at its start and at each level load.</summary>
 public sealed class WaterColor : Behaviour
 {
     // set in the scene
     internal Renderer[] m_meshsRenderers = System.Array.Empty<Renderer>();
+
+    readonly Action m_onLevelLoaded;
+
+    public WaterColor() { m_onLevelLoaded = ChangeColorWater; }
+
+    // the theme changes with the level, every fourth one
+    protected override void Awake() => GameManager.OnLevelLoaded += m_onLevelLoaded;
+
+    protected override void OnDestroy() => GameManager.OnLevelLoaded -= m_onLevelLoaded;
 
     protected override void Start() => ChangeColorWater();
 

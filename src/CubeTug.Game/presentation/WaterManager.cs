@@ -12,6 +12,8 @@ namespace CubeTug.Game.Presentation;
 /// Owns the water shader's globals and the scene's fog colour: the base colours on enable, a colour
 /// sweep outward from a point with a fog hue shift, a reset, an instant colour and a lowering of the
 /// water. Space swaps the two base colours; the water sees the swap the next time this is enabled.
+/// The water draws "MainColor" over its material's own colour (the theme's, see <see cref="WaterColor"/>)
+/// by the colour's alpha, so a clear "MainColor" shows the theme.
 /// </summary>
 public sealed class WaterManager : Behaviour
 {
@@ -31,14 +33,12 @@ public sealed class WaterManager : Behaviour
     internal Color m_secondaryColor = new(0.16f, 0.55f, 0.78f);
     internal Color m_startFogColor;
 
-    Color m_sweepColor;
     readonly Func<float> m_getDistance;
     readonly Action<float> m_setDistance;
     readonly Func<Color> m_getFog;
     readonly Action<Color> m_setFog;
     readonly Func<Color> m_getMainColor;
     readonly Action<Color> m_setMainColor;
-    readonly Action m_onSweepComplete;
 
     public WaterManager()
     {
@@ -48,7 +48,6 @@ public sealed class WaterManager : Behaviour
         m_setFog = c => RenderSettings.fogColor = c;
         m_getMainColor = () => Shader.GetGlobalColor(MainColor);
         m_setMainColor = c => Shader.SetGlobalColor(MainColor, c);
-        m_onSweepComplete = OnSweepComplete;
     }
 
     protected override void OnEnable()
@@ -71,13 +70,12 @@ public sealed class WaterManager : Behaviour
         Shader.SetGlobalColor(SecondaryColor, secondaryColor);
         Shader.SetGlobalVector(ColouriseOrigin, new Vector4(origin.X, origin.Y, origin.Z, 0f));
 
-        m_sweepColor = secondaryColor;
         // the shader compares squared distances
         float reach = RenderSettings.fogEndDistance * 5f * 0.25f;
         Tween.To(m_getDistance, m_setDistance, reach * reach, duration)
             .SetStart(0f)
             .SetEase(Ease.InCubic)
-            .OnComplete(m_onSweepComplete);
+            .OnComplete(new ColourSweep(this, secondaryColor).complete);
 
         var fog = RenderSettings.fogColor;
         Color.RGBToHSV(fog, out _, out float s, out float v);
@@ -89,16 +87,34 @@ public sealed class WaterManager : Behaviour
             .SetDelay(duration * 0.5f);
     }
 
-    void OnSweepComplete()
+    // each sweep ends on its own colour, also when a later one started meanwhile
+    sealed class ColourSweep
     {
-        Shader.SetGlobalColor(MainColor, m_sweepColor);
-        OnWaterColoured();
+        readonly WaterManager m_owner;
+        readonly Color m_colour;
+        public readonly Action complete;
+
+        public ColourSweep(WaterManager owner, Color colour)
+        {
+            m_owner = owner;
+            m_colour = colour;
+            complete = Complete;
+        }
+
+        void Complete()
+        {
+            Shader.SetGlobalColor(MainColor, m_colour);
+            m_owner.OnWaterColoured();
+        }
     }
 
     /// <summary>Fades the water to the boss colour and the fog back to its colour at enable, over two seconds; the arguments are kept for callers and have no effect.</summary>
     public void ResetWaterColor(Vector3 pos, float duration)
     {
         Shader.SetGlobalFloat(ColouriseDistance, 0f);
+        // an unset "MainColor" leaves the water its own colour; fading from the boss colour at no strength starts from that
+        var start = Shader.GetGlobalColor(MainColor);
+        if (start.a <= 0f) Shader.SetGlobalColor(MainColor, new Color(m_bossWaterColor.r, m_bossWaterColor.g, m_bossWaterColor.b, 0f));
         Tween.To(m_getMainColor, m_setMainColor, m_bossWaterColor, ResetDuration).SetEase(Ease.InOutSine);
         Tween.To(m_getFog, m_setFog, m_startFogColor, ResetDuration).SetEase(Ease.InOutSine);
     }

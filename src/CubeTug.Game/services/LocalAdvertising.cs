@@ -50,6 +50,11 @@ public sealed class LocalAdvertising : IAdvertising
         }
         m_shownOnce = true;
         m_lastAdTime = Time.time;
-        s.Show(rewarded, status => callback(status, textArgument, intArgument));
+        s.Show(rewarded, status =>
+        {
+            // the pacing counts from a video's end (its payout or its closing), not from its start
+            if (rewarded) m_lastAdTime = Time.time;
+            callback(status, textArgument, intArgument);
+        });
     }
 }

@@ -20,14 +20,18 @@ public sealed class AiTests
     [Theory]
     [InlineData(IaMode.ModeCenterRandom)]
     [InlineData(IaMode.ModeAimCenter)]
-    public void The_centre_sweep_turns_at_columns_two_and_five_passing_each_by_at_most_a_step(IaMode mode)
+    [InlineData(IaMode.ModeRandom)]
+    [InlineData(IaMode.ModeAim)]
+    public void The_sweep_turns_at_its_ends_passing_each_by_at_most_a_step_columns_two_and_five_for_the_centre_modes_else_the_opponent_area_s_edges(IaMode mode)
     {
         using var rig = new AimingRig();
         var level = rig.Level;
         level.m_iaMode = mode;
         rig.Start();
         level.m_delayCooldownEnemyShoot = 1000f;
-        float left = level.m_listPosXColomn[2], right = level.m_listPosXColomn[5];
+        bool centre = mode is IaMode.ModeCenterRandom or IaMode.ModeAimCenter;
+        float left = centre ? level.m_listPosXColomn[2] : level.m_limitEnemyTopLeft.position.X;
+        float right = centre ? level.m_listPosXColomn[5] : level.m_limitEnemyBotRight.position.X;
         float step = level.gameConfig.SpeedCanonRotationIA / 60f;
         float min = float.MaxValue, max = float.MinValue;
         int turns = 0;
@@ -190,5 +194,28 @@ public sealed class AiTests
             }
         }
         Assert.Equal(new[] { true, false, true, false }, glided);
+    }
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_random_shooter_fires_a_cube_man_into_its_own_area_and_a_bomb_at_the_player_s_front_line_then_aims_from_the_centre_again(bool bombe)
+    {
+        using var rig = new AimingRig();
+        var level = rig.Level;
+        level.m_iaMode = IaMode.ModeRandom;
+        rig.Start();
+        var loaded = Load(rig, bombe);
+        Assert.True(rig.RunUntil(() => level.m_randomPosShoot.X > 2f, 600));
+        level.m_delayCooldownEnemyShoot = 0f;
+        rig.Frame();
+        Assert.Contains(loaded, level.listFlyingCubeMan);
+        Assert.Equal(Vector2.Zero, level.m_randomPosShoot);
+        rig.Frames(10);
+        Assert.Equal(Vector2.Zero, level.m_randomPosShoot);
+
+        Assert.True(rig.RunUntil(() => !level.listFlyingCubeMan.Contains(loaded), 600));
+        float z = loaded.transform.position.Z;
+        if (bombe) Assert.Equal(level.m_limitPlayerTopLeft.position.Z, z, 1);
+        else Assert.InRange(z, level.m_limitEnemyBotRight.position.Z - 0.01f, level.m_limitEnemyTopLeft.position.Z + 0.01f);
     }
 }

@@ -188,4 +188,59 @@ public sealed class AimingTests
         rig.Level.RemovePosLineRenderer();
         Assert.Equal(0, line.positionCount);
     }
+    [Fact]
+    public void While_aiming_a_cube_man_the_player_s_column_member_under_the_aim_is_highlighted_and_the_highlight_follows_the_aim()
+    {
+        using var rig = new AimingRig();
+        var level = rig.Level;
+        rig.Start();
+        var member = rig.InColumn(true, 3, 2);
+        var other = rig.InColumn(true, 6, 3);
+        var opponent = rig.InColumn(false, 3, 1);
+        rig.Frames(30);
+        float sensitivity = level.gameConfig.controllerSensitivity;
+        float middle = (level.m_limitPlayerBotRight.position.Z + level.m_limitPlayerTopLeft.position.Z) / 2f;
+        var at = member.transform.position;
+
+        rig.Press();
+        rig.Drag((at.X - level.m_targetPos.X) / sensitivity, (at.Z - middle) / sensitivity);
+        Assert.True(member.isTargetByShot);
+        Assert.False(other.isTargetByShot);
+        Assert.False(opponent.isTargetByShot);   // only a bomb aims at the opponent's figures
+        Assert.Same(member, level.m_targetPusherCubeMan);
+        Assert.Equal(2, member.m_meshRenderer.materials.Count);
+
+        rig.Drag(2.5f / sensitivity, 0f);
+        Assert.False(member.isTargetByShot);
+        Assert.Same(member, level.m_targetPusherCubeMan);
+        rig.Drag(-2.5f / sensitivity, 0f);
+        Assert.True(member.isTargetByShot);
+        rig.Release();
+        Assert.False(member.isTargetByShot);
+    }
+
+    [Fact]
+    public void While_aiming_a_bomb_the_opponent_s_front_member_in_the_aim_s_lane_is_highlighted_and_the_one_behind_it_is_not()
+    {
+        using var rig = new AimingRig();
+        var level = rig.Level;
+        rig.Start();
+        var front = rig.InColumn(false, 5, 1);
+        var behind = rig.InColumn(false, 5, 2);
+        var elsewhere = rig.InColumn(false, 1, 3);
+        var mine = rig.InColumn(true, 5, 2);
+        rig.Frames(30);
+        LoadBombe(rig);
+        float sensitivity = level.gameConfig.controllerSensitivity;
+
+        rig.Press();
+        rig.Drag((front.transform.position.X - level.m_targetPos.X) / sensitivity, 0f);
+        Assert.True(front.isTargetByShot);
+        Assert.False(behind.isTargetByShot);
+        Assert.False(elsewhere.isTargetByShot);
+        Assert.False(mine.isTargetByShot);
+        Assert.Same(front, level.m_targetPusherCubeMan);
+        rig.Release();
+        Assert.False(front.isTargetByShot);
+    }
 }

@@ -183,4 +183,70 @@ public sealed class CharacterTests : IDisposable
         Assert.Equal(firstPlace.X, second.transform.position.X, 3);
         Assert.Equal(Vector3.Zero, second.m_cubeBody.eulerAngles);
     }
+    [Theory]
+    // acceleration, top speed (both per the settings), and the distance after 30 fixed steps of 1/60 s:
+    // the speed is itself the distance of a step, never multiplied by the step again
+    [InlineData(0.6f, 5f, 0.01f * (30 * 31 / 2))]
+    [InlineData(5f, 0.05f, 0.05f * 30)]
+    public void A_running_figure_moves_its_speed_each_fixed_step_accelerating_up_to_the_top_speed(float acceleration, float topSpeed, float distance)
+    {
+        var settings = level.gameConfig;
+        settings.cubeManAccelerationSpeed = acceleration;
+        settings.cubeManMaxSpeed = topSpeed;
+        var runner = m_world.Spawn(true, 0, 0, -15f);
+        m_world.manager.StartGame();
+        m_world.game.Run(1);
+        runner.m_currentSpeed = 0f;
+        runner.cubeManState = CubeManState.Running;
+        float z0 = runner.transform.position.Z;
+        m_world.game.Run(30);
+        Assert.Equal(distance, runner.transform.position.Z - z0, 2);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void Only_the_figure_at_the_head_of_the_line_arms_the_cannon_when_its_hop_ends(int place, bool arms)
+    {
+        var line = level.listWaitingPlayerCubeMan;
+        var figure = line[place];
+        var at = figure.transform.position;
+        level.canShotWithCanon = false;
+        level.StartCoroutine(figure.JumpingMovement(new Vector3(at.X + 0.5f, at.Y, at.Z)));
+        m_world.game.Run(60 + (int)(level.gameConfig.cooldownAfterCanonIsLoad * 60f) + 10);
+        Assert.Equal(arms, level.canShotWithCanon);
+    }
+
+    [Theory]
+    // a bomb running toward +z at 0.02 a step: from 20.97 it stops short of the water line at 21, from 20.99 it passes it
+    [InlineData(20.97f, false)]
+    [InlineData(20.99f, true)]
+    public void A_running_bomb_falls_in_once_it_reaches_21_units_from_the_centre(float from, bool falling)
+    {
+        var settings = level.gameConfig;
+        settings.cubeManAccelerationSpeed = 5f;
+        settings.cubeManMaxSpeed = 0.02f;
+        m_world.manager.StartGame();
+        m_world.game.Run(1);
+        var bomb = GameObject.Instantiate(ApplicationManager.assets.bombeManTemplate, new Vector3(0f, 0.65f, from), Quaternion.Identity, level.transform).GetComponent<BombeMan>()!;
+        bomb.InitCharacter(true, 1);
+        m_world.game.Run(1);
+        bomb.transform.position = new Vector3(0f, 0.65f, from);
+        bomb.cubeManState = CubeManState.Running;
+        m_world.game.Run(1);
+        Assert.Equal(from + 0.02f, bomb.transform.position.Z, 3);
+        Assert.Equal(falling, bomb.cubeManState == CubeManState.Dying);
+    }
+
+    [Fact]
+    public void A_figure_that_touches_the_bar_in_front_of_its_column_goes_to_the_head_of_the_column()
+    {
+        m_world.manager.StartGame();
+        m_world.game.Run(1);
+        var member = m_world.Join(true, 4, 3);
+        // between the member and the bar, closer to the bar than the member's join zone reaches
+        var runner = m_world.Spawn(true, 4, 0, m_world.barZ - 1.2f);
+        Assert.True(m_world.game.RunUntil(() => runner.cubeManState == CubeManState.Pushing, 120));
+        Assert.Equal(new[] { runner, member }, level.ColomnOf(true, 4));
+    }
 }

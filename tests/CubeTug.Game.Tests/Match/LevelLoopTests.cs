@@ -204,6 +204,51 @@ public sealed class LevelLoopTests : IDisposable
         Assert.Equal(0, m_world.game.errorsLogged);
     }
 
+    [Theory]
+    // which area the test closes, how far its back line sits past its front line, whether that ends the match
+    [InlineData(true, 0f, true)]
+    [InlineData(true, 0.01f, true)]
+    [InlineData(true, -0.01f, false)]
+    [InlineData(false, 0f, true)]
+    [InlineData(false, -0.01f, false)]
+    public void An_area_ends_the_match_once_its_back_line_reaches_its_front_line_and_the_bar_still_moves_in_that_step(bool playerArea, float past, bool ends)
+    {
+        level.player2048Value = 2;
+        level.enemy2048Value = 10;
+        var back = playerArea ? level.m_limitPlayerBotRight : level.m_limitEnemyBotRight;
+        var front = playerArea ? level.m_limitPlayerTopLeft : level.m_limitEnemyTopLeft;
+        var b = back.position;
+        back.position = new Vector3(b.X, b.Y, front.position.Z + past);
+        float bar = m_world.barZ;
+
+        level.PusherMovement();
+
+        Assert.Equal(ends, level.endGame);
+        if (ends) Assert.Equal(!playerArea, level.gameIsWin);
+        Assert.Equal(ends ? 1 : 0, level.endCount);
+        // push speed × (2 − 10) × 1/60 s, toward the player
+        Assert.Equal(level.gameConfig.pushSpeed * -8f / 60f, m_world.barZ - bar, 4);
+
+        bar = m_world.barZ;
+        level.PusherMovement();
+        Assert.Equal(ends, m_world.barZ == bar);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void At_the_end_the_winning_side_s_column_figures_dance_and_the_losers_do_not(bool won)
+    {
+        var players = new[] { m_world.Put(true, 1, 0), m_world.Put(true, 1, 1), m_world.Put(true, 6, 2) };
+        var opponents = new[] { m_world.Put(false, 2, 0), m_world.Put(false, 5, 3) };
+        level.endGame = true;
+        level.DetachAllCubeManFromPusher(won);
+        foreach (var f in players) Assert.Equal(won, f.m_animatorList[0].IsTriggerSet("Dance"));
+        foreach (var f in opponents) Assert.Equal(!won, f.m_animatorList[0].IsTriggerSet("Dance"));
+        foreach (var f in players) Assert.Same(level.transform, f.transform.parent);
+        foreach (var f in opponents) Assert.Same(level.transform, f.transform.parent);
+    }
+
     [Fact]
     public void An_end_found_by_the_area_test_and_a_figure_in_the_same_step_counts_once()
     {

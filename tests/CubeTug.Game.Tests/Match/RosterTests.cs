@@ -1,3 +1,4 @@
+using System.Numerics;
 using CubeTug.Game.Match;
 
 namespace CubeTug.Game.Tests.Match;
@@ -147,5 +148,90 @@ public sealed class RosterTests
             level.AddCubeman(true);
             if (line[^1] is CubeMan c) Assert.InRange(c.indexPower2048, 0, 4);
         }
+    }
+    [Fact]
+    public void A_merge_that_makes_a_new_best_figure_raises_the_side_s_bound_when_it_ends()
+    {
+        using var world = new MatchWorld();
+        var level = world.level;
+        world.manager.StartGame();
+        Assert.Equal(4, level.m_playerMaxIndex);
+        world.Join(true, 2, 4);          // 32
+        world.Join(true, 2, 4);          // another 32 behind it: they merge into a 64, power index 5
+        Assert.True(world.game.RunUntil(() => level.ColomnOf(true, 2).Count == 1 && level.ColomnOf(true, 2)[0].cubeManState == CubeManState.Pushing, 300));
+        Assert.Equal(64, level.ColomnOf(true, 2)[0].cubeManValue);
+        Assert.Equal(5, level.m_playerMaxIndex);
+        Assert.Equal(4, level.m_enemyMaxIndex);
+    }
+
+    [Theory]
+    // side, the member's distance from its slot (positive: toward +z), how far one frame moves it along z
+    [InlineData(true, 0.19f, 0f)]
+    [InlineData(true, -0.19f, 0f)]
+    [InlineData(true, 0.21f, -1f)]
+    [InlineData(true, -0.21f, 1f)]
+    [InlineData(false, 0.19f, 0f)]
+    [InlineData(false, -0.19f, 0f)]
+    [InlineData(false, 0.21f, -1f)]
+    [InlineData(false, -0.21f, 1f)]
+    public void A_column_member_settles_toward_its_slot_on_its_own_side_of_the_bar_outside_a_band_of_0_2(bool isPlayer, float fromSlot, float direction)
+    {
+        using var world = new MatchWorld();
+        var level = world.level;
+        var member = world.Put(isPlayer, 3, 1);
+        // the first slot is 3 units from the bar, behind it for the player, in front of it for the opponent
+        float slot = world.barZ + (isPlayer ? -3f : 3f);
+        var p = member.transform.position;
+        member.transform.position = new Vector3(p.X, p.Y, slot + fromSlot);
+
+        level.ReplaceCubeManColomn();
+
+        // the column speed over the frame
+        Assert.Equal(slot + fromSlot + direction * level.gameConfig.speedMovementInColomn * Engine.Timing.Time.deltaTime, member.transform.position.Z, 4);
+    }
+
+    [Fact]
+    public void New_opponent_figures_draw_under_the_opponent_s_bound_and_re_rolls_reach_the_raised_bound()
+    {
+        using var world = new MatchWorld(g => { g.minRandomBombeTime = 1000; g.maxRandomBombeTime = 1000; });
+        var level = world.level;
+        level.m_playerMaxIndex = 0;
+        level.m_enemyMaxIndex = 3;
+        var drawn = new HashSet<int>();
+        for (int n = 0; n < 60; n++)
+        {
+            level.AddCubeman(false);
+            drawn.Add(level.listWaitingEnemyCubeMan[^1].indexPower2048);
+        }
+        Assert.Equal(new HashSet<int> { 0, 1, 2 }, drawn);
+
+        // a new best figure of index 5 raises the bound to 5, and the re-rolls take 0 to 5, both ends included
+        var rolled = new HashSet<int>();
+        world.Put(true, 0, 5);
+        for (int n = 0; n < 40; n++)
+        {
+            level.m_playerMaxIndex = 4;
+            level.ChangeWaitingCubeManValue(true);
+            var line = level.listWaitingPlayerCubeMan;
+            for (int i = 3; i < line.Count; i++) if (line[i] is CubeMan c) rolled.Add(c.indexPower2048);
+        }
+        Assert.Equal(new HashSet<int> { 0, 1, 2, 3, 4, 5 }, rolled);
+    }
+    [Fact]
+    public void A_figure_whose_join_starts_a_merge_stays_merging_so_three_fours_make_an_eight_and_a_four_not_a_sixteen()
+    {
+        using var world = new MatchWorld();
+        var level = world.level;
+        world.manager.StartGame();
+        world.Put(true, 2, 1);                 // a 4 in the column on the left
+        var joined = world.Join(true, 3, 1);   // a 4 joins column 3: the left 4 flies into it
+        Assert.Equal(CubeManState.Merging, joined.cubeManState);
+        world.Join(true, 3, 1);                // another 4 joins behind it while that merge runs: it must wait
+        Assert.True(world.game.RunUntil(() => level.ColomnOf(true, 3).Count == 2
+            && level.ColomnOf(true, 3)[0].cubeManState == CubeManState.Pushing && level.ColomnOf(true, 3)[1].cubeManState == CubeManState.Pushing, 300));
+        world.game.Run(30);
+        var column = level.ColomnOf(true, 3);
+        Assert.Equal(new[] { 8, 4 }, new[] { column[0].cubeManValue, column[1].cubeManValue });
+        Assert.Equal(12 + 6, level.player2048Value);
     }
 }

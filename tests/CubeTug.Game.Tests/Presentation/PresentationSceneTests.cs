@@ -1,5 +1,6 @@
 using System.Numerics;
 using CubeTug.Engine.Core;
+using CubeTug.Engine.Math;
 using CubeTug.Engine.Rendering;
 using CubeTug.Game.Flow;
 using CubeTug.Game.Presentation;
@@ -37,6 +38,32 @@ public sealed class PresentationSceneTests : IDisposable
         var manager = World.Current.FindFirst<WaterManager>()!;
         Assert.Equal(manager.m_mainColor, Shader.GetGlobalColor(WaterManager.MainColor));
         Assert.Equal(0, m_game.errorsLogged);
+    }
+
+    [Fact]
+    public void The_water_is_drawn_in_the_theme_s_colour_as_the_theme_changes_every_fourth_level_and_a_sweep_still_covers_it()
+    {
+        var themes = Game.App.ApplicationManager.assets.arenaColorsThemes;
+        var tile = GameObject.Find("WaterTile0")!.GetComponent<MeshRenderer>()!.material;
+        var far = new Vector3(0f, 0f, 300f);
+        DrawnWater.AssertNear(themes[0].waterColor, DrawnWater.At(tile, far), "level 1");
+
+        for (int done = 4; done <= 12; done += 4)
+        {
+            Game.App.ApplicationManager.datas.totalLevelDoneCount = done;
+            GameManager.Instance!.LoadNextLevel();
+            m_game.Run(3);
+            int theme = done / 4 % themes.Length;
+            Assert.Equal(theme, GameManager.Instance.colorThemeIndex);
+            DrawnWater.AssertNear(themes[theme].waterColor, DrawnWater.At(tile, far), "level " + (done + 1));
+        }
+
+        var red = new Color(0.9f, 0.1f, 0.1f);
+        World.Current.FindFirst<WaterManager>()!.ColouriseWaterRough(red, Vector3.Zero, 1f);
+        m_game.Run(30);
+        DrawnWater.AssertNear(red, DrawnWater.At(tile, Vector3.Zero), "inside the sweep");
+        m_game.Run(40);
+        DrawnWater.AssertNear(red, DrawnWater.At(tile, far), "after the sweep");
     }
 
     [Fact]

@@ -112,6 +112,48 @@ public sealed class WaterManagerTests : IDisposable
     }
 
     [Fact]
+    public void Overlapping_sweeps_each_end_on_their_own_colour()
+    {
+        var red = new Color(0.9f, 0.1f, 0.1f);
+        var green = new Color(0.1f, 0.9f, 0.1f);
+        var water = new Material("Water", "Water", Main);
+        var origin = new Vector3(0f, 0f, 0f);
+        // reach is 150 units; at 1 s into the 4 s in-cubic sweep it is about 2 units
+        var outside = new Vector3(149f, 0f, 0f);
+
+        m_water.ColouriseWaterRough(red, origin, 2f);
+        RunSeconds(1f);
+        m_water.ColouriseWaterRough(green, origin, 4f);
+        RunSeconds(1.1f);
+        DrawnWater.AssertNear(red, DrawnWater.At(water, outside), "at 2.1 s, outside the green sweep");
+        DrawnWater.AssertNear(green, DrawnWater.At(water, origin), "at 2.1 s, inside the green sweep");
+
+        RunSeconds(2.8f);
+        DrawnWater.AssertNear(red, DrawnWater.At(water, outside), "at 4.9 s");
+        RunSeconds(0.2f);
+        DrawnWater.AssertNear(green, DrawnWater.At(water, outside), "at 5.1 s");
+        Assert.Equal(2, m_coloured);
+    }
+
+    [Fact]
+    public void Resetting_an_unset_water_fades_from_the_water_s_own_colour_to_the_boss_colour()
+    {
+        var boss = new Color(0.5f, 0.1f, 0.3f);
+        m_water.m_bossWaterColor = boss;
+        var own = new Color(0.1f, 0.7f, 0.8f);
+        var water = new Material("Water", "Water", own);
+        Shader.SetGlobalColor(WaterManager.MainColor, Color.Clear);
+        m_water.ResetWaterColor(Vector3.Zero, 2f);
+        DrawnWater.AssertNear(own, DrawnWater.At(water, Vector3.Zero), "at the start");
+        RunSeconds(1f);
+        // in-out-sine is halfway at half time: halfway between the two, not darker than both
+        var half = new Color((own.r + boss.r) / 2f, (own.g + boss.g) / 2f, (own.b + boss.b) / 2f);
+        DrawnWater.AssertNear(half, DrawnWater.At(water, Vector3.Zero), "at 1 s");
+        RunSeconds(1.1f);
+        DrawnWater.AssertNear(boss, DrawnWater.At(water, Vector3.Zero), "at the end");
+    }
+
+    [Fact]
     public void Reset_fades_the_water_to_the_boss_colour_and_the_fog_back_over_two_seconds()
     {
         m_water.m_bossWaterColor = new Color(0.5f, 0.1f, 0.3f);

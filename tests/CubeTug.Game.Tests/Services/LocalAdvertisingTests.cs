@@ -1,3 +1,6 @@
+using CubeTug.Engine.Core;
+using CubeTug.Engine.Platform;
+using CubeTug.Engine.UI;
 using CubeTug.Game.Services;
 
 namespace CubeTug.Game.Tests.Services;
@@ -16,5 +19,32 @@ public sealed class LocalAdvertisingTests
         Assert.Equal(new[] { ("fail", "", 0), ("fail", "coins", 3) }, answers);
         Assert.False(ads.isMediationReady || ads.isInterstitialReady || ads.isRewardedVideoReady);
         Assert.Equal(-1f, ads.timeSinceLastAd);
+    }
+
+    // a video pays out (or is closed) at its end: the pacing counts from there; an interstitial counts from its display
+    [Theory]
+    [InlineData(true, 0f)]
+    [InlineData(false, 20f)]
+    public void The_time_since_the_last_ad_counts_from_a_video_s_end_and_from_an_interstitial_s_display(bool rewarded, float afterClose)
+    {
+        World.Reset();
+        var platform = new HeadlessPlatform();
+        var host = new GameHost(platform);
+        LocalAdScreen screen;
+        using (World.Current.Construct()) screen = LocalAdScreen.Create();
+        var ads = new LocalAdvertising { screen = screen };
+        var answers = new List<string>();
+        host.RunFrame();
+
+        if (rewarded) ads.ShowRewardedVideo((s, _, _) => answers.Add(s), "", 0);
+        else ads.ShowInterstitial((s, _, _) => answers.Add(s), "", 0);
+        for (int i = 0; i < 20 * 60; i++) host.RunFrame();
+        Assert.Equal(20f, ads.timeSinceLastAd, 1);
+        Assert.True(screen.canClose);
+
+        screen.closeButton.OnPointerClick(new PointerEventData());
+        Assert.Equal(new[] { AdStatus.Success }, answers);
+        Assert.Equal(afterClose, ads.timeSinceLastAd, 1);
+        host.Shutdown();
     }
 }

@@ -48,7 +48,11 @@ public sealed class SoakSession : IDisposable
     /// <summary>Level index and gameplay version of every match played.</summary>
     public List<(int level, int version)> played { get; } = new();
 
-    /// <summary>Objects, tweens and routines outside the level, measured as each new level is created.</summary>
+    /// <summary>
+    /// Objects, tweens and routines outside the level, measured as each new level is created. The
+    /// objects leave out one-shot effects that remove themselves (a win's confetti may still be
+    /// falling), so what is left must be the same number at every level.
+    /// </summary>
     public List<(int objects, int tweens, int routines)> betweenLevels { get; } = new();
 
     /// <summary>Managed heap after a full collection, by the number of matches ended when it was taken.</summary>
@@ -137,14 +141,18 @@ public sealed class SoakSession : IDisposable
         var gm = GameManager.Instance;
         if (gm?.currentLevel is not Level level) { Fault("a level object without a level"); return; }
         played.Add((gm.currentLevelIndex, ApplicationManager.config.game.cohortGameplayVersion));
-        int inLevel = CountObjects(level.transform);
-        betweenLevels.Add((World.Current.ObjectCount - inLevel, TweenRunner.ActiveCount, World.Current.Routines.Count));
+        var roots = World.Current.roots;
+        int outside = 0;
+        for (int i = 0; i < roots.Count; i++) outside += CountLasting(roots[i].transform, level.gameObject);
+        betweenLevels.Add((outside, TweenRunner.ActiveCount, World.Current.Routines.Count));
     }
 
-    static int CountObjects(Transform t)
+    static int CountLasting(Transform t, GameObject? level)
     {
+        var go = t.gameObject;
+        if (go == level || go.GetComponent<CubeTug.Game.Presentation.ParticleAutoDestroy>() is not null) return 0;
         int n = 1;
-        for (int i = 0; i < t.childCount; i++) n += CountObjects(t.GetChild(i));
+        for (int i = 0; i < t.childCount; i++) n += CountLasting(t.GetChild(i), level);
         return n;
     }
 
@@ -252,17 +260,22 @@ public sealed class SoakSession : IDisposable
     }
 
     /// <summary>
-    /// Growth of the between-levels counts, as text; empty when none. What is alive between two
-    /// levels varies a little (a rating popup, a last splash of foam), so the quietest of the
-    /// last third of the levels is held against the quietest of the first ten after the first.
+    /// Growth of the between-levels counts, as text; empty when none. The lasting objects must be
+    /// back to the first level's number at every level. Tweens and routines vary a little with the
+    /// play (a rating question, a fade still running), so the quietest of the last third of the
+    /// levels is held against the quietest of the first ten after the first.
     /// </summary>
     public string LeaksBetweenLevels()
     {
         int n = betweenLevels.Count;
-        if (n < 12) return n < 2 ? "too few levels" : "";
+        if (n < 2) return "too few levels";
+        for (int i = 1; i < n; i++)
+            if (betweenLevels[i].objects != betweenLevels[0].objects)
+                return $"{betweenLevels[i].objects} lasting objects outside the level at level {i + 1}, {betweenLevels[0].objects} at the first";
+        if (n < 12) return "";
         var early = MinOver(1, System.Math.Min(11, n));
         var late = MinOver(n - n / 3, n);
-        if (late.objects <= early.objects && late.tweens <= early.tweens && late.routines <= early.routines) return "";
+        if (late.tweens <= early.tweens && late.routines <= early.routines) return "";
         return $"quietest (objects, tweens, routines) between levels 1-10 {early}, between the last {n / 3} levels {late}";
     }
 

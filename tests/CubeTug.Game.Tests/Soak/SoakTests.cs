@@ -9,6 +9,9 @@ public sealed class SoakTests
     [Theory]
     [InlineData(3, 100, 30)]
     [InlineData(8, 15, 0)]
+    [InlineData(11, 15, 0)]
+    [InlineData(21, 15, 0)]
+    [InlineData(40, 15, 0)]
     public void Matches_over_every_level_and_gameplay_version_keep_the_invariants_and_leak_nothing(int seed, int matches, int heapFrom)
     {
         using var folder = new TestDataFolder();

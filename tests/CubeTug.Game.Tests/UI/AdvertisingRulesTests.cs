@@ -66,6 +66,28 @@ public sealed class AdvertisingRulesTests : IDisposable
         Assert.Equal(expected, ApplicationManager.canWatchInterstitial);
     }
 
+    [Theory]
+    // the saved player level, and the interstitials shown over three returns to the menu between levels
+    [InlineData(0, 0)]
+    [InlineData(2, 3)]
+    public void Between_levels_an_interstitial_shows_only_for_a_save_whose_player_level_is_already_two_as_nothing_raises_it(int savedLevel, int shown)
+    {
+        ApplicationManager.datas.level = savedLevel;
+        m_services.sinceLastAd = -1f;
+        ApplicationManager.realtimeSinceStartup = () => 100f;
+        AdConsent.Record(true);
+        var ui = (MainSceneUIManager)ApplicationManager.currentSceneManager!.UIManager!;
+        for (int i = 0; i < 3; i++)
+        {
+            CubeTug.Game.Flow.GameManager.Instance!.StartGame();
+            m_game.Run(2);
+            EndOfLevel.BackToMenu(ui);
+            m_game.Run(30);
+        }
+        Assert.Equal(shown, m_services.interstitialsShown);
+        Assert.Equal(savedLevel, ApplicationManager.datas.level);
+    }
+
     [Fact]
     public void The_first_interstitial_delay_holds_back_a_later_one_when_asked_to()
     {

@@ -151,6 +151,34 @@ public sealed class MainSceneFlowTests : IDisposable
         Assert.True(Application.quitRequested || !game.host.IsRunning);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_back_key_while_the_rating_question_is_up_answers_it_and_does_not_ask_to_leave(bool onRatePage)
+    {
+        using var game = new GameTestHost(m_folder, adjustAssets: TestLevels.EnsureSome);
+        game.RunToMainScene();
+        var ui = (MainSceneUIManager)ApplicationManager.currentSceneManager!.UIManager!;
+        Assert.True(game.RunUntil(() => ui.currentPanel is MainPanel { isReady: true }));
+        var rating = ui.GetPopup<RatingPopup>()!;
+        var adapter = rating.gameObject.GetComponent<RatingAlertAdapter>()!;
+        rating.gameObject.SetActive(true);
+        game.Run(2);
+        if (onRatePage) Tap(game, rating.yesLikeButton);
+        Assert.Equal(onRatePage, rating.isOnRatePage);
+
+        game.platform.KeyDown(Engine.Input.KeyCode.Escape);
+        game.host.RunFrame();
+        game.platform.KeyUp(Engine.Input.KeyCode.Escape);
+        game.Run(20);
+
+        Assert.False(rating.gameObject.activeSelf);
+        Assert.Equal((onRatePage ? 0 : 1, onRatePage ? 1 : 0), (adapter.negativeCount, adapter.neutralCount));
+        Assert.Null(ui.currentPopup);
+        Assert.False(ui.GetPopup<LeaveGamePopup>()!.gameObject.activeSelf);
+        Assert.False(Application.quitRequested);
+    }
+
     [Fact]
     public void The_menu_bot_goes_through_the_menus_level_after_level()
     {

@@ -79,6 +79,31 @@ public sealed class OfflineEarningFlowTests : IDisposable
     }
 
     [Fact]
+    public void With_no_video_to_watch_the_video_button_is_veiled_and_unusable_from_its_first_frame_and_a_tap_neither_collects_nor_bounces_it()
+    {
+        Application.internetReachableOverride = false;
+        m_game.Run(70); // the loss of the connection announced
+        // the offer is filled in before it is first shown, while its buttons have not woken yet
+        m_popup.SetValue(200);
+        m_ui.OpenPopup<OfflineEarningPopup>();
+        Assert.False(Rewarded.isInteractable);
+        Assert.True(Rewarded.m_blackVeil!.activeInHierarchy);
+        Assert.True(Plain.isInteractable);
+        Assert.False(Plain.m_blackVeil!.activeInHierarchy);
+
+        m_game.Run(2);
+        var at = Rewarded.rectTransform.GetScreenRect().center;
+        m_game.platform.PointerDown(at.X, at.Y);
+        m_game.Run(2);
+        m_game.platform.PointerUp(at.X, at.Y);
+        m_game.Run(180);
+        Assert.Equal(0, m_services.rewardedShown);
+        Assert.False(Rewarded.isBounceRunning);
+        Assert.True(Rewarded.m_blackVeil!.activeInHierarchy);
+        Assert.Equal(100UL, Coins);
+    }
+
+    [Fact]
     public void A_failed_video_gives_the_buttons_back_and_closes_the_overlay_and_collecting_then_adds_the_single_amount()
     {
         Offer(1500);

@@ -108,6 +108,29 @@ public sealed class OfflineScreensTests : IDisposable
         Assert.False(popup.gameObject.activeSelf);
     }
 
+    [Fact]
+    public void Video_requests_made_while_the_consent_question_is_up_start_one_show_on_the_answer()
+    {
+        var services = new OfflineTestServices();
+        GameServices.Current = services;
+        ApplicationManager.config.application.enableAds = true;
+        Application.internetReachableOverride = true;
+        var scene = (MainSceneManager)m_ui.sceneManager!;
+        var events = new List<RewardedVideoEvent>();
+
+        Assert.True(scene.ShowRewardedVideo(events.Add, "first"));
+        var popup = Consent();
+        Assert.True(popup.gameObject.activeSelf);
+        Assert.False(scene.ShowRewardedVideo(events.Add, "second"));
+        m_game.Run(1);
+
+        popup.m_acceptButton!.InvokeOnClick();
+        Assert.Equal(1, services.rewardedShown);
+        Assert.Equal(new[] { RewardedVideoEvent.Rewarded }, events);
+        Assert.False(m_ui.isProcessingPopupOpen);
+        Assert.False(popup.gameObject.activeSelf);
+    }
+
     [Theory]
     [InlineData("https://cubetug.example/privacy", true)]
     [InlineData("file:///etc/passwd", false)]

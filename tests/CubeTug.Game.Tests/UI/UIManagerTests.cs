@@ -160,6 +160,29 @@ public sealed class UIManagerTests
     }
 
     [Fact]
+    public void Opening_a_waiting_popup_again_leaves_the_ones_behind_it_waiting_and_the_manager_tracks_what_is_on_screen()
+    {
+        using var s = new UITestScene();
+        s.ui.OpenPanel<PanelA>();
+        s.ui.OpenPopup<ClosableA>();
+        s.ui.OpenPopup<ClosableB>();
+        s.ui.OpenPopup<ConfirmPopup>();
+
+        s.ui.OpenPopup<ClosableB>();
+
+        Assert.False(s.closableA.gameObject.activeSelf);
+        Assert.True(s.closableB.gameObject.activeSelf);
+        Assert.False(s.confirm.gameObject.activeSelf);
+        Assert.Same(s.closableB, s.ui.active);
+        Assert.Equal(new AUIPopup[] { s.confirm }, s.ui.waitingPopups);
+
+        s.closableB.Close();
+        Assert.True(s.confirm.gameObject.activeSelf);
+        Assert.Same(s.confirm, s.ui.active);
+        Assert.Empty(s.ui.waitingPopups);
+    }
+
+    [Fact]
     public void Closing_a_confirm_popup_declines_first_then_reports_closed_each_once()
     {
         using var s = new UITestScene();

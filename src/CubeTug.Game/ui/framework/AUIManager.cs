@@ -68,6 +68,8 @@ public abstract class AUIManager : Behaviour
     Dictionary<Type, AUIPopup> popups = new();
     Dictionary<Type, AUITopCanvas> topCanvases = new();
     AUIPopup? m_activePopup;
+    // set while a popup shown out of turn replaces the active one, whose closing then releases no waiting popup
+    bool m_replacingActive;
     World? m_world;
     bool m_listening;
 
@@ -196,6 +198,7 @@ public abstract class AUIManager : Behaviour
             CloseActivePopup(false);
             return;
         }
+        if (OnBackOverPanel()) return;
         var panel = currentPanel;
         if (panel is null) return;
         if (!panel.OnBackAction() && !force) return;
@@ -204,6 +207,9 @@ public abstract class AUIManager : Behaviour
     }
 
     protected virtual void OnLeaveRootPanel() => m_sceneManager?.OnQuit();
+
+    /// <summary>A screen over the panels that the manager does not track as a popup may take the back key; true when one did.</summary>
+    protected virtual bool OnBackOverPanel() => false;
 
     protected virtual void OnBackPreviousPanel() => ReOpenPreviousPanel();
 
@@ -326,8 +332,12 @@ public abstract class AUIManager : Behaviour
     void SetActivePopup(AUIPopup popup)
     {
         if (!Listening || !m_popups.Contains(popup) || popup == m_activePopup) return;
-        m_activePopup?.Close();
+        var previous = m_activePopup;
         m_activePopup = popup;
+        if (previous is null) return;
+        m_replacingActive = true;
+        try { previous.Close(); }
+        finally { m_replacingActive = false; }
     }
 
     void OnPopupClosed(AUIPopup popup)
@@ -337,7 +347,7 @@ public abstract class AUIManager : Behaviour
         popup.gameObject.SetActive(false);
         var panel = currentPanel;
         if (panel is not null && !panel.gameObject.activeSelf) panel.gameObject.SetActive(true);
-        if (m_succesivePopups.Count == 0) return;
+        if (m_replacingActive || m_succesivePopups.Count == 0) return;
         var next = m_succesivePopups[0];
         m_succesivePopups.RemoveAt(0);
         next.gameObject.SetActive(true);

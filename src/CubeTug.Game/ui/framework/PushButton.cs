@@ -145,12 +145,14 @@ public class PushButton : ButtonControl
 
     protected override void OnEnable()
     {
+        bool before = interactable;
         if (m_adButton)
         {
             m_isAdAvailable = RewardedVideoAvailable();
             UpdateInteractableState();
         }
-        else OnInteractableChange(interactable);
+        // a state set before this button first woke reached no listener: show it now
+        if (interactable == before) OnInteractableChange(interactable);
         base.OnEnable();
     }
 
@@ -247,7 +249,8 @@ public class PushButton : ButtonControl
         if (m_repeatOnHold) EndHold();
         if (m_bounceOnClick)
         {
-            if (m_isBouncing) StartBouncing();
+            // an unusable button stays still
+            if (m_isBouncing && IsInteractable()) StartBouncing();
             m_pressTween?.Kill();
             m_pressTween = null;
             m_bounceSequenceOnPointer?.Kill();

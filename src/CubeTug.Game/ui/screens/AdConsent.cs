@@ -33,18 +33,21 @@ public static class AdConsent
 
     /// <summary>
     /// Runs <paramref name="showAd"/> at once when the player has answered, or after the scene's
-    /// consent popup has been answered; a scene without one asks nothing.
+    /// consent popup has been answered; a scene without one asks nothing. While the question is up
+    /// with a request waiting, a further request is refused (false): one answer starts one show.
     /// </summary>
-    public static void RunAfterConsent(Action showAd)
+    public static bool RunAfterConsent(Action showAd)
     {
-        if (hasAnswer) { showAd(); return; }
+        if (hasAnswer) { showAd(); return true; }
         var popup = World.Current.FindFirst<GDPRPopup>(true);
-        if (popup is null || !popup.IsAlive) { showAd(); return; }
+        if (popup is null || !popup.IsAlive) { showAd(); return true; }
+        if (popup.gameObject.activeSelf && popup.onGDPRAnswered is not null) return false;
         popup.onGDPRAnswered += answer =>
         {
             Record(answer);
             showAd();
         };
         popup.gameObject.SetActive(true);
+        return true;
     }
 }

@@ -97,7 +97,7 @@ public sealed class OfflineEarningPopup : AClosablePopup
         m_rewardedVideoRewarded = false;
         SetButtonsInteractable(false);
         // the player is asked for consent once, before the first ad
-        AdConsent.RunAfterConsent(m_requestVideo);
+        if (!AdConsent.RunAfterConsent(m_requestVideo)) SetButtonsInteractable(true);
     }
 
     void RequestVideo()
