@@ -190,6 +190,18 @@ public sealed class OfflineEarningFlowTests : IDisposable
         Assert.Equal(coins, OfflineEarningOffer.OfflineCoins(TimeSpan.FromMinutes(minutes), level));
 
     [Fact]
+    public void The_offer_counts_one_more_coin_a_minute_for_every_five_levels_the_player_has_reached()
+    {
+        var datas = ApplicationManager.datas;
+        uint now = 2_000_000_000;
+        datas.levelProgression = 12;
+        datas.lastApplicationQuitTime = now - 3600;
+        ApplicationManager.CheckAppFocusTimes(datas, now);
+        Assert.Same(m_popup, m_ui.currentPopup);
+        Assert.Equal(60UL * 7, m_popup.coinGain);
+    }
+
+    [Fact]
     public void Coming_back_after_a_long_absence_offers_the_coins_once_and_the_first_offer_is_followed_by_the_notification_question()
     {
         var datas = ApplicationManager.datas;

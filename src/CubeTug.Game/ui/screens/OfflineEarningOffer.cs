@@ -83,7 +83,8 @@ public sealed class OfflineEarningOffer : Behaviour
         if (quit == 0 || quit == m_offeredQuitTime) return false;
         var game = GameManager.Instance;
         if (game is not null && game.gameState != GameState.InMenu) return false;
-        ulong coins = OfflineCoins(ApplicationManager.timeSinceLastAppQuit, datas.level);
+        // levels reached is how far the progression got: the saved player level never moves
+        ulong coins = OfflineCoins(ApplicationManager.timeSinceLastAppQuit, datas.levelProgression);
         if (coins == 0) return false;
         m_offeredQuitTime = quit;
         m_popup.SetValue(coins);
