@@ -13,6 +13,7 @@ internal sealed unsafe class TextPainter
     const int AtlasSize = 64;
     const int CacheLimit = 1024;
     const int GlyphPadding = 4;
+    const float OutlineShare = 0.06f;
 
     static readonly string[] s_boldCandidates =
     {
@@ -42,6 +43,10 @@ internal sealed unsafe class TextPainter
 
     Rl.Font m_bold, m_regular;
     bool m_ownBold, m_ownRegular;
+    Rl.Shader m_outlined;
+    bool m_hasOutlined;
+    int m_outlineColorLoc;
+    Rl.Color m_outlineNow;
     // UTF-8 copies of the strings drawn, so a frame of unchanged labels allocates nothing
     readonly Dictionary<string, byte[]> m_utf8 = new(StringComparer.Ordinal);
 
@@ -99,6 +104,17 @@ internal sealed unsafe class TextPainter
             m_bold = m_regular = GetFontDefault();
         }
         else FontName = boldName ?? "";
+        LoadOutlined();
+    }
+
+    void LoadOutlined()
+    {
+        m_outlined = LoadShaderFromMemory(ShaderSources.PostVertex, InstancedShaderSources.OutlineTextFragment);
+        m_hasOutlined = IsShaderValid(m_outlined);
+        if (!m_hasOutlined) { Log.Warning("The outlined text shader did not compile; labels draw their outline as copies."); return; }
+        m_outlineColorLoc = GetShaderLocation(m_outlined, "outlineColor");
+        // the outline is 6 % of the text's size, and the atlas holds the text at AtlasSize pixels
+        SetShaderValue(m_outlined, GetShaderLocation(m_outlined, "outlineTexels"), AtlasSize * OutlineShare, Rl.ShaderUniformDataType.Float);
     }
 
     // as raylib's own TTF loading, split so that the CPU part can run anywhere
@@ -245,13 +261,56 @@ internal sealed unsafe class TextPainter
         var box = new UI.Rect(centre.X - extent.X * 0.5f, centre.Y - extent.Y * 0.5f, extent.X, extent.Y);
         if (outline.A > 0)
         {
-            float o = MathF.Max(1f, size * 0.06f);
+            float o = MathF.Max(1f, size * OutlineShare);
             DrawAligned(text, Offset(box, -o, 0), size, TextAlignment.MiddleCenter, true, outline);
             DrawAligned(text, Offset(box, o, 0), size, TextAlignment.MiddleCenter, true, outline);
             DrawAligned(text, Offset(box, 0, -o), size, TextAlignment.MiddleCenter, true, outline);
             DrawAligned(text, Offset(box, 0, o), size, TextAlignment.MiddleCenter, true, outline);
         }
         DrawAligned(text, box, size, TextAlignment.MiddleCenter, true, color);
+    }
+
+    /// <summary>Starts a run of <see cref="DrawOutlined"/> texts; end it with <see cref="EndOutlined"/>.</summary>
+    public void BeginOutlined()
+    {
+        if (!m_hasOutlined) return;
+        BeginShaderMode(m_outlined);
+        recorder?.Begin("textshader").Int(1);
+        m_outlineNow = default;
+        SetOutline(default);
+    }
+
+    public void EndOutlined()
+    {
+        if (!m_hasOutlined) return;
+        EndShaderMode();
+        recorder?.Begin("textshader").Int(0);
+    }
+
+    /// <summary>
+    /// Text centred on a point with its outline drawn in the same pass (between <see cref="BeginOutlined"/> and
+    /// <see cref="EndOutlined"/>); texts in a row with one outline colour go to the GPU together.
+    /// </summary>
+    public void DrawOutlined(string text, Vector2 centre, float size, Rl.Color color, Rl.Color outline)
+    {
+        if (!m_hasOutlined) { DrawCentred(text, centre, size, color, outline); return; }
+        if (text.Length == 0) return;
+        if (outline.A == 0) outline = default;
+        if (!Same(outline, m_outlineNow)) SetOutline(outline);
+        var extent = Measure(text, size);
+        DrawAligned(text, new UI.Rect(centre.X - extent.X * 0.5f, centre.Y - extent.Y * 0.5f, extent.X, extent.Y), size, TextAlignment.MiddleCenter, true, color);
+    }
+
+    static bool Same(Rl.Color a, Rl.Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
+
+    void SetOutline(Rl.Color outline)
+    {
+        // the texts queued so far were meant for the outline colour before
+        Rl.Rlgl.DrawRenderBatchActive();
+        m_outlineNow = outline;
+        var v = new Vector4(outline.R / 255f, outline.G / 255f, outline.B / 255f, outline.A / 255f);
+        SetShaderValue(m_outlined, m_outlineColorLoc, v, Rl.ShaderUniformDataType.Vec4);
+        recorder?.Begin("uniform").Word("text").Word("outlineColor").Word("v4").Vec(v);
     }
 
     static UI.Rect Offset(UI.Rect r, float dx, float dy) => new(r.x + dx, r.y + dy, r.width, r.height);
@@ -307,7 +366,8 @@ internal sealed unsafe class TextPainter
     {
         if (m_ownBold) UnloadFont(m_bold);
         if (m_ownRegular) UnloadFont(m_regular);
-        m_ownBold = m_ownRegular = false;
+        if (m_hasOutlined) UnloadShader(m_outlined);
+        m_ownBold = m_ownRegular = m_hasOutlined = false;
         m_utf8.Clear();
     }
 }
