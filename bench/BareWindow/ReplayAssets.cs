@@ -8,11 +8,12 @@ namespace BareWindow;
 /// <summary>
 /// What every replayed frame draws with, loaded once after the window opens: the game's shaders (lit, water,
 /// instanced lit, particle quads, outlined text, full-screen passes) and primitive meshes, compiled from the
-/// same sources, and the fonts a recording names, rasterised as raylib loads any TTF font.
+/// same sources, and the fonts a recording names, rasterised and mipmapped as the game does it.
 /// </summary>
 public sealed unsafe class ReplayAssets
 {
     public const int Lit = 0, Water = 1, Instanced = 2, Board = 3, Text = 4;
+    const int AtlasSize = 64, GlyphPadding = 4;
 
     public readonly Shader[] shaders = new Shader[5];
     public readonly Material[] materials = new Material[4];
@@ -31,7 +32,7 @@ public sealed unsafe class ReplayAssets
         for (int i = Instanced; i <= Board; i++)
             shaders[i].Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(shaders[i], "instanceTransform");
         // the game's text painter sends this once, when it loads
-        SetShaderValue(shaders[Text], GetShaderLocation(shaders[Text], "outlineTexels"), 64 * 0.06f, ShaderUniformDataType.Float);
+        SetShaderValue(shaders[Text], GetShaderLocation(shaders[Text], "outlineTexels"), AtlasSize * 0.06f, ShaderUniformDataType.Float);
         for (int i = 0; i < materials.Length; i++) { materials[i] = LoadMaterialDefault(); materials[i].Shader = shaders[i]; }
         meshes = PrimitiveMeshes.Generate();
 
@@ -46,10 +47,25 @@ public sealed unsafe class ReplayAssets
         for (int i = 0; i < 2; i++)
         {
             if (fontPaths[i].Length == 0) { fonts[i] = GetFontDefault(); continue; }
-            fonts[i] = LoadFontEx(fontPaths[i], 64, codepoints, codepoints.Length);
-            GenTextureMipmaps(ref fonts[i].Texture);
-            SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
+            fonts[i] = LoadLikeTheGame(fontPaths[i], codepoints);
         }
+    }
+
+    // raylib's own TTF loading, with the game's mipmaps: the same atlas texel for texel
+    static Font LoadLikeTheGame(string path, int[] codepoints)
+    {
+        var data = File.ReadAllBytes(path);
+        GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* cp = codepoints)
+            glyphs = LoadFontData(d, data.Length, AtlasSize, cp, codepoints.Length, FontType.Default);
+        Rectangle* recs;
+        var image = GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, GlyphPadding, 0);
+        FontMipmaps.Add(ref image);
+        var texture = LoadTextureFromImage(image);
+        UnloadImage(image);
+        SetTextureFilter(texture, TextureFilter.Bilinear);
+        return new Font { BaseSize = AtlasSize, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Texture = texture, Recs = recs, Glyphs = glyphs };
     }
 
     /// <summary>A full-screen pass's shader by the name the game gives it.</summary>

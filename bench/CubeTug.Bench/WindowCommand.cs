@@ -118,7 +118,7 @@ public static unsafe class WindowCommand
         double game = Mean(times[0]), replayMean = Mean(times[1]), floorMean = Mean(times[2]);
         double gameMedian = Median(times[0]), replayMedian = Median(times[1]), floorMedian = Median(times[2]);
         Console.WriteLine($"{measured} frames each of the game, the replay and the floor, interleaved in one window (540x960), over {Recordings} scenes of the first match");
-        Console.WriteLine($"meshes shown per frame: {minMeshes} to {maxMeshes}; draws per frame (meshes, instanced draws, lines, texts, UI): game and replay {minDraws} to {maxDraws} mesh draws, floor {minFloorDraws} to {maxFloorDraws}");
+        Console.WriteLine($"meshes shown per frame (particles included): {minMeshes} to {maxMeshes}; mesh draws per frame (an instanced draw counted once): game and replay {minDraws} to {maxDraws}, floor {minFloorDraws} to {maxFloorDraws}");
         Console.WriteLine($"game   {game:F0} us mean, {gameMedian:F0} us median (drawing {renderMicros:F0} us of it)");
         Console.WriteLine($"allocated while the game drew: {renderBytes:F1} B a frame on average; {allocating} of {renders} frames allocated at all, the last of them frame {lastAllocating} (kept arrays growing to the scene, text first met)");
         Console.WriteLine($"replay {replayMean:F0} us mean, {replayMedian:F0} us median");
@@ -151,7 +151,7 @@ public static unsafe class WindowCommand
             {
                 int worst = 0;
                 for (int c = 0; c < 3; c++) worst = System.Math.Max(worst, System.Math.Abs(a[4 * i + c] - b[4 * i + c]));
-                if (worst > 2) { over++; if (Environment.GetEnvironmentVariable("DIFFDEBUG") is not null) Console.WriteLine($"DIFF {i % mine.Width},{i / mine.Width} game {b[4*i]},{b[4*i+1]},{b[4*i+2]} mine {a[4*i]},{a[4*i+1]},{a[4*i+2]}"); }
+                if (worst > 2) over++;
                 largest = System.Math.Max(largest, worst);
             }
         }
