@@ -70,10 +70,6 @@ internal sealed unsafe class SceneRenderer
     /// <summary>Set for a frame that is being written down.</summary>
     internal DrawRecorder? recorder;
 
-    /// <summary>Renderers drawn and left out as outside the view in the last frame.</summary>
-    public int DrawnCount { get; private set; }
-    public int CulledCount { get; private set; }
-
     sealed class LitUniforms
     {
         public int sunDirection, sunColor, ambient, view, fogColor, fogParams;
@@ -222,7 +218,6 @@ internal sealed unsafe class SceneRenderer
 
         m_translucent.Clear(); m_lines.Clear(); m_particles.Clear(); m_labels.Clear();
         m_batches.Clear(); m_boards.Clear();
-        DrawnCount = CulledCount = 0;
         float clipNear = System.Math.Max(0.01f, near), clipFar = System.Math.Max(near + 1f, far);
         var ahead = Vector3.Normalize(view.Target - view.Position);
         m_rightGl = Vector3.Normalize(Vector3.Cross(ahead, view.Up));
@@ -297,8 +292,7 @@ internal sealed unsafe class SceneRenderer
         var model = r.transform.localToWorldMatrix;
         var gl = GlFrame.Model(model);
         float radius = MeshBounds.Radius(r.mesh) * MeshBounds.Scale(gl) * (mats.Count > 1 ? ShellScale : 1f);
-        if (!m_frustum.Intersects(new Vector3(gl.M41, gl.M42, gl.M43), radius)) { CulledCount++; return; }
-        DrawnCount++;
+        if (!m_frustum.Intersects(new Vector3(gl.M41, gl.M42, gl.M43), radius)) return;
         if (!IsOpaque(mats[0])) { m_translucent.Add(new Translucent(r, -1)); return; }
         var parts = m_meshes[(int)r.mesh];
         GatherParts(parts, model, mats[0], shell: false);
