@@ -75,6 +75,8 @@ public static unsafe class WindowCommand
             platform.RecordNextFrame(recorder);
             string gameShot = Path.Combine(data, $"game{r}.png");
             if (!platform.TakeScreenshot(gameShot)) throw new InvalidOperationException("the game's screenshot failed");
+            // kept beside the pictures, for bench/BareWindow's "replay" and "shot"
+            recorder.Save(Path.Combine(data, $"scene{r}.draws"));
             var lines = recorder.ToString().Split('\n');
             assets ??= new ReplayAssets(lines);
             var replay = new DrawList(lines, assets);
@@ -120,7 +122,8 @@ public static unsafe class WindowCommand
         Console.WriteLine($"{measured} frames each of the game, the replay and the floor, interleaved in one window (540x960), over {Recordings} scenes of the first match");
         Console.WriteLine($"meshes shown per frame (particles included): {minMeshes} to {maxMeshes}; mesh draws per frame (an instanced draw counted once): game and replay {minDraws} to {maxDraws}, floor {minFloorDraws} to {maxFloorDraws}");
         Console.WriteLine($"game   {game:F0} us mean, {gameMedian:F0} us median (drawing {renderMicros:F0} us of it)");
-        Console.WriteLine($"allocated while the game drew: {renderBytes:F1} B a frame on average; {allocating} of {renders} frames allocated at all, the last of them frame {lastAllocating} (kept arrays growing to the scene, text first met)");
+        string last = allocating > 0 ? $", the last of them frame {lastAllocating} (kept arrays growing to the scene, text first met)" : "";
+        Console.WriteLine($"allocated while the game drew: {renderBytes:F1} B a frame on average; {allocating} of {renders} frames allocated at all{last}");
         Console.WriteLine($"replay {replayMean:F0} us mean, {replayMedian:F0} us median");
         Console.WriteLine($"floor  {floorMean:F0} us mean, {floorMedian:F0} us median");
         Console.WriteLine($"game / floor {game / floorMean:F3} (median {gameMedian / floorMedian:F3}; goal <= 1.15), game / replay {game / replayMean:F3} (median {gameMedian / replayMedian:F3})");
