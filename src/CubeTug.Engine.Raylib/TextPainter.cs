@@ -236,15 +236,20 @@ internal sealed unsafe class TextPainter
 
     /// <summary>
     /// Text centred on a point with its outline drawn in the same pass (between <see cref="BeginOutlined"/> and
-    /// <see cref="EndOutlined"/>); texts in a row with one outline colour go to the GPU together.
+    /// <see cref="EndOutlined"/>); texts in a row with one outline colour go to the GPU together, texts wholly off
+    /// the screen not at all.
     /// </summary>
     public void DrawOutlined(string text, Vector2 centre, float size, Rl.Color color, Rl.Color outline)
     {
         if (!m_hasOutlined) { DrawCentred(text, centre, size, color, outline); return; }
         if (text.Length == 0) return;
+        var extent = Measure(text, size);
+        // wholly off the screen, outline included: nothing to draw
+        float margin = MathF.Max(1f, size * OutlineShare);
+        float halfWidth = extent.X * 0.5f + margin, halfHeight = extent.Y * 0.5f + margin;
+        if (centre.X + halfWidth < 0f || centre.X - halfWidth > GetScreenWidth() || centre.Y + halfHeight < 0f || centre.Y - halfHeight > GetScreenHeight()) return;
         if (outline.A == 0) outline = default;
         if (!Same(outline, m_outlineNow)) SetOutline(outline);
-        var extent = Measure(text, size);
         DrawAligned(text, new UI.Rect(centre.X - extent.X * 0.5f, centre.Y - extent.Y * 0.5f, extent.X, extent.Y), size, TextAlignment.MiddleCenter, true, color);
     }
 
