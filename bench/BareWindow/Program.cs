@@ -35,7 +35,9 @@ public static class Program
     // one recorded frame into a PNG, read from the back buffer before the swap as the game's screenshots are
     static int Shot(string png, string file)
     {
-        var frame = new DrawList(File.ReadAllLines(file));
+        var lines = File.ReadAllLines(file);
+        var assets = new ReplayAssets(lines);
+        var frame = new DrawList(lines, assets);
         BeginDrawing();
         frame.Draw();
         Rlgl.DrawRenderBatchActive();
@@ -44,6 +46,7 @@ public static class Program
         UnloadImage(image);
         EndDrawing();
         frame.Unload();
+        assets.Unload();
         CloseWindow();
         return 0;
     }
@@ -51,7 +54,8 @@ public static class Program
     // the recorded frames in turn, each for an equal share of the frames
     static int Replay(int frames, string[] files)
     {
-        var lists = Array.ConvertAll(files, f => new DrawList(File.ReadAllLines(f)));
+        var assets = new ReplayAssets(File.ReadAllLines(files[0]));
+        var lists = Array.ConvertAll(files, f => new DrawList(File.ReadAllLines(f), assets));
         SetTargetFPS(0);
         var watch = new Stopwatch();
         int share = System.Math.Max(1, frames / lists.Length);
@@ -66,6 +70,7 @@ public static class Program
         double micros = watch.Elapsed.TotalMilliseconds * 1000 / frames;
         Console.WriteLine($"bare frame {micros:F0} us");
         foreach (var l in lists) l.Unload();
+        assets.Unload();
         CloseWindow();
         return 0;
     }

@@ -1,3 +1,4 @@
+using BareWindow;
 using System.Diagnostics;
 using CubeTug.Engine.Core;
 using CubeTug.Engine.Diagnostics;
@@ -11,13 +12,17 @@ using CubeTug.Game.Autoplay;
 namespace CubeTug.Bench;
 
 /// <summary>
-/// "window [frames] [--shots DIR]" (needs a display, e.g. under xvfb-run): the game's window frame during a match,
-/// uncapped, against the bare raylib program replaying frames of the game's own draws as its window wrote
-/// them down (the same meshes, shaders, uniforms, font, texts and passes); then process start to the first
-/// drawn frame of both, as whole one-frame runs: a returning player's start (the data folder of an earlier
-/// run) and a first start (an empty data folder). With --shots, the first recorded frame as both drew it, to compare.
+/// "window [frames] [--shots DIR]" (needs a display, e.g. under xvfb-run): in one process and one window, frames of
+/// the game in a match (uncapped) interleaved with two programs drawing the game's own scene with plain raylib
+/// calls: the replay issues the game's draws exactly as its window wrote them down; the floor draws the same
+/// scene with the fewest draws, every instance gathered by mesh, shader and state into one instanced draw, with
+/// the same shaders, font and texts. Twelve times during the run the game's frame is written down and shot, the
+/// two programs draw that scene until the next one, and their pictures are compared with the game's. Then
+/// process start to the first drawn frame of the game and of the bare raylib program, as whole one-frame runs:
+/// a returning player's start (the data folder of an earlier run) and a first start (an empty data folder).
+/// With --shots, the pictures of the first scene as the game, the replay and the floor drew it.
 /// </summary>
-public static class WindowCommand
+public static unsafe class WindowCommand
 {
     const int Recordings = 12;
 
@@ -27,16 +32,7 @@ public static class WindowCommand
         string bare = BareProgram();
         int shots = Array.IndexOf(args, "--shots");
         string? shotDir = shots > 0 && shots + 1 < args.Length ? Path.GetFullPath(args[shots + 1]) : null;
-        var (gameMicros, files, draws) = GameFrames(frames, shotDir);
-        string bareOut = RunProcess(bare, $"replay {frames} {string.Join(' ', files)}", out _);
-        if (shotDir is not null)
-        {
-            RunProcess(bare, $"shot {Path.Combine(shotDir, "bare.png")} {files[0]}", out _);
-            Console.WriteLine($"the first recorded frame as the game drew it and as the bare program replayed it: {shotDir}/game.png, {shotDir}/bare.png");
-        }
-        double bareMicros = double.Parse(bareOut.Split(' ', StringSplitOptions.RemoveEmptyEntries)[2], System.Globalization.CultureInfo.InvariantCulture);
-        Console.WriteLine($"draws per frame, recorded in {files.Count} frames of the match: {draws.Min()} to {draws.Max()}");
-        Console.WriteLine($"window frame: game {gameMicros:F0} us, bare raylib replaying the same draws {bareMicros:F0} us, ratio {gameMicros / bareMicros:F2} (goal <= 1.10)");
+        InterleavedFrames(frames, shotDir);
 
         string game = Path.Combine(AppContext.BaseDirectory, "CubeTug.dll");
         var (returning, bareStart) = StartTimes(game, bare, sharedData: true);
@@ -44,6 +40,141 @@ public static class WindowCommand
         Console.WriteLine($"start-up to first drawn frame (whole one-frame run, median of 5): game {returning:F0} ms, bare raylib {bareStart:F0} ms, ratio {returning / bareStart:F2} (goal <= 1.5)");
         Console.WriteLine($"first start with an empty data folder: game {first:F0} ms, ratio {first / bareStart:F2}");
         return 0;
+    }
+
+    static void InterleavedFrames(int frames, string? shotDir)
+    {
+        string data = Program.ScratchFolder("window");
+        if (shotDir is not null) Directory.CreateDirectory(shotDir);
+        Log.ToConsole = false;
+        PersistentStorage.Configure(data);
+        Application.persistentDataPath = PersistentStorage.persistentDataPath;
+        GameRandom.Seed(1);
+        World.Reset();
+        var platform = new RaylibPlatform(540, 960);
+        var watch = new RenderWatch(platform);
+        watch.Initialize();
+        var host = new GameHost(watch);
+        host.AddInputSource(new MenuBot());
+        MatchBot.Attach(host);
+        GameBoot.RegisterScenes(Program.ContentDirectory, new BootOptions { dataDirectory = data });
+        // into the first match, then lift the frame cap so that the frame's own cost shows
+        for (int i = 0; i < 1200; i++) host.RunFrame();
+        Raylib_cs.Raylib.SetTargetFPS(0);
+
+        int per = System.Math.Max(1, frames / Recordings);
+        var times = new[] { new double[per * Recordings], new double[per * Recordings], new double[per * Recordings] };
+        int measured = 0, worstFloor = 0, worstReplay = 0, floorOver = 0, replayOver = 0;
+        int minDraws = int.MaxValue, maxDraws = 0, minFloorDraws = int.MaxValue, maxFloorDraws = 0, minMeshes = int.MaxValue, maxMeshes = 0;
+        ReplayAssets? assets = null;
+        watch.Reset();
+        for (int r = 0; r < Recordings; r++)
+        {
+            // this part's scene: the game's frame drawn again for a screenshot, and written down as it is drawn
+            var recorder = new DrawRecorder();
+            platform.RecordNextFrame(recorder);
+            string gameShot = Path.Combine(data, $"game{r}.png");
+            if (!platform.TakeScreenshot(gameShot)) throw new InvalidOperationException("the game's screenshot failed");
+            // kept beside the pictures, for bench/BareWindow's "replay" and "shot"
+            recorder.Save(Path.Combine(data, $"scene{r}.draws"));
+            var lines = recorder.ToString().Split('\n');
+            assets ??= new ReplayAssets(lines);
+            var replay = new DrawList(lines, assets);
+            var floor = new DrawList(lines, assets, floor: true);
+            minDraws = System.Math.Min(minDraws, replay.Draws); maxDraws = System.Math.Max(maxDraws, replay.Draws);
+            minFloorDraws = System.Math.Min(minFloorDraws, floor.Draws); maxFloorDraws = System.Math.Max(maxFloorDraws, floor.Draws);
+            minMeshes = System.Math.Min(minMeshes, replay.Meshes); maxMeshes = System.Math.Max(maxMeshes, replay.Meshes);
+            bool keep = shotDir is not null && r == 0;
+            var (d, over) = Difference(gameShot, replay, keep ? Path.Combine(shotDir!, "replay.png") : null);
+            worstReplay = System.Math.Max(worstReplay, d); replayOver += over;
+            (d, over) = Difference(gameShot, floor, keep ? Path.Combine(shotDir!, "floor.png") : null);
+            worstFloor = System.Math.Max(worstFloor, d); floorOver += over;
+            if (keep) File.Copy(gameShot, Path.Combine(shotDir!, "game.png"), overwrite: true);
+
+            for (int k = 0; k < per; k++, measured++)
+            {
+                // each of the three goes first in turn, so none always follows the same one
+                for (int j = 0; j < 3; j++)
+                {
+                    int which = (k + j) % 3;
+                    long start = Stopwatch.GetTimestamp();
+                    if (which == 0) host.RunFrame();
+                    else
+                    {
+                        Raylib_cs.Raylib.BeginDrawing();
+                        (which == 1 ? replay : floor).Draw();
+                        Raylib_cs.Raylib.EndDrawing();
+                    }
+                    times[which][measured] = (Stopwatch.GetTimestamp() - start) * 1e6 / Stopwatch.Frequency;
+                }
+            }
+            replay.Unload();
+            floor.Unload();
+        }
+        double renderMicros = watch.RenderTicks * 1e6 / Stopwatch.Frequency / System.Math.Max(1, watch.Renders);
+        double renderBytes = watch.RenderBytes / (double)System.Math.Max(1, watch.Renders);
+        int renders = watch.Renders, allocating = watch.AllocatingRenders, lastAllocating = watch.LastAllocatingRender;
+        assets?.Unload();
+        host.Shutdown();
+
+        double game = Mean(times[0]), replayMean = Mean(times[1]), floorMean = Mean(times[2]);
+        double gameMedian = Median(times[0]), replayMedian = Median(times[1]), floorMedian = Median(times[2]);
+        Console.WriteLine($"{measured} frames each of the game, the replay and the floor, interleaved in one window (540x960), over {Recordings} scenes of the first match");
+        Console.WriteLine($"meshes shown per frame (particles included): {minMeshes} to {maxMeshes}; mesh draws per frame (an instanced draw counted once): game and replay {minDraws} to {maxDraws}, floor {minFloorDraws} to {maxFloorDraws}");
+        Console.WriteLine($"game   {game:F0} us mean, {gameMedian:F0} us median (drawing {renderMicros:F0} us of it)");
+        string last = allocating > 0 ? $", the last of them frame {lastAllocating} (kept arrays growing to the scene, text first met)" : "";
+        Console.WriteLine($"allocated while the game drew: {renderBytes:F1} B a frame on average; {allocating} of {renders} frames allocated at all{last}");
+        Console.WriteLine($"replay {replayMean:F0} us mean, {replayMedian:F0} us median");
+        Console.WriteLine($"floor  {floorMean:F0} us mean, {floorMedian:F0} us median");
+        Console.WriteLine($"game / floor {game / floorMean:F3} (median {gameMedian / floorMedian:F3}; goal <= 1.15), game / replay {game / replayMean:F3} (median {gameMedian / replayMedian:F3})");
+        Console.WriteLine($"pictures against the game's, largest channel difference over the {Recordings} scenes: floor {worstFloor} of 255 ({floorOver} pixels over 2), replay {worstReplay} of 255 ({replayOver} pixels over 2) (goal <= 2)");
+        if (shotDir is not null) Console.WriteLine($"the first scene as the game, the replay and the floor drew it: {shotDir}/game.png, replay.png, floor.png");
+    }
+
+    /// <summary>Draws a recorded frame into the back buffer and compares it with the game's picture: the largest channel difference and the pixels over 2.</summary>
+    static (int largest, int over) Difference(string gameShot, DrawList list, string? keep)
+    {
+        Raylib_cs.Raylib.BeginDrawing();
+        list.Draw();
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        var mine = Raylib_cs.Raylib.LoadImageFromScreen();
+        Raylib_cs.Raylib.EndDrawing();
+        var theirs = Raylib_cs.Raylib.LoadImage(gameShot);
+        if (keep is not null) Raylib_cs.Raylib.ExportImage(mine, keep);
+        Raylib_cs.Raylib.ImageFormat(ref mine, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
+        Raylib_cs.Raylib.ImageFormat(ref theirs, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
+        int largest = 0, over = 0;
+        if (mine.Width != theirs.Width || mine.Height != theirs.Height) largest = 255;
+        else
+        {
+            var a = (byte*)mine.Data;
+            var b = (byte*)theirs.Data;
+            int pixels = mine.Width * mine.Height;
+            for (int i = 0; i < pixels; i++)
+            {
+                int worst = 0;
+                for (int c = 0; c < 3; c++) worst = System.Math.Max(worst, System.Math.Abs(a[4 * i + c] - b[4 * i + c]));
+                if (worst > 2) over++;
+                largest = System.Math.Max(largest, worst);
+            }
+        }
+        Raylib_cs.Raylib.UnloadImage(mine);
+        Raylib_cs.Raylib.UnloadImage(theirs);
+        return (largest, over);
+    }
+
+    static double Mean(double[] v)
+    {
+        double sum = 0;
+        foreach (var x in v) sum += x;
+        return sum / v.Length;
+    }
+
+    static double Median(double[] v)
+    {
+        var s = (double[])v.Clone();
+        Array.Sort(s);
+        return s[s.Length / 2];
     }
 
     static (double game, double bare) StartTimes(string game, string bare, bool sharedData)
@@ -64,54 +195,6 @@ public static class WindowCommand
         gameStarts.Sort();
         bareStarts.Sort();
         return (gameStarts[2], bareStarts[2]);
-    }
-
-    static (double micros, List<string> files, List<int> draws) GameFrames(int frames, string? shotDir)
-    {
-        string data = Program.ScratchFolder("window");
-        Log.ToConsole = false;
-        PersistentStorage.Configure(data);
-        Application.persistentDataPath = PersistentStorage.persistentDataPath;
-        GameRandom.Seed(1);
-        World.Reset();
-        var platform = new RaylibPlatform(540, 960);
-        platform.Initialize();
-        var host = new GameHost(platform);
-        host.AddInputSource(new MenuBot());
-        MatchBot.Attach(host);
-        GameBoot.RegisterScenes(Program.ContentDirectory, new BootOptions { dataDirectory = data });
-        // into the first match, then lift the frame cap so that the frame's own cost shows
-        for (int i = 0; i < 1200; i++) host.RunFrame();
-        Raylib_cs.Raylib.SetTargetFPS(0);
-        var files = new List<string>();
-        var draws = new List<int>();
-        int every = System.Math.Max(1, frames / Recordings);
-        long ticks = 0;
-        int measured = 0;
-        for (int i = 0; i < frames; i++)
-        {
-            // the recorded frames are drawn like the others but left out of the time: writing down costs
-            if (i % every == every / 2 && files.Count < Recordings)
-            {
-                var recorder = new DrawRecorder();
-                platform.RecordNextFrame(recorder);
-                host.RunFrame();
-                string file = Path.Combine(data, $"frame{files.Count}.draws");
-                recorder.Save(file);
-                // the screenshot draws the same world again, so it shows the recorded draws
-                if (shotDir is not null && files.Count == 0) platform.TakeScreenshot(Path.Combine(shotDir, "game.png"));
-                files.Add(file);
-                draws.Add(recorder.LineCount);
-                continue;
-            }
-            long start = Stopwatch.GetTimestamp();
-            host.RunFrame();
-            ticks += Stopwatch.GetTimestamp() - start;
-            measured++;
-        }
-        double micros = ticks * 1e6 / Stopwatch.Frequency / measured;
-        host.Shutdown();
-        return (micros, files, draws);
     }
 
     static string BareProgram()

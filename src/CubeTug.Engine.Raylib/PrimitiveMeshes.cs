@@ -7,6 +7,7 @@ namespace CubeTug.Engine.RaylibBackend;
 internal static class PrimitiveMeshes
 {
     public const int Cube = 0, Sphere = 1, Cylinder = 2, Cone = 3, Plane = 4, CapsuleBody = 5, CapsuleEnd = 6, Torus = 7;
+    public const int Count = 8;
 
     public static Rl.Mesh[] Generate() => new[]
     {

@@ -266,7 +266,10 @@ public sealed unsafe class RaylibPlatform : IPlatform
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         // drawn into the back buffer and read before any swap, so the image is exactly this frame
+        var rec = m_recordNext;
+        if (rec is not null) StartRecording(rec);
         DrawFrame(World.Current);
+        if (rec is not null) StopRecording(rec);
         Rl.Rlgl.DrawRenderBatchActive();
         var image = LoadImageFromScreen();
         bool ok = ExportImage(image, full);

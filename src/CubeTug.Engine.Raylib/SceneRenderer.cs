@@ -10,14 +10,17 @@ using Rl = Raylib_cs;
 namespace CubeTug.Engine.RaylibBackend;
 
 /// <summary>
-/// Draws the scene: every active renderer (opaque first, then translucent), lines, particles,
-/// and then the 3D labels projected onto the screen. Walks the hierarchy from the roots,
-/// skipping inactive objects and disabled components.
+/// Draws the scene: walks the hierarchy from the roots (skipping inactive objects and disabled components), drops
+/// renderers whose bounding sphere lies outside the view, and gathers the opaque ones into one instanced draw per
+/// mesh and material kind (<see cref="BatchKey"/>); then the translucent ones one by one in walk order, lines, the
+/// particles as camera-facing quads in one instanced draw per shape, and the 3D labels projected onto the screen.
 /// </summary>
 internal sealed unsafe class SceneRenderer
 {
     const string WaterShader = "Water";
     const string UnlitShader = "Unlit";
+    const float ShellScale = 1.06f;
+    const int DiscBoards = 0, SquareBoards = 1;
 
     static readonly int s_mainColorId = Rendering.Shader.PropertyToID("MainColor");
     static readonly int s_secondaryColorId = Rendering.Shader.PropertyToID("SecondaryColor");
@@ -33,23 +36,36 @@ internal sealed unsafe class SceneRenderer
         public MeshPart(Rl.Mesh[] meshes, int index, Matrix4x4 local) { mesh = meshes[index]; this.local = local; this.index = index; }
     }
 
+    /// <summary>A see-through draw kept for after the opaque ones: the whole renderer, or one shell of an opaque one.</summary>
+    readonly struct Translucent
+    {
+        public readonly Renderer renderer;
+        public readonly int shell;
+        public Translucent(Renderer renderer, int shell) { this.renderer = renderer; this.shell = shell; }
+    }
+
     readonly MeshPart[][] m_meshes = new MeshPart[Enum.GetValues<MeshKind>().Length][];
     Rl.Mesh[] m_ownedMeshes = Array.Empty<Rl.Mesh>();
-    Rl.Shader m_lit, m_water;
-    Rl.Material m_litMaterial, m_waterMaterial;
-    bool m_loaded;
-    float m_unlitNow = -1f;
+    Rl.Shader m_lit, m_water, m_instanced, m_board;
+    Rl.Material m_litMaterial, m_waterMaterial, m_instancedMaterial, m_boardMaterial;
+    bool m_loaded, m_hasInstanced, m_hasBoard;
+    float m_unlitNow = -1f, m_instancedUnlitNow = -1f;
 
     readonly LitUniforms m_litLocs = new();
     readonly LitUniforms m_waterLocs = new();
-    int m_unlitLoc, m_mainColorLoc, m_secondaryColorLoc, m_originLoc, m_distanceLoc, m_timeLoc;
+    readonly LitUniforms m_instancedLocs = new();
+    readonly LitUniforms m_boardLocs = new();
+    int m_unlitLoc, m_mainColorLoc, m_secondaryColorLoc, m_originLoc, m_distanceLoc, m_timeLoc, m_instancedUnlitLoc, m_discLoc;
 
-    readonly List<Renderer> m_translucent = new();
+    readonly InstanceBatches m_batches = new(BatchKey.Count);
+    readonly InstanceBatches m_boards = new(2);
+    readonly List<Translucent> m_translucent = new();
     readonly List<LineRenderer> m_lines = new();
     readonly List<ParticleEffect> m_particles = new();
     readonly List<TextMesh> m_labels = new();
     readonly List<float> m_labelDepths = new();
-    Vector3 m_viewGl;
+    ViewFrustum m_frustum;
+    Vector3 m_viewGl, m_rightGl, m_upGl, m_towardViewerGl;
 
     /// <summary>Set for a frame that is being written down.</summary>
     internal DrawRecorder? recorder;
@@ -120,6 +136,23 @@ internal sealed unsafe class SceneRenderer
         m_waterMaterial = LoadMaterialDefault();
         m_waterMaterial.Shader = m_water;
 
+        m_instanced = LoadInstanced(InstancedShaderSources.LitVertex, InstancedShaderSources.LitFragment, "lit", out m_hasInstanced);
+        m_board = LoadInstanced(InstancedShaderSources.BillboardVertex, InstancedShaderSources.BillboardFragment, "particle", out m_hasBoard);
+        if (m_hasInstanced)
+        {
+            m_instancedLocs.Find(m_instanced);
+            m_instancedUnlitLoc = GetShaderLocation(m_instanced, "unlit");
+            m_instancedMaterial = LoadMaterialDefault();
+            m_instancedMaterial.Shader = m_instanced;
+        }
+        if (m_hasBoard)
+        {
+            m_boardLocs.Find(m_board);
+            m_discLoc = GetShaderLocation(m_board, "disc");
+            m_boardMaterial = LoadMaterialDefault();
+            m_boardMaterial.Shader = m_board;
+        }
+
         var all = m_ownedMeshes = PrimitiveMeshes.Generate();
         var down = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
         m_meshes[(int)MeshKind.Box] = new[] { new MeshPart(all, PrimitiveMeshes.Cube, Matrix4x4.Identity) };
@@ -136,6 +169,16 @@ internal sealed unsafe class SceneRenderer
         };
         m_meshes[(int)MeshKind.Torus] = new[] { new MeshPart(all, PrimitiveMeshes.Torus, Matrix4x4.CreateRotationX(MathF.PI / 2f)) };
         m_loaded = true;
+    }
+
+    static Rl.Shader LoadInstanced(string vertex, string fragment, string what, out bool valid)
+    {
+        var shader = LoadShaderFromMemory(vertex, fragment);
+        valid = IsShaderValid(shader);
+        if (!valid) { Log.Warning($"The instanced {what} shader did not compile; drawing one object at a time."); return shader; }
+        // raylib hands the instance matrices to the attribute found here
+        shader.Locs[(int)Rl.ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(shader, "instanceTransform");
+        return shader;
     }
 
     /// <summary>The raylib camera for the engine's main camera (mirrored into OpenGL's frame), or a default view.</summary>
@@ -169,22 +212,34 @@ internal sealed unsafe class SceneRenderer
         var rec = recorder;
         m_litLocs.Upload(m_lit, m_viewGl, rec, "lit");
         if (m_water.Id != m_lit.Id) m_waterLocs.Upload(m_water, m_viewGl, rec, "water");
+        if (m_hasInstanced) m_instancedLocs.Upload(m_instanced, m_viewGl, rec, "inst");
+        if (m_hasBoard) m_boardLocs.Upload(m_board, m_viewGl, rec, "board");
         UploadWaterGlobals();
 
         m_translucent.Clear(); m_lines.Clear(); m_particles.Clear(); m_labels.Clear();
+        m_batches.Clear(); m_boards.Clear();
         float clipNear = System.Math.Max(0.01f, near), clipFar = System.Math.Max(near + 1f, far);
+        var ahead = Vector3.Normalize(view.Target - view.Position);
+        m_rightGl = Vector3.Normalize(Vector3.Cross(ahead, view.Up));
+        m_upGl = Vector3.Cross(m_rightGl, ahead);
+        m_towardViewerGl = -ahead;
+        float aspect = GetScreenHeight() > 0 ? GetScreenWidth() / (float)GetScreenHeight() : 1f;
+        m_frustum.Set(view.Position, ahead, view.Up, view.FovY, aspect, clipNear, clipFar);
         Rl.Rlgl.SetClipPlanes(clipNear, clipFar);
         BeginMode3D(view);
         rec?.Begin("begin3d").Vec(view.Position).Vec(view.Target).Vec(view.Up).Num(view.FovY).Num(clipNear).Num(clipFar);
         var roots = world.roots;
         for (int i = 0; i < roots.Count; i++) Visit(roots[i]);
-        for (int i = 0; i < m_translucent.Count; i++) DrawRenderer(m_translucent[i]);
+        DrawBatches();
+        for (int i = 0; i < m_translucent.Count; i++) DrawTranslucent(m_translucent[i]);
         Rl.Rlgl.DisableBackfaceCulling();
         rec?.Begin("backface").Int(0);
         for (int i = 0; i < m_lines.Count; i++) DrawLine(m_lines[i]);
+        // quads turned to the viewer: no face to cull
+        for (int i = 0; i < m_particles.Count; i++) GatherParticles(m_particles[i]);
+        DrawBoards();
         Rl.Rlgl.EnableBackfaceCulling();
         rec?.Begin("backface").Int(1);
-        for (int i = 0; i < m_particles.Count; i++) DrawParticles(m_particles[i]);
         EndMode3D();
         rec?.Begin("end3d");
     }
@@ -210,7 +265,7 @@ internal sealed unsafe class SceneRenderer
             switch (go.GetComponentAt(i))
             {
                 case Renderer r when r.enabled:
-                    if (IsTranslucent(r)) m_translucent.Add(r); else DrawRenderer(r);
+                    Gather(r);
                     break;
                 case LineRenderer l when l.enabled && l.positionCount > 1:
                     m_lines.Add(l);
@@ -227,22 +282,89 @@ internal sealed unsafe class SceneRenderer
         for (int i = 0; i < tr.childCount; i++) Visit(tr.GetChild(i).gameObject);
     }
 
-    static bool IsTranslucent(Renderer r) => r.materials.Count > 0 && r.materials[0].color.a < 0.999f;
+    static bool IsOpaque(Rendering.Material m) => m.color.a >= 0.999f;
 
-    void DrawRenderer(Renderer r)
+    // later materials draw as a slightly larger shell: an outline when opaque (its back faces), a tint when see-through
+    void Gather(Renderer r)
     {
         var mats = r.materials;
         if (mats.Count == 0) return;
-        var parts = m_meshes[(int)r.mesh];
         var model = r.transform.localToWorldMatrix;
-        DrawParts(parts, model, mats[0], shell: false);
-        // later materials draw as a slightly larger shell: an outline when opaque, a tint when see-through
+        var gl = GlFrame.Model(model);
+        float radius = MeshBounds.Radius(r.mesh) * MeshBounds.Scale(gl) * (mats.Count > 1 ? ShellScale : 1f);
+        if (!m_frustum.Intersects(new Vector3(gl.M41, gl.M42, gl.M43), radius)) return;
+        if (!IsOpaque(mats[0])) { m_translucent.Add(new Translucent(r, -1)); return; }
+        var parts = m_meshes[(int)r.mesh];
+        GatherParts(parts, model, mats[0], shell: false);
         for (int m = 1; m < mats.Count; m++)
         {
-            var shellModel = Matrix4x4.CreateScale(1.06f) * model;
-            bool opaque = mats[m].color.a >= 0.999f;
+            if (IsOpaque(mats[m])) GatherParts(parts, Matrix4x4.CreateScale(ShellScale) * model, mats[m], shell: true);
+            else m_translucent.Add(new Translucent(r, m));
+        }
+    }
+
+    void GatherParts(MeshPart[] parts, in Matrix4x4 model, Rendering.Material material, bool shell)
+    {
+        if (!m_hasInstanced || material.shaderName == WaterShader && m_water.Id != m_lit.Id)
+        {
+            // water keeps its own shader, drawn at once: the opaque draws are order-free
+            if (shell) { Rl.Rlgl.SetCullFace(0); recorder?.Begin("cull").Int(0); }
+            DrawParts(parts, model, material, shell);
+            if (shell) { Rl.Rlgl.SetCullFace(1); recorder?.Begin("cull").Int(1); }
+            return;
+        }
+        bool unlit = shell || material.shaderName == UnlitShader;
+        var c = ToRl(material.color);
+        var color = new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var gl = GlFrame.Model(parts[i].local * model);
+            m_batches.Add(BatchKey.Of(parts[i].index, unlit, shell), InstanceData.Pack(gl, color));
+        }
+    }
+
+    void DrawBatches()
+    {
+        var rec = recorder;
+        for (int key = 0; key < m_batches.KeyCount; key++)
+        {
+            int n = m_batches.CountOf(key);
+            if (n == 0) continue;
+            int mesh = BatchKey.Mesh(key);
+            float unlit = BatchKey.Unlit(key) ? 1f : 0f;
+            if (unlit != m_instancedUnlitNow && m_instancedUnlitLoc >= 0)
+            {
+                m_instancedUnlitNow = unlit;
+                Send(m_instanced, m_instancedUnlitLoc, unlit, rec, "inst", "unlit");
+            }
+            bool back = BatchKey.BackFaces(key);
+            if (back) { Rl.Rlgl.SetCullFace(0); rec?.Begin("cull").Int(0); }
+            var items = m_batches.ItemsOf(key);
+            DrawMeshInstanced(m_ownedMeshes[mesh], m_instancedMaterial, items, n);
+            if (rec is not null) RecordInstances(rec, mesh, "inst", items, n);
+            if (back) { Rl.Rlgl.SetCullFace(1); rec?.Begin("cull").Int(1); }
+        }
+    }
+
+    static void RecordInstances(DrawRecorder rec, int mesh, string shader, Matrix4x4[] items, int n)
+    {
+        rec.Begin("instanced").Int(mesh).Word(shader).Int(n);
+        for (int i = 0; i < n; i++) rec.Matrix(items[i]);
+    }
+
+    void DrawTranslucent(in Translucent t)
+    {
+        var r = t.renderer;
+        var mats = r.materials;
+        var parts = m_meshes[(int)r.mesh];
+        var model = r.transform.localToWorldMatrix;
+        if (t.shell > 0) { DrawParts(parts, Matrix4x4.CreateScale(ShellScale) * model, mats[t.shell], shell: true); return; }
+        DrawParts(parts, model, mats[0], shell: false);
+        for (int m = 1; m < mats.Count; m++)
+        {
+            bool opaque = IsOpaque(mats[m]);
             if (opaque) { Rl.Rlgl.SetCullFace(0); recorder?.Begin("cull").Int(0); }
-            DrawParts(parts, shellModel, mats[m], shell: true);
+            DrawParts(parts, Matrix4x4.CreateScale(ShellScale) * model, mats[m], shell: true);
             if (opaque) { Rl.Rlgl.SetCullFace(1); recorder?.Begin("cull").Int(1); }
         }
     }
@@ -300,10 +422,9 @@ internal sealed unsafe class SceneRenderer
 
     static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
-    void DrawParticles(ParticleEffect effect)
+    void GatherParticles(ParticleEffect effect)
     {
-        var parts = m_meshes[(int)(effect.shape == MeshKind.Sphere ? MeshKind.Sphere : MeshKind.Box)];
-        SetUnlit(0f);
+        int boards = effect.shape == MeshKind.Sphere ? DiscBoards : SquareBoards;
         var ps = effect.particles;
         for (int i = 0; i < ps.Length; i++)
         {
@@ -312,16 +433,38 @@ internal sealed unsafe class SceneRenderer
             // shrink away over the last third of life instead of fading: no sorting needed
             float size = p.size * (life > 0.66f ? System.Math.Max(0f, (1f - life) / 0.34f) : 1f);
             if (size <= 0.001f) continue;
-            var spin = Quaternion.CreateFromYawPitchRoll(p.age * 4f + i, p.age * 3f + i * 0.7f, 0f);
-            var model = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(spin) * Matrix4x4.CreateTranslation(p.position);
-            var color = ToRl(p.color);
-            m_litMaterial.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = color;
-            for (int k = 0; k < parts.Length; k++)
+            var centre = GlFrame.Point(p.position);
+            if (!m_frustum.Intersects(centre, size * 0.75f)) continue;
+            float spin = boards == SquareBoards ? p.age * 4f + i : 0f;
+            var c = ToRl(p.color);
+            var board = InstanceData.Billboard(centre, m_rightGl, m_upGl, m_towardViewerGl, size, spin);
+            m_boards.Add(boards, InstanceData.Pack(board, new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f)));
+        }
+    }
+
+    void DrawBoards()
+    {
+        var rec = recorder;
+        var quad = m_ownedMeshes[PrimitiveMeshes.Plane];
+        for (int kind = 0; kind < m_boards.KeyCount; kind++)
+        {
+            int n = m_boards.CountOf(kind);
+            if (n == 0) continue;
+            var items = m_boards.ItemsOf(kind);
+            if (!m_hasBoard)
             {
-                var m = GlFrame.ToRaylib(GlFrame.Model(parts[k].local * model));
-                DrawMesh(parts[k].mesh, m_litMaterial, m);
-                recorder?.Begin("mesh").Int(parts[k].index).Word("lit").Rgba(color).Matrix(m);
+                SetUnlit(0f);
+                for (int i = 0; i < n; i++)
+                {
+                    var m = InstanceData.Unpack(items[i], out var color);
+                    m_litMaterial.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = new Rl.Color(color.X, color.Y, color.Z, color.W);
+                    DrawMesh(quad, m_litMaterial, m);
+                }
+                continue;
             }
+            if (m_discLoc >= 0) Send(m_board, m_discLoc, kind == DiscBoards ? 1f : 0f, rec, "board", "disc");
+            DrawMeshInstanced(quad, m_boardMaterial, items, n);
+            if (rec is not null) RecordInstances(rec, PrimitiveMeshes.Plane, "board", items, n);
         }
     }
 
@@ -343,6 +486,7 @@ internal sealed unsafe class SceneRenderer
             while (j >= 0 && m_labelDepths[j] < d) { m_labels[j + 1] = m_labels[j]; m_labelDepths[j + 1] = m_labelDepths[j]; j--; }
             m_labels[j + 1] = l; m_labelDepths[j + 1] = d;
         }
+        text.BeginOutlined();
         for (int i = 0; i < m_labels.Count; i++)
         {
             float depth = m_labelDepths[i];
@@ -350,8 +494,9 @@ internal sealed unsafe class SceneRenderer
             var label = m_labels[i];
             var screen = GetWorldToScreen(GlFrame.Point(label.transform.position), view);
             float size = System.Math.Clamp(label.characterSize * focal / depth, 4f, 400f);
-            text.DrawCentred(label.text, screen, size, ToRl(label.color), ToRl(label.outlineColor));
+            text.DrawOutlined(label.text, screen, size, ToRl(label.color), ToRl(label.outlineColor));
         }
+        text.EndOutlined();
     }
 
     public static Rl.Color ToRl(EngineColor c) => new(
@@ -371,5 +516,8 @@ internal sealed unsafe class SceneRenderer
         m_ownedMeshes = Array.Empty<Rl.Mesh>();
         if (m_water.Id != m_lit.Id) UnloadShader(m_water);
         UnloadShader(m_lit);
+        if (m_hasInstanced) UnloadShader(m_instanced);
+        if (m_hasBoard) UnloadShader(m_board);
+        m_hasInstanced = m_hasBoard = false;
     }
 }

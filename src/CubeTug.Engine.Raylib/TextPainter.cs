@@ -13,6 +13,7 @@ internal sealed unsafe class TextPainter
     const int AtlasSize = 64;
     const int CacheLimit = 1024;
     const int GlyphPadding = 4;
+    const float OutlineShare = 0.06f;
 
     static readonly string[] s_boldCandidates =
     {
@@ -42,6 +43,10 @@ internal sealed unsafe class TextPainter
 
     Rl.Font m_bold, m_regular;
     bool m_ownBold, m_ownRegular;
+    Rl.Shader m_outlined;
+    bool m_hasOutlined;
+    int m_outlineColorLoc;
+    Rl.Color m_outlineNow;
     // UTF-8 copies of the strings drawn, so a frame of unchanged labels allocates nothing
     readonly Dictionary<string, byte[]> m_utf8 = new(StringComparer.Ordinal);
 
@@ -99,6 +104,17 @@ internal sealed unsafe class TextPainter
             m_bold = m_regular = GetFontDefault();
         }
         else FontName = boldName ?? "";
+        LoadOutlined();
+    }
+
+    void LoadOutlined()
+    {
+        m_outlined = LoadShaderFromMemory(ShaderSources.PostVertex, InstancedShaderSources.OutlineTextFragment);
+        m_hasOutlined = IsShaderValid(m_outlined);
+        if (!m_hasOutlined) { Log.Warning("The outlined text shader did not compile; labels draw their outline as copies."); return; }
+        m_outlineColorLoc = GetShaderLocation(m_outlined, "outlineColor");
+        // the outline is 6 % of the text's size, and the atlas holds the text at AtlasSize pixels
+        SetShaderValue(m_outlined, GetShaderLocation(m_outlined, "outlineTexels"), AtlasSize * OutlineShare, Rl.ShaderUniformDataType.Float);
     }
 
     // as raylib's own TTF loading, split so that the CPU part can run anywhere
@@ -121,63 +137,10 @@ internal sealed unsafe class TextPainter
             Rl.Rectangle* recs;
             var image = GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, GlyphPadding, 0);
             if (image.Data == null) { UnloadFontData(glyphs, codepoints.Length); continue; }
-            AddMipmaps(ref image);
+            FontMipmaps.Add(ref image);
             return new Atlas(path, (IntPtr)glyphs, (IntPtr)recs, image, codepoints.Length);
         }
         return default;
-    }
-
-    /// <summary>
-    /// The mipmap chain on the CPU, each level the rounded mean of 2×2 texels of the one above (what the
-    /// driver's own generation does): the first driver-side generation costs a software GL dearly at start-up.
-    /// Leaves the image alone when its format is not one 8-bit value per channel.
-    /// </summary>
-    internal static void AddMipmaps(ref Rl.Image image)
-    {
-        int channels = image.Format switch
-        {
-            Rl.PixelFormat.UncompressedGrayscale => 1,
-            Rl.PixelFormat.UncompressedGrayAlpha => 2,
-            Rl.PixelFormat.UncompressedR8G8B8 => 3,
-            Rl.PixelFormat.UncompressedR8G8B8A8 => 4,
-            _ => 0,
-        };
-        if (channels == 0 || image.Mipmaps > 1 || image.Width <= 0 || image.Height <= 0) return;
-        int levels = 1 + (int)MathF.Floor(MathF.Log2(System.Math.Max(image.Width, image.Height)));
-        long total = 0;
-        for (int l = 0, w = image.Width, h = image.Height; l < levels; l++, w = System.Math.Max(1, w / 2), h = System.Math.Max(1, h / 2))
-            total += (long)w * h * channels;
-        var data = (byte*)MemAlloc((uint)total);
-        if (data == null) return;
-        long top = (long)image.Width * image.Height * channels;
-        Buffer.MemoryCopy(image.Data, data, total, top);
-        byte* src = data;
-        byte* dst = data + top;
-        int sw = image.Width, sh = image.Height;
-        for (int l = 1; l < levels; l++)
-        {
-            int dw = System.Math.Max(1, sw / 2), dh = System.Math.Max(1, sh / 2);
-            for (int y = 0; y < dh; y++)
-            {
-                int y0 = System.Math.Min(2 * y, sh - 1), y1 = System.Math.Min(2 * y + 1, sh - 1);
-                for (int x = 0; x < dw; x++)
-                {
-                    int x0 = System.Math.Min(2 * x, sw - 1), x1 = System.Math.Min(2 * x + 1, sw - 1);
-                    for (int c = 0; c < channels; c++)
-                    {
-                        int sum = src[(y0 * sw + x0) * channels + c] + src[(y0 * sw + x1) * channels + c]
-                                + src[(y1 * sw + x0) * channels + c] + src[(y1 * sw + x1) * channels + c];
-                        dst[(y * dw + x) * channels + c] = (byte)((sum + 2) >> 2);
-                    }
-                }
-            }
-            src = dst;
-            dst += (long)dw * dh * channels;
-            sw = dw; sh = dh;
-        }
-        MemFree(image.Data);
-        image.Data = data;
-        image.Mipmaps = levels;
     }
 
     static bool Upload(Atlas atlas, out Rl.Font font, out string? name)
@@ -245,13 +208,61 @@ internal sealed unsafe class TextPainter
         var box = new UI.Rect(centre.X - extent.X * 0.5f, centre.Y - extent.Y * 0.5f, extent.X, extent.Y);
         if (outline.A > 0)
         {
-            float o = MathF.Max(1f, size * 0.06f);
+            float o = MathF.Max(1f, size * OutlineShare);
             DrawAligned(text, Offset(box, -o, 0), size, TextAlignment.MiddleCenter, true, outline);
             DrawAligned(text, Offset(box, o, 0), size, TextAlignment.MiddleCenter, true, outline);
             DrawAligned(text, Offset(box, 0, -o), size, TextAlignment.MiddleCenter, true, outline);
             DrawAligned(text, Offset(box, 0, o), size, TextAlignment.MiddleCenter, true, outline);
         }
         DrawAligned(text, box, size, TextAlignment.MiddleCenter, true, color);
+    }
+
+    /// <summary>Starts a run of <see cref="DrawOutlined"/> texts; end it with <see cref="EndOutlined"/>.</summary>
+    public void BeginOutlined()
+    {
+        if (!m_hasOutlined) return;
+        BeginShaderMode(m_outlined);
+        recorder?.Begin("textshader").Int(1);
+        m_outlineNow = default;
+        SetOutline(default);
+    }
+
+    public void EndOutlined()
+    {
+        if (!m_hasOutlined) return;
+        EndShaderMode();
+        recorder?.Begin("textshader").Int(0);
+    }
+
+    /// <summary>
+    /// Text centred on a point with its outline drawn in the same pass (between <see cref="BeginOutlined"/> and
+    /// <see cref="EndOutlined"/>); texts in a row with one outline colour go to the GPU together, texts wholly off
+    /// the screen not at all.
+    /// </summary>
+    public void DrawOutlined(string text, Vector2 centre, float size, Rl.Color color, Rl.Color outline)
+    {
+        if (!m_hasOutlined) { DrawCentred(text, centre, size, color, outline); return; }
+        if (text.Length == 0) return;
+        var extent = Measure(text, size);
+        // wholly off the screen, outline included: nothing to draw
+        float margin = MathF.Max(1f, size * OutlineShare);
+        float halfWidth = extent.X * 0.5f + margin, halfHeight = extent.Y * 0.5f + margin;
+        if (centre.X + halfWidth < 0f || centre.X - halfWidth > GetScreenWidth() || centre.Y + halfHeight < 0f || centre.Y - halfHeight > GetScreenHeight()) return;
+        if (outline.A == 0) outline = default;
+        if (!Same(outline, m_outlineNow)) SetOutline(outline);
+        DrawAligned(text, new UI.Rect(centre.X - extent.X * 0.5f, centre.Y - extent.Y * 0.5f, extent.X, extent.Y), size, TextAlignment.MiddleCenter, true, color);
+    }
+
+    static bool Same(Rl.Color a, Rl.Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
+
+    void SetOutline(Rl.Color outline)
+    {
+        // the texts queued so far were meant for the outline colour before
+        Rl.Rlgl.DrawRenderBatchActive();
+        m_outlineNow = outline;
+        var v = new Vector4(outline.R / 255f, outline.G / 255f, outline.B / 255f, outline.A / 255f);
+        SetShaderValue(m_outlined, m_outlineColorLoc, v, Rl.ShaderUniformDataType.Vec4);
+        recorder?.Begin("uniform").Word("text").Word("outlineColor").Word("v4").Vec(v);
     }
 
     static UI.Rect Offset(UI.Rect r, float dx, float dy) => new(r.x + dx, r.y + dy, r.width, r.height);
@@ -307,7 +318,8 @@ internal sealed unsafe class TextPainter
     {
         if (m_ownBold) UnloadFont(m_bold);
         if (m_ownRegular) UnloadFont(m_regular);
-        m_ownBold = m_ownRegular = false;
+        if (m_hasOutlined) UnloadShader(m_outlined);
+        m_ownBold = m_ownRegular = m_hasOutlined = false;
         m_utf8.Clear();
     }
 }
