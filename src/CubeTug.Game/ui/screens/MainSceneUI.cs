@@ -106,12 +106,9 @@ public static class MainSceneUI
         slider.handleRect = handle.rectTransform;
         slider.value = 0.5f;
 
+        // as wide as on the portrait screen whatever the window's shape: stretched, it ran into the corners' buttons
         var bottom = UIKit.Node("BottomContainer", t);
-        bottom.anchorMin = Vector2.Zero;
-        bottom.anchorMax = new Vector2(1f, 0f);
-        bottom.pivot = new Vector2(0.5f, 0f);
-        bottom.sizeDelta = new Vector2(-120f, 60f);
-        bottom.anchoredPosition = new Vector2(0f, 24f);
+        bottom.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(420f, 60f));
         UIKit.FullImage("Back", bottom.transform, new Color(0.07f, 0.09f, 0.18f, 0.5f), raycast: false).cornerRadius = 30f;
         UIKit.Label("Hint", bottom.transform, "Drag to aim, release to shoot", 22, Color.White, bold: false);
 

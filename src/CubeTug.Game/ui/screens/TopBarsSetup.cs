@@ -40,7 +40,10 @@ public static class TopBarsSetup
     internal static MoneyTopCanvas BuildMoneyBar(Transform canvas)
     {
         var root = new GameObject(nameof(MoneyTopCanvas), canvas).AddComponent<RectTransform>();
-        root.Place(Top, Center, MoneyShown, new Vector2(540f, 72f));
+        // the bar spans the window's width, so its left edge is the window's: the star waits beyond it on any shape
+        root.Place(Top, Center, MoneyShown, new Vector2(0f, 72f));
+        root.anchorMin = new Vector2(0f, 1f);
+        root.anchorMax = new Vector2(1f, 1f);
         var bar = root.gameObject.AddComponent<MoneyTopCanvas>();
         bar.m_posLerp = PositionsLerp(root, MoneyHidden, MoneyShown);
 
@@ -54,7 +57,7 @@ public static class TopBarsSetup
         var gem = Node("Gems", root.transform, new Vector2(0f, 0.5f), new Vector2(330f, 0f), new Vector2(168f, 56f));
         Box("Pill", gem.transform, Center, Vector2.Zero, new Vector2(168f, 56f), Pill, 28f).rectTransform.Stretch();
         var gemIcon = Box("GemIcon", gem.transform, new Vector2(0f, 0.5f), new Vector2(28f, 0f), new Vector2(36f, 36f), Gem, 8f);
-        var gemText = Label("GemText", gem.transform, " 0", 30, Color.White, new Vector2(0f, 0.5f), new Vector2(98f, 0f), new Vector2(110f, 48f));
+        var gemText = Label("GemText", gem.transform, " 0", 30, Color.White, new Vector2(0f, 0.5f), new Vector2(106f, 0f), new Vector2(110f, 48f));
         gemText.alignment = TextAlignment.MiddleLeft;
 
         // the star element stays out of sight unless a screen asks for it
