@@ -35,6 +35,9 @@ public sealed unsafe class RaylibPlatform : IPlatform
     bool? m_focusChange;
     bool m_borderless;
     DrawRecorder? m_recordNext;
+    WindowBounds m_windowed;
+    bool m_wasMinimised, m_deltaStale;
+    float m_lastDelta = 1f / 60f;
 
     public RaylibPlatform(int width = 540, int height = 960, bool fullscreen = false, string title = "Cube Tug")
     {
@@ -43,6 +46,15 @@ public sealed unsafe class RaylibPlatform : IPlatform
         m_fullscreen = fullscreen;
         m_title = title;
     }
+
+    /// <summary>A PNG set as the window's icon when it opens (a missing or unreadable file leaves the system's icon).</summary>
+    public string? IconPath { get; set; }
+
+    /// <summary>Where to put the window's top-left corner when it opens; ignored when no monitor shows that point.</summary>
+    public (int x, int y)? StartPosition { get; set; }
+
+    /// <summary>The ordinary window's last place and size (kept through full-screen spells and minimising), for the next start.</summary>
+    public WindowBounds LastWindowedBounds => m_windowed;
 
     /// <summary>Full-screen passes over the 3D scene, run in list order; the UI is drawn after them, untouched.</summary>
     public List<PostEffect> PostEffects => m_post.effects;
@@ -78,6 +90,9 @@ public sealed unsafe class RaylibPlatform : IPlatform
         if (!IsWindowReady()) throw new InvalidOperationException("No window could be opened: is a display available? (--headless runs without one)");
         m_open = true;
         SetExitKey(Rl.KeyboardKey.Null);
+        ApplyIcon();
+        ApplyStartPosition();
+        TrackWindow();
         if (m_fullscreen) DisplaySettings.fullscreen = true;
         SetTargetFrameRate(Application.targetFrameRate);
 
@@ -126,8 +141,69 @@ public sealed unsafe class RaylibPlatform : IPlatform
             m_focusChange = focused;
         }
         m_audioDevice?.Update();
-        return GetFrameTime();
+        TrackWindow();
+        return FrameDelta();
     }
+
+    public bool IsMinimised => m_open && IsWindowMinimized();
+
+    /// <summary>A minimised window reads its events a few times a second and otherwise sleeps.</summary>
+    public void Idle()
+    {
+        if (!m_open) return;
+        PollInputEvents();
+        Thread.Sleep(MinimisedPollMilliseconds);
+        m_wasMinimised = true;
+    }
+
+    const int MinimisedPollMilliseconds = 50;
+
+    // raylib times a frame from one drawing to the next, so the second frame after a minimised spell
+    // would carry the whole spell: it gets the last ordinary frame's time instead
+    float FrameDelta()
+    {
+        float dt = GetFrameTime();
+        if (m_deltaStale) { m_deltaStale = false; return m_lastDelta; }
+        if (m_wasMinimised && !IsWindowMinimized()) { m_wasMinimised = false; m_deltaStale = true; }
+        m_lastDelta = dt;
+        return dt;
+    }
+
+    void TrackWindow()
+    {
+        if (m_borderless || IsWindowMinimized() || IsWindowFullscreen()) return;
+        var p = GetWindowPosition();
+        m_windowed = new WindowBounds((int)p.X, (int)p.Y, GetScreenWidth(), GetScreenHeight());
+    }
+
+    void ApplyIcon()
+    {
+        if (IconPath is null || !File.Exists(IconPath)) return;
+        var image = LoadImage(IconPath);
+        if (image.Width <= 0) return;
+        ImageFormat(ref image, Rl.PixelFormat.UncompressedR8G8B8A8);
+        SetWindowIcon(image);
+        UnloadImage(image);
+    }
+
+    void ApplyStartPosition()
+    {
+        if (StartPosition is not (int x, int y)) return;
+        // a place on a monitor that is gone (unplugged, another layout) would open the window out of sight
+        for (int i = 0; i < GetMonitorCount(); i++)
+        {
+            var m = GetMonitorPosition(i);
+            int mx = (int)m.X, my = (int)m.Y, mw = GetMonitorWidth(i), mh = GetMonitorHeight(i);
+            if (x >= mx && y >= my && x < mx + mw - TitleGrip && y < my + mh - TitleGrip)
+            {
+                SetWindowPosition(x, y);
+                return;
+            }
+        }
+    }
+
+    // enough of the window's corner on a monitor for a player to grab it
+    const int TitleGrip = 48;
 
     public bool? TakeFocusChange()
     {

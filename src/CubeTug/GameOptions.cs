@@ -17,5 +17,7 @@ public sealed record GameOptions
     public string? Report { get; init; }
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
+    /// <summary>True when --width or --height was given: the kept window size then waits for another run.</summary>
+    public bool WindowSizeGiven { get; init; }
     public bool Fullscreen { get; init; }
 }

@@ -53,7 +53,7 @@ public static class GameRunner
 
             platform = options.Headless
                 ? new HeadlessPlatform(options.Width, options.Height)
-                : new RaylibPlatform(options.Width, options.Height, options.Fullscreen);
+                : WindowPlacement.Open(options);
             // the host takes the platform's audio device, so the window opens first
             platform.Initialize();
             host = new GameHost(platform) { MaxFrames = options.Frames ?? 0 };
@@ -67,6 +67,7 @@ public static class GameRunner
             boot();
             host.Run();
 
+            if (platform is RaylibPlatform window) WindowPlacement.Remember(window.LastWindowedBounds, Engine.Storage.PreferenceStore.Default);
             if (options.Report is not null) RunReport.Write(options.Report, host);
             Log.Info($"Quit after {host.Frames} frames.");
             return ExitCodes.Ok;

@@ -57,8 +57,7 @@ public sealed class GameHost
         for (int i = 0; i < m_sources.Count; i++) m_sources[i].Drive(input);
         Screen.width = m_platform.ScreenWidth;
         Screen.height = m_platform.ScreenHeight;
-        var focus = m_platform.TakeFocusChange();
-        if (focus is bool focused) World.Current.SendApplicationPause(!focused);
+        if (UpdatePause()) return Idle();
 
         bool measure = Frames >= WarmupFrames;
         if (measure && m_allocatedAtMeasureStart < 0) m_allocatedAtMeasureStart = GC.GetAllocatedBytesForCurrentThread();
@@ -75,6 +74,37 @@ public sealed class GameHost
 
         bool limit = MaxFrames > 0 && Frames >= MaxFrames;
         if (Application.quitRequested || m_platform.CloseRequested || limit) Shutdown();
+        return !m_shutDown;
+    }
+
+    // The game is paused while the window has no focus or is minimised, and hears of it once per change.
+    // A minimised window's frames are skipped whole: the world does not step, nothing is drawn, the
+    // clocks stand still, so that restoring it resumes exactly where it was.
+    bool m_focused = true, m_paused, m_minimised;
+
+    bool UpdatePause()
+    {
+        var focus = m_platform.TakeFocusChange();
+        if (focus is bool focused)
+        {
+            m_focused = focused;
+            // a focus change is always heard, even one that leaves the paused state as it was
+            if (!m_minimised) { m_paused = !focused; World.Current.SendApplicationPause(!focused); }
+        }
+        m_minimised = m_platform.IsMinimised;
+        bool paused = !m_focused || m_minimised;
+        if (paused != m_paused)
+        {
+            m_paused = paused;
+            World.Current.SendApplicationPause(paused);
+        }
+        return m_minimised;
+    }
+
+    bool Idle()
+    {
+        if (Application.quitRequested || m_platform.CloseRequested) Shutdown();
+        else m_platform.Idle();
         return !m_shutDown;
     }
 
