@@ -36,6 +36,8 @@ public sealed unsafe class RaylibPlatform : IPlatform
     bool m_borderless;
     DrawRecorder? m_recordNext;
     WindowBounds m_windowed;
+    readonly System.Diagnostics.Stopwatch m_heldClock = new();
+    long m_heldStarted = -1;
     bool m_wasMinimised, m_deltaStale;
     float m_lastDelta = 1f / 60f;
 
@@ -52,6 +54,14 @@ public sealed unsafe class RaylibPlatform : IPlatform
 
     /// <summary>Where to put the window's top-left corner when it opens; ignored when no monitor shows that point.</summary>
     public (int x, int y)? StartPosition { get; set; }
+
+    /// <summary>
+    /// While true, frames are stepped but neither drawn nor shown, and not held to the frame rate: the start-up
+    /// frames before there is anything to show. At most <see cref="MaxHeldMilliseconds"/> after the first, frames are drawn anyway.
+    /// </summary>
+    public bool HoldFrames { get; set; }
+
+    public const int MaxHeldMilliseconds = 3000;
 
     /// <summary>The ordinary window's last place and size (kept through full-screen spells and minimising), for the next start.</summary>
     public WindowBounds LastWindowedBounds => m_windowed;
@@ -162,11 +172,30 @@ public sealed unsafe class RaylibPlatform : IPlatform
     // would carry the whole spell: it gets the last ordinary frame's time instead
     float FrameDelta()
     {
+        // raylib's frame time only moves when a frame is shown: held frames read a clock of their own
+        // (the first shown frame's own time is raylib's again from the frame after the next)
+        if (m_heldStarted >= 0)
+        {
+            float held = (float)m_heldClock.Elapsed.TotalSeconds;
+            m_heldClock.Restart();
+            if (!HoldFrames) m_heldStarted = -1;
+            m_lastDelta = held;
+            return held;
+        }
         float dt = GetFrameTime();
         if (m_deltaStale) { m_deltaStale = false; return m_lastDelta; }
         if (m_wasMinimised && !IsWindowMinimized()) { m_wasMinimised = false; m_deltaStale = true; }
         m_lastDelta = dt;
         return dt;
+    }
+
+    bool Held()
+    {
+        if (!HoldFrames) return false;
+        if (m_heldStarted < 0) { m_heldStarted = System.Diagnostics.Stopwatch.GetTimestamp(); m_heldClock.Restart(); }
+        if (System.Diagnostics.Stopwatch.GetElapsedTime(m_heldStarted).TotalMilliseconds <= MaxHeldMilliseconds) return true;
+        HoldFrames = false;
+        return false;
     }
 
     void TrackWindow()
@@ -215,6 +244,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
     public void Render(World world)
     {
         if (!m_open) return;
+        if (Held()) { PollInputEvents(); return; }
         var rec = m_recordNext;
         if (rec is not null) StartRecording(rec);
         DrawFrame(world);

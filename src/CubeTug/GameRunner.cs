@@ -63,12 +63,19 @@ public static class GameRunner
                 CubeTug.Game.Autoplay.MatchBot.Attach(host);
             }
             if (options.Screenshot is not null) WatchForLastFrame(host, platform, options.Screenshot);
+            var startup = StartupMarker.Attach(host);
+            // blank start-up frames are neither drawn nor paced: the first picture shown is the menu
+            if (platform is RaylibPlatform held)
+            {
+                held.HoldFrames = true;
+                host.FrameStepped += _ => { if (startup.menuDue) held.HoldFrames = false; };
+            }
 
             boot();
             host.Run();
 
             if (platform is RaylibPlatform window) WindowPlacement.Remember(window.LastWindowedBounds, Engine.Storage.PreferenceStore.Default);
-            if (options.Report is not null) RunReport.Write(options.Report, host);
+            if (options.Report is not null) RunReport.Write(options.Report, host, startup);
             Log.Info($"Quit after {host.Frames} frames.");
             return ExitCodes.Ok;
         }

@@ -45,6 +45,9 @@ public sealed class GameHost
     /// <summary>Called after each frame's step, before drawing.</summary>
     public event Action<int>? FrameStepped;
 
+    /// <summary>Called once a frame has been drawn (and shown, in a window).</summary>
+    public event Action<int>? FrameRendered;
+
     public void AddInputSource(IInputSource s) => m_sources.Add(s);
     public void RemoveInputSource(IInputSource s) => m_sources.Remove(s);
 
@@ -71,6 +74,11 @@ public sealed class GameHost
         try { FrameStepped?.Invoke(Frames); }
         catch (Exception e) { Log.Exception(e); }
         m_platform.Render(World.Current);
+        if (FrameRendered is not null)
+        {
+            try { FrameRendered(Frames); }
+            catch (Exception e) { Log.Exception(e); }
+        }
 
         bool limit = MaxFrames > 0 && Frames >= MaxFrames;
         if (Application.quitRequested || m_platform.CloseRequested || limit) Shutdown();
