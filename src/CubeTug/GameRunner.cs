@@ -65,10 +65,11 @@ public static class GameRunner
             if (options.Screenshot is not null) WatchForLastFrame(host, platform, options.Screenshot);
             var startup = StartupMarker.Attach(host);
             // blank start-up frames are neither drawn nor paced: the first picture shown is the menu
+            // (or the last frame of a run that ends before it)
             if (platform is RaylibPlatform held)
             {
                 held.HoldFrames = true;
-                host.FrameStepped += _ => { if (startup.menuDue) held.HoldFrames = false; };
+                host.FrameStepped += frame => { if (startup.menuDue || frame >= host.MaxFrames && host.MaxFrames > 0) held.HoldFrames = false; };
             }
 
             boot();
