@@ -168,12 +168,10 @@ public sealed unsafe class RaylibPlatform : IPlatform
 
     const int MinimisedPollMilliseconds = 50;
 
-    // raylib times a frame from one drawing to the next, so the second frame after a minimised spell
-    // would carry the whole spell: it gets the last ordinary frame's time instead
+    // raylib times a frame from one shown frame to the next. Held frames read a clock of their own, and the
+    // second frame after a minimised spell, which would carry the whole spell, gets the last ordinary frame's time.
     float FrameDelta()
     {
-        // raylib's frame time only moves when a frame is shown: held frames read a clock of their own
-        // (the first shown frame's own time is raylib's again from the frame after the next)
         if (m_heldStarted >= 0)
         {
             float held = (float)m_heldClock.Elapsed.TotalSeconds;

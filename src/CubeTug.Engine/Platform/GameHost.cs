@@ -96,7 +96,7 @@ public sealed class GameHost
         if (focus is bool focused)
         {
             m_focused = focused;
-            // a focus change is always heard, even one that leaves the paused state as it was
+            // each focus change is heard, as it always was, except while minimised: the game is paused already
             if (!m_minimised) { m_paused = !focused; World.Current.SendApplicationPause(!focused); }
         }
         m_minimised = m_platform.IsMinimised;

@@ -74,6 +74,16 @@ public sealed class WindowPlacementTests : IDisposable
         Assert.False(File.Exists(store.Path));
     }
 
+    [Fact]
+    public void The_window_opens_with_the_game_icon_that_ships_beside_the_executable()
+    {
+        var window = WindowPlacement.Open(Options(), Store(), Path.Combine(AppContext.BaseDirectory, WindowPlacement.IconFile));
+        Assert.True(File.Exists(window.IconPath));
+        var image = Raylib_cs.Raylib.LoadImage(window.IconPath!);
+        Assert.Equal((256, 256), (image.Width, image.Height));
+        Raylib_cs.Raylib.UnloadImage(image);
+    }
+
     /// <summary>Two runs of the built game: the first opens at a given size, the second (no size given) opens at it, at the place kept.</summary>
     [WindowFact]
     public void The_executable_opens_where_and_as_large_as_it_was_left()
