@@ -4,7 +4,7 @@ namespace CubeTug.Bench;
 
 /// <summary>
 /// BenchmarkDotNet benchmarks by default; a few verbs for the measurements that are whole runs:
-/// "soak N [seed]", "save-loop DIR", "match-frames [N]", "window [N]".
+/// "soak N [seed]", "save-loop DIR", "match-frames [N]", "window [N]", "startup [rounds]".
 /// </summary>
 public static class Program
 {
@@ -17,6 +17,7 @@ public static class Program
             case "save-loop": return SaveLoopCommand.Run(args);
             case "match-frames": return MatchFramesCommand.Run(args);
             case "window": return WindowCommand.Run(args);
+            case "startup": return StartupCommand.Run(args);
             default:
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
                 return 0;

@@ -35,6 +35,11 @@ public sealed unsafe class RaylibPlatform : IPlatform
     bool? m_focusChange;
     bool m_borderless;
     DrawRecorder? m_recordNext;
+    WindowBounds m_windowed;
+    readonly System.Diagnostics.Stopwatch m_heldClock = new();
+    long m_heldStarted = -1;
+    bool m_wasMinimised, m_deltaStale;
+    float m_lastDelta = 1f / 60f;
 
     public RaylibPlatform(int width = 540, int height = 960, bool fullscreen = false, string title = "Cube Tug")
     {
@@ -43,6 +48,23 @@ public sealed unsafe class RaylibPlatform : IPlatform
         m_fullscreen = fullscreen;
         m_title = title;
     }
+
+    /// <summary>A PNG set as the window's icon when it opens (a missing or unreadable file leaves the system's icon).</summary>
+    public string? IconPath { get; set; }
+
+    /// <summary>Where to put the window's top-left corner when it opens; ignored when no monitor shows that point.</summary>
+    public (int x, int y)? StartPosition { get; set; }
+
+    /// <summary>
+    /// While true, frames are stepped but neither drawn nor shown, and not held to the frame rate: the start-up
+    /// frames before there is anything to show. At most <see cref="MaxHeldMilliseconds"/> after the first, frames are drawn anyway.
+    /// </summary>
+    public bool HoldFrames { get; set; }
+
+    public const int MaxHeldMilliseconds = 3000;
+
+    /// <summary>The ordinary window's last place and size (kept through full-screen spells and minimising), for the next start.</summary>
+    public WindowBounds LastWindowedBounds => m_windowed;
 
     /// <summary>Full-screen passes over the 3D scene, run in list order; the UI is drawn after them, untouched.</summary>
     public List<PostEffect> PostEffects => m_post.effects;
@@ -87,8 +109,11 @@ public sealed unsafe class RaylibPlatform : IPlatform
             SetWindowSize(fitWidth, fitHeight);
             SetWindowPosition((GetMonitorWidth(monitor) - fitWidth) / 2, (GetMonitorHeight(monitor) - fitHeight) / 2);
         }
-        ClearWindowState(Rl.ConfigFlags.HiddenWindow);
         SetExitKey(Rl.KeyboardKey.Null);
+        ApplyIcon();
+        ApplyStartPosition();
+        ClearWindowState(Rl.ConfigFlags.HiddenWindow);
+        TrackWindow();
         if (m_fullscreen) DisplaySettings.fullscreen = true;
         SetTargetFrameRate(Application.targetFrameRate);
 
@@ -148,7 +173,8 @@ public sealed unsafe class RaylibPlatform : IPlatform
             m_focusChange = focused;
         }
         m_audioDevice?.Update();
-        return GetFrameTime();
+        TrackWindow();
+        return FrameDelta();
     }
 
     // A key pressed and let go between two frames is not down when the frame looks: the window's
@@ -190,6 +216,83 @@ public sealed unsafe class RaylibPlatform : IPlatform
         input.leftStick = new System.Numerics.Vector2(GetGamepadAxisMovement(pad, Rl.GamepadAxis.LeftX), -GetGamepadAxisMovement(pad, Rl.GamepadAxis.LeftY));
     }
 
+    public bool IsMinimised => m_open && IsWindowMinimized();
+
+    /// <summary>A minimised window reads its events a few times a second and otherwise sleeps.</summary>
+    public void Idle()
+    {
+        if (!m_open) return;
+        PollInputEvents();
+        Thread.Sleep(MinimisedPollMilliseconds);
+        m_wasMinimised = true;
+    }
+
+    const int MinimisedPollMilliseconds = 50;
+
+    // raylib times a frame from one shown frame to the next. Held frames read a clock of their own, and the
+    // second frame after a minimised spell, which would carry the whole spell, gets the last ordinary frame's time.
+    float FrameDelta()
+    {
+        if (m_heldStarted >= 0)
+        {
+            float held = (float)m_heldClock.Elapsed.TotalSeconds;
+            m_heldClock.Restart();
+            if (!HoldFrames) m_heldStarted = -1;
+            m_lastDelta = held;
+            return held;
+        }
+        float dt = GetFrameTime();
+        if (m_deltaStale) { m_deltaStale = false; return m_lastDelta; }
+        if (m_wasMinimised && !IsWindowMinimized()) { m_wasMinimised = false; m_deltaStale = true; }
+        m_lastDelta = dt;
+        return dt;
+    }
+
+    bool Held()
+    {
+        if (!HoldFrames) return false;
+        if (m_heldStarted < 0) { m_heldStarted = System.Diagnostics.Stopwatch.GetTimestamp(); m_heldClock.Restart(); }
+        if (System.Diagnostics.Stopwatch.GetElapsedTime(m_heldStarted).TotalMilliseconds <= MaxHeldMilliseconds) return true;
+        HoldFrames = false;
+        return false;
+    }
+
+    void TrackWindow()
+    {
+        if (m_borderless || IsWindowMinimized() || IsWindowFullscreen()) return;
+        var p = GetWindowPosition();
+        m_windowed = new WindowBounds((int)p.X, (int)p.Y, GetScreenWidth(), GetScreenHeight());
+    }
+
+    void ApplyIcon()
+    {
+        if (IconPath is null || !File.Exists(IconPath)) return;
+        var image = LoadImage(IconPath);
+        if (image.Width <= 0) return;
+        ImageFormat(ref image, Rl.PixelFormat.UncompressedR8G8B8A8);
+        SetWindowIcon(image);
+        UnloadImage(image);
+    }
+
+    void ApplyStartPosition()
+    {
+        if (StartPosition is not (int x, int y)) return;
+        // a place on a monitor that is gone (unplugged, another layout) would open the window out of sight
+        for (int i = 0; i < GetMonitorCount(); i++)
+        {
+            var m = GetMonitorPosition(i);
+            int mx = (int)m.X, my = (int)m.Y, mw = GetMonitorWidth(i), mh = GetMonitorHeight(i);
+            if (x >= mx && y >= my && x < mx + mw - TitleGrip && y < my + mh - TitleGrip)
+            {
+                SetWindowPosition(x, y);
+                return;
+            }
+        }
+    }
+
+    // enough of the window's corner on a monitor for a player to grab it
+    const int TitleGrip = 48;
+
     public bool? TakeFocusChange()
     {
         var f = m_focusChange;
@@ -200,6 +303,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
     public void Render(World world)
     {
         if (!m_open) return;
+        if (Held()) { PollInputEvents(); return; }
         var rec = m_recordNext;
         if (rec is not null) StartRecording(rec);
         DrawFrame(world);

@@ -63,6 +63,7 @@ public static class GameCommandLine
             Report = result.GetValue(s_report),
             Width = result.GetValue(s_width) ?? GameOptions.DefaultWidth,
             Height = result.GetValue(s_height) ?? GameOptions.DefaultHeight,
+            WindowSizeGiven = result.GetValue(s_width) is not null || result.GetValue(s_height) is not null,
             Fullscreen = result.GetValue(s_fullscreen),
             Debug = result.GetValue(s_debug),
             AutoplayInput = result.GetValue(s_autoplayInput) ?? AutoplayInput.Pointer,

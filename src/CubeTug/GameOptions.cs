@@ -19,6 +19,8 @@ public sealed record GameOptions
     public string? Report { get; init; }
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
+    /// <summary>True when --width or --height was given: the kept window size then waits for another run.</summary>
+    public bool WindowSizeGiven { get; init; }
     public bool Fullscreen { get; init; }
     /// <summary>The debug-keys card on screen.</summary>
     public bool Debug { get; init; }

@@ -100,7 +100,7 @@ public static class GameRunner
 
             platform = options.Headless
                 ? new HeadlessPlatform(options.Width, options.Height)
-                : new RaylibPlatform(options.Width, options.Height, options.Fullscreen);
+                : WindowPlacement.Open(options);
             // the host takes the platform's audio device, so the window opens first
             platform.Initialize();
             host = new GameHost(platform) { MaxFrames = options.Frames ?? 0 };
@@ -111,11 +111,20 @@ public static class GameRunner
                 CubeTug.Game.Autoplay.MatchBot.Attach(host, options.AutoplayInput);
             }
             if (options.Screenshot is not null) WatchForLastFrame(host, platform, options.Screenshot);
+            var startup = StartupMarker.Attach(host);
+            // blank start-up frames are neither drawn nor paced: the first picture shown is the menu
+            // (or the last frame of a run that ends before it)
+            if (platform is RaylibPlatform held)
+            {
+                held.HoldFrames = true;
+                host.FrameStepped += frame => { if (startup.menuDue || frame >= host.MaxFrames && host.MaxFrames > 0) held.HoldFrames = false; };
+            }
 
             boot();
             host.Run();
 
-            if (options.Report is not null) RunReport.Write(options.Report, host);
+            if (platform is RaylibPlatform window) WindowPlacement.Remember(window.LastWindowedBounds, Engine.Storage.PreferenceStore.Default);
+            if (options.Report is not null) RunReport.Write(options.Report, host, startup);
             Log.Info(signals.Received is string name ? $"Quit after {host.Frames} frames, on {name}." : $"Quit after {host.Frames} frames.");
             if (CubeTug.Game.Persistence.SaveHealth.lastAttemptFailed)
             {

@@ -7,7 +7,10 @@ namespace CubeTug;
 /// <summary>The --report JSON: frames, simulated time, matches, logged exceptions, failed saves and frame cost.</summary>
 public static class RunReport
 {
-    public static void Write(string path, GameHost host)
+    public static void Write(string path, GameHost host) => Write(path, host, null);
+
+    /// <summary>As <see cref="Write(string, GameHost)"/>, with the frame the menu was first drawn on and the time to it.</summary>
+    internal static void Write(string path, GameHost host, StartupMarker? startup)
     {
         var (median, p99) = host.FrameMicros();
         string full = Path.GetFullPath(path);
@@ -38,6 +41,13 @@ public static class RunReport
             json.WriteNumber("p99", System.Math.Round(p99, 1));
             json.WriteEndObject();
             json.WriteNumber("allocatedBytesPerFrame", System.Math.Round(host.AllocatedBytesPerFrame(), 1));
+            if (startup is not null)
+            {
+                // 0 and null: the run ended before the menu was drawn
+                json.WriteNumber("firstMenuFrame", startup.firstMenuFrame);
+                if (startup.firstMenuFrame > 0) json.WriteNumber("startupMilliseconds", System.Math.Round(startup.startupMilliseconds, 1));
+                else json.WriteNull("startupMilliseconds");
+            }
             json.WriteEndObject();
         }
         File.Move(temp, full, overwrite: true);

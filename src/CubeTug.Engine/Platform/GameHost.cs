@@ -45,6 +45,9 @@ public sealed class GameHost
     /// <summary>Called after each frame's step, before drawing.</summary>
     public event Action<int>? FrameStepped;
 
+    /// <summary>Called once a frame has been drawn (and shown, in a window).</summary>
+    public event Action<int>? FrameRendered;
+
     public void AddInputSource(IInputSource s) => m_sources.Add(s);
     public void RemoveInputSource(IInputSource s) => m_sources.Remove(s);
 
@@ -57,8 +60,7 @@ public sealed class GameHost
         for (int i = 0; i < m_sources.Count; i++) m_sources[i].Drive(input);
         Screen.width = m_platform.ScreenWidth;
         Screen.height = m_platform.ScreenHeight;
-        var focus = m_platform.TakeFocusChange();
-        if (focus is bool focused) World.Current.SendApplicationPause(!focused);
+        if (UpdatePause()) return Idle();
 
         bool measure = Frames >= WarmupFrames;
         if (measure && m_allocatedAtMeasureStart < 0) m_allocatedAtMeasureStart = GC.GetAllocatedBytesForCurrentThread();
@@ -72,9 +74,45 @@ public sealed class GameHost
         try { FrameStepped?.Invoke(Frames); }
         catch (Exception e) { Log.Exception(e); }
         m_platform.Render(World.Current);
+        if (FrameRendered is not null)
+        {
+            try { FrameRendered(Frames); }
+            catch (Exception e) { Log.Exception(e); }
+        }
 
         bool limit = MaxFrames > 0 && Frames >= MaxFrames;
         if (Application.quitRequested || m_platform.CloseRequested || limit) Shutdown();
+        return !m_shutDown;
+    }
+
+    // The game is paused while the window has no focus or is minimised, and hears of it once per change.
+    // A minimised window's frames are skipped whole: the world does not step, nothing is drawn, the
+    // clocks stand still, so that restoring it resumes exactly where it was.
+    bool m_focused = true, m_paused, m_minimised;
+
+    bool UpdatePause()
+    {
+        var focus = m_platform.TakeFocusChange();
+        if (focus is bool focused)
+        {
+            m_focused = focused;
+            // each focus change is heard, as it always was, except while minimised: the game is paused already
+            if (!m_minimised) { m_paused = !focused; World.Current.SendApplicationPause(!focused); }
+        }
+        m_minimised = m_platform.IsMinimised;
+        bool paused = !m_focused || m_minimised;
+        if (paused != m_paused)
+        {
+            m_paused = paused;
+            World.Current.SendApplicationPause(paused);
+        }
+        return m_minimised;
+    }
+
+    bool Idle()
+    {
+        if (Application.quitRequested || m_platform.CloseRequested) Shutdown();
+        else m_platform.Idle();
         return !m_shutDown;
     }
 

@@ -61,6 +61,12 @@ public sealed class HeadlessPlatform : IPlatform
         return f;
     }
 
+    /// <summary>Stands for a minimised window (tests): the host skips its frames until it is false again.</summary>
+    public bool Minimised { get; set; }
+    public bool IsMinimised => Minimised;
+    public int IdleCount { get; private set; }
+    public void Idle() => IdleCount++;
+
     public void Render(World world) => RenderCount++;
     public bool TakeScreenshot(string path) => false;
     public void SetTargetFrameRate(int framesPerSecond) { }

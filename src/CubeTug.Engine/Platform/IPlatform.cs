@@ -25,6 +25,12 @@ public interface IPlatform
 
     void Render(World world);
 
+    /// <summary>True while the window is minimised: the host then pauses the game, steps and draws nothing and calls <see cref="Idle"/>.</summary>
+    bool IsMinimised => false;
+
+    /// <summary>Waits a little between the frames a minimised window skips (events keep being read).</summary>
+    void Idle() { }
+
     /// <summary>Writes a PNG of the last drawn frame; false when this platform cannot.</summary>
     bool TakeScreenshot(string path);
 

@@ -19,6 +19,11 @@ public static class PresentationSetup
 {
     public const int TileCount = 3;
     public const float TileLength = 200f;
+    /// <summary>
+    /// Across the arena the tiles reach past the far clip on either side: a wide window sees far more sideways
+    /// than the portrait one, and a narrower sea showed its edges in the top corners.
+    /// </summary>
+    public const float TileWidth = 1000f;
     /// <summary>The height of the level templates' own water, so both lie in one plane and draw as one surface.</summary>
     public const float WaterLevel = -1.2f;
     public const string WaterShader = "Water";
@@ -73,7 +78,7 @@ public static class PresentationSetup
                 var tile = new GameObject("WaterTile" + i, poolObject.transform);
                 tile.transform.localPosition = new Vector3(0f, 0f, TileLength * i);
                 // a little overlap: separate model matrices leave hairline cracks between touching tiles
-                tile.transform.localScale = new Vector3(TileLength, 1f, TileLength + 1f);
+                tile.transform.localScale = new Vector3(TileWidth, 1f, TileLength + 1f);
                 renderers[i] = tile.AddComponent(new MeshRenderer(MeshKind.Plane, new Material("Water", WaterShader, waterColor)));
                 tiles[i] = tile;
             }

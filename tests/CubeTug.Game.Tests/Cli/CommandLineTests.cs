@@ -44,7 +44,7 @@ public class CommandLineTests
         Assert.Equal(new GameOptions
         {
             Headless = true, Frames = 600, Autoplay = true, Seed = -7, DataDir = "d", GameplayVersion = 3,
-            Report = "r.json", Width = 800, Height = 600, Fullscreen = true,
+            Report = "r.json", Width = 800, Height = 600, WindowSizeGiven = true, Fullscreen = true,
         }, o);
     }
 

@@ -142,12 +142,9 @@ public static class MainSceneUI
     /// <summary>The aiming hint on a dark bar along the bottom edge, below the waiting figures.</summary>
     static RectTransform HintBar(Transform parent)
     {
+        // as wide as on the portrait screen whatever the window's shape: stretched, it ran into the corners' buttons
         var bottom = UIKit.Node("BottomContainer", parent);
-        bottom.anchorMin = Vector2.Zero;
-        bottom.anchorMax = new Vector2(1f, 0f);
-        bottom.pivot = new Vector2(0.5f, 0f);
-        bottom.sizeDelta = new Vector2(-120f, 60f);
-        bottom.anchoredPosition = new Vector2(0f, 24f);
+        bottom.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(420f, 60f));
         UIKit.FullImage("Back", bottom.transform, PanelBack, raycast: false).cornerRadius = 30f;
         UIKit.Label("Hint", bottom.transform, "Drag to aim, release to shoot", 22, Color.White, bold: false);
         return bottom;

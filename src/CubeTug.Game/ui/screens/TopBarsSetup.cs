@@ -43,7 +43,10 @@ public static class TopBarsSetup
     internal static MoneyTopCanvas BuildMoneyBar(Transform canvas)
     {
         var root = new GameObject(nameof(MoneyTopCanvas), canvas).AddComponent<RectTransform>();
-        root.Place(Top, Center, MoneyShown, new Vector2(540f, 72f));
+        // the bar spans the window's width, so its left edge is the window's: the star waits beyond it on any shape
+        root.Place(Top, Center, MoneyShown, new Vector2(0f, 72f));
+        root.anchorMin = new Vector2(0f, 1f);
+        root.anchorMax = new Vector2(1f, 1f);
         var bar = root.gameObject.AddComponent<MoneyTopCanvas>();
         bar.m_posLerp = PositionsLerp(root, MoneyHidden, MoneyShown);
 
@@ -57,7 +60,7 @@ public static class TopBarsSetup
         var gem = Node("Gems", root.transform, new Vector2(0f, 0.5f), new Vector2(330f, 0f), new Vector2(168f, 56f));
         Box("Pill", gem.transform, Center, Vector2.Zero, new Vector2(168f, 56f), Pill, 28f).rectTransform.Stretch();
         var gemIcon = Box("GemIcon", gem.transform, new Vector2(0f, 0.5f), new Vector2(28f, 0f), new Vector2(36f, 36f), Gem, 8f);
-        var gemText = Label("GemText", gem.transform, " 0", 30, Color.White, new Vector2(0f, 0.5f), new Vector2(98f, 0f), new Vector2(110f, 48f));
+        var gemText = Label("GemText", gem.transform, " 0", 30, Color.White, new Vector2(0f, 0.5f), new Vector2(106f, 0f), new Vector2(110f, 48f));
         gemText.alignment = TextAlignment.MiddleLeft;
 
         // the star element stays out of sight unless a screen asks for it
@@ -111,7 +114,7 @@ public static class TopBarsSetup
         face.raycastTarget = true; // taps on the card do not reach the arena
         Label("Title", card.transform, "Settings", 30, Ink, Top, new Vector2(0f, -32f), new Vector2(280f, 40f));
 
-        var sound = FlatButton("SoundButton", card.transform, "Sound: On", Green, Top, new Vector2(0f, -82f), RowButton, RowFont);
+        var sound = FlatButton("SoundButton", card.transform, "Sound: On", Green, Top, new Vector2(0f, -79f), RowButton, RowFont);
         var soundToggle = sound.gameObject.AddComponent<SoundButton>();
         soundToggle.m_pushButton = sound;
         soundToggle.m_image = FaceOf(sound);
@@ -152,12 +155,13 @@ public static class TopBarsSetup
 
     static void VolumeRow(Transform card, string name, string caption, bool music, float y)
     {
-        var row = Node(name, card, Top, new Vector2(0f, y), new Vector2(272f, 64f));
-        var label = Label("Label", row.transform, caption, 22, SoftInk, Top, new Vector2(0f, -12f), new Vector2(272f, 26f), bold: false);
+        // tight enough to sit between the card's 54-unit rows without touching them
+        var row = Node(name, card, Top, new Vector2(0f, y), new Vector2(272f, 56f));
+        var label = Label("Label", row.transform, caption, 22, SoftInk, Top, new Vector2(0f, -10f), new Vector2(272f, 24f), bold: false);
         label.alignment = TextAlignment.MiddleLeft;
 
         var trackImage = new GameObject("Slider", row.transform).AddComponent<Image>();
-        trackImage.rectTransform.Place(new Vector2(0.5f, 0f), Center, new Vector2(0f, 18f), new Vector2(264f, 16f));
+        trackImage.rectTransform.Place(new Vector2(0.5f, 0f), Center, new Vector2(0f, 16f), new Vector2(264f, 16f));
         trackImage.color = Track;
         trackImage.cornerRadius = 8f;
         var slider = trackImage.gameObject.AddComponent<Slider>();
