@@ -15,6 +15,10 @@ public abstract class Behaviour : Component
     internal bool m_enabledRegistered;
     internal bool m_started;
     internal bool m_startPending;
+    // places in the world's step lists, -1 when not on one
+    internal int m_updateSlot = -1, m_fixedSlot = -1, m_lateSlot = -1;
+    // the routines this behaviour runs, linked through their states
+    internal RoutineState? m_firstRoutine;
 
     public bool enabled
     {

@@ -27,6 +27,15 @@ internal sealed class BroadPhase
     int m_pairCount;
     float m_inverseCell;
 
+    static BroadPhase()
+    {
+        // the sort's helpers are made on first use: make them now, not in the middle of play
+        Span<long> pairs = stackalloc long[] { 2, 1 };
+        pairs.Sort();
+        Span<float> extents = stackalloc float[] { 2f, 1f };
+        extents.Sort();
+    }
+
     /// <summary>Pairs found by the last <see cref="Find"/>, each as i &lt;&lt; 32 | j.</summary>
     internal ReadOnlySpan<long> Pairs => m_pairs.AsSpan(0, m_pairCount);
 

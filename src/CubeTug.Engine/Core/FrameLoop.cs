@@ -1,0 +1,141 @@
+using CubeTug.Engine.Diagnostics;
+using CubeTug.Engine.Physics;
+using CubeTug.Engine.Routines;
+using CubeTug.Engine.Scenes;
+using CubeTug.Engine.Timing;
+using CubeTug.Engine.Tweens;
+
+namespace CubeTug.Engine.Core;
+
+/// <summary>
+/// One frame in its fixed order: first-frame steps → fixed steps from the accumulator (trigger
+/// contacts after each) → posted work → per-frame steps → routines → tweens → late steps →
+/// end-of-frame destruction and scene loads. Within a phase, behaviours run in list order.
+/// </summary>
+internal sealed class FrameLoop
+{
+    readonly Lifecycle m_lifecycle;
+    readonly LifecycleQueue m_queue;
+    readonly ObjectRegistry m_registry;
+    readonly RoutineRunner m_routines;
+    readonly PhysicsWorld m_physics;
+    readonly List<Action> m_posted = new();
+    readonly List<Action> m_postedRunning = new();
+    double m_fixedAccumulator;
+
+    internal FrameLoop(Lifecycle lifecycle, LifecycleQueue queue, ObjectRegistry registry, RoutineRunner routines, PhysicsWorld physics)
+    {
+        m_lifecycle = lifecycle;
+        m_queue = queue;
+        m_registry = registry;
+        m_routines = routines;
+        m_physics = physics;
+    }
+
+    internal void Post(Action action) => m_posted.Add(action);
+
+    internal void Step(float realDelta)
+    {
+        Time.frameCount++;
+        float unscaled = MathF.Min(MathF.Max(realDelta, 0f), Time.maximumDeltaTime);
+        Time.s_realtime += MathF.Max(realDelta, 0f);
+        Time.unscaledDeltaTime = unscaled;
+        Time.s_unscaledTime += unscaled;
+        float scaled = unscaled * Time.timeScale;
+        Time.deltaTime = scaled;
+        double frameTime = Time.s_time + scaled;
+
+        RunPendingStarts();
+
+        // fixed steps: time reads as fixed time inside them
+        m_fixedAccumulator += scaled;
+        double fixedDelta = Time.fixedDeltaTime;
+        while (fixedDelta > 0 && m_fixedAccumulator >= fixedDelta - 1e-6)
+        {
+            Time.inFixedTimeStep = true;
+            Time.s_fixedTime += fixedDelta;
+            Time.s_time = Time.s_fixedTime;
+            Time.deltaTime = (float)fixedDelta;
+            RunList(m_lifecycle.fixedUpdates, StepPhase.Fixed);
+            m_physics.DetectTriggers();
+            m_fixedAccumulator -= fixedDelta;
+        }
+        Time.inFixedTimeStep = false;
+        Time.s_time = frameTime;
+        Time.deltaTime = scaled;
+
+        RunPosted();
+        RunList(m_lifecycle.updates, StepPhase.Update);
+        m_routines.ResumeAll();
+        TweenRunner.Update(scaled, unscaled);
+        RunList(m_lifecycle.lateUpdates, StepPhase.Late);
+        m_lifecycle.ProcessDestroys();
+        SceneManager.ProcessPendingLoad();
+        m_lifecycle.updates.Trim();
+        m_lifecycle.fixedUpdates.Trim();
+        m_lifecycle.lateUpdates.Trim();
+        m_registry.Trim();
+    }
+
+    void RunPosted()
+    {
+        if (m_posted.Count == 0) return;
+        m_postedRunning.AddRange(m_posted);
+        m_posted.Clear();
+        for (int i = 0; i < m_postedRunning.Count; i++)
+        {
+            try { m_postedRunning[i](); }
+            catch (Exception e) { Log.Exception(e); }
+        }
+        m_postedRunning.Clear();
+    }
+
+    void RunPendingStarts()
+    {
+        // starts may create objects whose starts then run in the same pass
+        var pending = m_queue.pendingStarts;
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var b = pending[i];
+            if (!b.m_startPending) continue;
+            b.m_startPending = false;
+            if (b.m_started || b.m_destroyed || !b.m_enabledRegistered) continue;
+            RunStart(b);
+        }
+        pending.Clear();
+    }
+
+    static void RunStart(Behaviour b)
+    {
+        b.m_started = true;
+        try { b.Start(); }
+        catch (Exception e) { Log.Exception(e); }
+    }
+
+    static void RunList(StepList list, StepPhase phase)
+    {
+        // behaviours that join during the walk wait for the next one
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = list[i];
+            if (b is null || !b.m_enabledRegistered) continue;
+            if (!b.m_started)
+            {
+                b.m_startPending = false;
+                RunStart(b);
+                if (!b.m_enabledRegistered) continue;
+            }
+            try
+            {
+                switch (phase)
+                {
+                    case StepPhase.Update: b.Update(); break;
+                    case StepPhase.Fixed: b.FixedUpdate(); break;
+                    default: b.LateUpdate(); break;
+                }
+            }
+            catch (Exception e) { Log.Exception(e); }
+        }
+    }
+}
