@@ -37,11 +37,12 @@ internal sealed class FrameLoop
     internal void Step(float realDelta)
     {
         Time.frameCount++;
-        float unscaled = MathF.Min(MathF.Max(realDelta, 0f), Time.maximumDeltaTime);
-        Time.s_realtime += MathF.Max(realDelta, 0f);
+        // only game time is capped: unscaled waits and timers keep the whole of a stall
+        float unscaled = MathF.Max(realDelta, 0f);
+        Time.s_realtime += unscaled;
         Time.unscaledDeltaTime = unscaled;
         Time.s_unscaledTime += unscaled;
-        float scaled = unscaled * Time.timeScale;
+        float scaled = MathF.Min(unscaled, Time.maximumDeltaTime) * Time.timeScale;
         Time.deltaTime = scaled;
         double frameTime = Time.s_time + scaled;
 
@@ -119,13 +120,8 @@ internal sealed class FrameLoop
         for (int i = 0; i < count; i++)
         {
             var b = list[i];
-            if (b is null || !b.m_enabledRegistered) continue;
-            if (!b.m_started)
-            {
-                b.m_startPending = false;
-                RunStart(b);
-                if (!b.m_enabledRegistered) continue;
-            }
+            // one that has not started joined during this frame: it starts at the start of the next
+            if (b is null || !b.m_enabledRegistered || !b.m_started) continue;
             try
             {
                 switch (phase)

@@ -57,10 +57,16 @@ internal sealed class Lifecycle
     {
         if (b.m_enabledRegistered) return;
         b.m_enabledRegistered = true;
-        var steps = StepPhases.Of(b.GetType());
-        if ((steps & StepPhase.Update) != 0) updates.Add(b);
-        if ((steps & StepPhase.Fixed) != 0) fixedUpdates.Add(b);
-        if ((steps & StepPhase.Late) != 0) lateUpdates.Add(b);
+        // a behaviour joins its phases once, when first enabled, and keeps that place while
+        // switched off and on again, so the order within a phase stays creation order
+        if (!b.m_listed)
+        {
+            b.m_listed = true;
+            var steps = StepPhases.Of(b.GetType());
+            if ((steps & StepPhase.Update) != 0) updates.Add(b);
+            if ((steps & StepPhase.Fixed) != 0) fixedUpdates.Add(b);
+            if ((steps & StepPhase.Late) != 0) lateUpdates.Add(b);
+        }
         m_queue.QueueStart(b);
         try { b.OnEnable(); }
         catch (Exception e) { Log.Exception(e); }
@@ -70,13 +76,13 @@ internal sealed class Lifecycle
     {
         if (!b.m_enabledRegistered) return;
         b.m_enabledRegistered = false;
-        Unlist(b);
         try { b.OnDisable(); }
         catch (Exception e) { Log.Exception(e); }
     }
 
     void Unlist(Behaviour b)
     {
+        b.m_listed = false;
         updates.Remove(b);
         fixedUpdates.Remove(b);
         lateUpdates.Remove(b);

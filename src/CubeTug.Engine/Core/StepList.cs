@@ -3,7 +3,7 @@ namespace CubeTug.Engine.Core;
 /// <summary>
 /// The behaviours of one phase, in the order they joined it. Each knows its place, so leaving is
 /// constant time: it leaves a hole, skipped by the walk and closed up (keeping the order)
-/// between frames.
+/// between frames once holes are half the list. Disabled behaviours keep their place.
 /// </summary>
 internal sealed class StepList
 {
@@ -36,7 +36,7 @@ internal sealed class StepList
     /// <summary>Closes the holes if they are worth it; only between walks.</summary>
     internal void Trim()
     {
-        if (m_holes == 0) return;
+        if (m_holes == 0 || m_holes * 2 < m_count) return;
         int w = 0;
         for (int i = 0; i < m_count; i++)
         {

@@ -135,4 +135,42 @@ public class FrameOrderTests
         child.GetComponentsInChildren(true, found);
         Assert.Single(found);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Switching_a_behaviour_off_and_on_keeps_its_place_in_creation_order(bool byObject)
+    {
+        var journal = new List<string>();
+        var a = new GameObject("a").AddComponent(new Probe { journal = journal, label = "a" });
+        new GameObject("b").AddComponent(new Probe { journal = journal, label = "b" });
+        World.Current.Step(1f / 60f);
+
+        if (byObject) { a.gameObject.SetActive(false); a.gameObject.SetActive(true); }
+        else { a.enabled = false; a.enabled = true; }
+        journal.Clear();
+        World.Current.Step(1f / 60f);
+
+        Assert.Equal(new[] { "a.FixedUpdate", "b.FixedUpdate", "a.Update", "b.Update", "a.LateUpdate", "b.LateUpdate" }, journal);
+    }
+
+    [Fact]
+    public void A_behaviour_created_during_update_starts_at_the_start_of_the_next_frame()
+    {
+        var journal = new List<string>();
+        var maker = new GameObject("maker").AddComponent(new Probe { journal = journal, label = "maker" });
+        maker.onUpdate = _ =>
+        {
+            if (Time.frameCount == 2) new GameObject("made").AddComponent(new Probe { journal = journal, label = "made" });
+        };
+        World.Current.Step(1f / 60f);
+        journal.Clear();
+
+        World.Current.Step(1f / 60f);
+        Assert.Equal(new[] { "maker.FixedUpdate", "maker.Update", "made.Awake", "made.OnEnable", "maker.LateUpdate" }, journal);
+
+        journal.Clear();
+        World.Current.Step(1f / 60f);
+        Assert.Equal(new[] { "made.Start", "maker.FixedUpdate", "made.FixedUpdate", "maker.Update", "made.Update", "maker.LateUpdate", "made.LateUpdate" }, journal);
+    }
 }
