@@ -44,14 +44,15 @@ internal sealed class FrameLoop
         Time.s_unscaledTime += unscaled;
         float scaled = MathF.Min(unscaled, Time.maximumDeltaTime) * Time.timeScale;
         Time.deltaTime = scaled;
-        double frameTime = Time.s_time + scaled;
 
         RunPendingStarts();
 
         // fixed steps: time reads as fixed time inside them
         m_fixedAccumulator += scaled;
         double fixedDelta = Time.fixedDeltaTime;
-        while (fixedDelta > 0 && m_fixedAccumulator >= fixedDelta - 1e-6)
+        int steps = FixedStepsDue(fixedDelta, ref scaled);
+        double frameTime = Time.s_time + scaled;
+        for (int i = 0; i < steps; i++)
         {
             Time.inFixedTimeStep = true;
             Time.s_fixedTime += fixedDelta;
@@ -76,6 +77,28 @@ internal sealed class FrameLoop
         m_lifecycle.fixedUpdates.Trim();
         m_lifecycle.lateUpdates.Trim();
         m_registry.Trim();
+    }
+
+    /// <summary>
+    /// The fixed steps this frame runs, counted as the accumulator would run them. Past the cap the
+    /// frame drops the game time it cannot cover (keeping the part under one step), so game time
+    /// and fixed time stay in step and the next frame does not inherit the debt.
+    /// </summary>
+    int FixedStepsDue(double fixedDelta, ref float scaled)
+    {
+        if (fixedDelta <= 0) return 0;
+        int cap = Time.maximumFixedStepsPerFrame, steps = 0;
+        double rest = m_fixedAccumulator;
+        while (rest >= fixedDelta - 1e-6 && steps < cap) { rest -= fixedDelta; steps++; }
+        if (steps < cap) return steps;
+        double dropped = 0;
+        while (rest >= fixedDelta - 1e-6) { rest -= fixedDelta; dropped += fixedDelta; }
+        if (dropped > 0)
+        {
+            m_fixedAccumulator -= dropped;
+            scaled = MathF.Max(0f, scaled - (float)dropped);
+        }
+        return steps;
     }
 
     void RunPosted()

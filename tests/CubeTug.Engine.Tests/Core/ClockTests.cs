@@ -12,6 +12,8 @@ public class ClockTests
     [Fact]
     public void After_a_stall_only_game_time_is_capped_and_the_unscaled_clock_keeps_the_whole_second()
     {
+        // room for the third of a second's 20 fixed steps: the frame's cap on game time is what shows
+        Time.maximumFixedStepsPerFrame = 20;
         World.Current.Step(1f);
 
         Assert.Equal(1f / 3f, Time.deltaTime, 5);

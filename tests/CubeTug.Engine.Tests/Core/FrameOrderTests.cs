@@ -25,7 +25,8 @@ public class FrameOrderTests
     [InlineData(1f / 60f, 1f / 60f, 10, 10)]
     [InlineData(1f / 30f, 1f / 60f, 10, 20)]
     [InlineData(1f / 120f, 1f / 60f, 10, 5)]
-    [InlineData(1f, 1f / 60f, 1, 20)] // a long frame is capped at a third of a second
+    [InlineData(8f / 60f, 1f / 60f, 1, 8)] // as many as the cap
+    [InlineData(1f, 1f / 60f, 1, 8)] // a long frame runs no more than the cap
     public void Fixed_steps_come_from_the_accumulator(float frame, float fixedStep, int frames, int expected)
     {
         Time.fixedDeltaTime = fixedStep;
@@ -172,5 +173,24 @@ public class FrameOrderTests
         journal.Clear();
         World.Current.Step(1f / 60f);
         Assert.Equal(new[] { "made.Start", "maker.FixedUpdate", "made.FixedUpdate", "maker.Update", "made.Update", "maker.LateUpdate", "made.LateUpdate" }, journal);
+    }
+
+    [Fact]
+    public void A_frame_past_the_step_cap_drops_the_game_time_it_cannot_cover_and_the_next_frame_is_normal()
+    {
+        var journal = new List<string>();
+        new GameObject("a").AddComponent(new Probe { journal = journal });
+        World.Current.Step(0.25f); // 15 steps due, 8 run
+
+        Assert.Equal(8, journal.Count(s => s.EndsWith("FixedUpdate")));
+        Assert.Equal(8f / 60f, Time.time, 5);
+        Assert.Equal(8f / 60f, Time.deltaTime, 5);
+        Assert.Equal(Time.fixedTime, Time.time, 5);
+        Assert.Equal(0.25f, Time.unscaledTime, 5);
+
+        journal.Clear();
+        World.Current.Step(1f / 60f);
+        Assert.Equal(1, journal.Count(s => s.EndsWith("FixedUpdate")));
+        Assert.Equal(9f / 60f, Time.time, 5);
     }
 }
