@@ -66,8 +66,13 @@ public class WorldLifecycleBenchmarks
     [IterationSetup(Targets = new[] { nameof(Destroy), nameof(SwitchOffAndOn) })]
     public void BuildTree() => m_tree = Build(Objects);
 
-    [IterationCleanup(Targets = new[] { nameof(Create), nameof(SwitchOffAndOn) })]
-    public void DropTree() => Drop();
+    /// <summary>Drops what is left and runs a frame, so each iteration starts from a settled world (lists closed up, ended routines recycled).</summary>
+    [IterationCleanup]
+    public void Settle()
+    {
+        Drop();
+        World.Current.Step(1f / 60f);
+    }
 
     [Benchmark, InvocationCount(1)]
     public void Create() => m_tree = Build(Objects);

@@ -55,6 +55,7 @@ internal sealed class BroadPhase
     {
         m_pairCount = 0;
         if (count < 2) return;
+        if (count <= AllPairsBelow) { FindAllPairs(min, max, count); return; }
         if (m_isLarge.Length < count) { m_isLarge = new bool[count * 2]; m_range = new int[count * 12]; }
         if (m_pairStart.Length < count + 1) m_pairStart = new int[count * 2 + 1];
         m_inverseCell = 1f / CellSize(min, max, count);
@@ -75,6 +76,20 @@ internal sealed class BroadPhase
             }
         }
         Order(found, count);
+    }
+
+    // this few boxes are quicker tested pair by pair than listed in a grid
+    internal const int AllPairsBelow = 24;
+
+    void FindAllPairs(Vector3[] min, Vector3[] max, int count)
+    {
+        for (int i = 0; i < count; i++)
+            for (int j = i + 1; j < count; j++)
+            {
+                if (!Overlap(min, max, i, j)) continue;
+                if (m_pairCount == m_pairs.Length) Array.Resize(ref m_pairs, m_pairCount * 2);
+                m_pairs[m_pairCount++] = ((long)i << 32) | (uint)j;
+            }
     }
 
     struct Entry

@@ -45,7 +45,7 @@ public class BroadPhaseTests
 
     [Theory]
     // seed, boxes, side of the square they are spread over
-    [InlineData(1, 2, 1f)]
+    [InlineData(1, 30, 1f)]
     [InlineData(2, 50, 5f)]
     [InlineData(3, 300, 30f)]
     [InlineData(4, 2000, 60f)]
@@ -61,11 +61,13 @@ public class BroadPhaseTests
     [Fact]
     public void Boxes_with_NaN_or_infinite_bounds_and_far_away_ones_keep_to_the_brute_force_answer()
     {
-        var min = new[] { new Vector3(float.NaN), new Vector3(float.NegativeInfinity), new Vector3(0), new Vector3(1e30f), new Vector3(1e30f), new Vector3(-1e9f) };
-        var max = new[] { new Vector3(float.NaN), new Vector3(float.PositiveInfinity), new Vector3(1), new Vector3(1e30f), new Vector3(2e30f), new Vector3(-1e9f + 1) };
+        var min = new List<Vector3> { new(float.NaN), new(float.NegativeInfinity), new(0), new(1e30f), new(1e30f), new(-1e9f) };
+        var max = new List<Vector3> { new(float.NaN), new(float.PositiveInfinity), new(1), new(1e30f), new(2e30f), new(-1e9f + 1) };
+        // enough ordinary boxes around them that the grid, not the pair-by-pair test, answers
+        for (int i = 0; i < BroadPhase.AllPairsBelow; i++) { min.Add(new Vector3(i * 0.7f, 0, 0)); max.Add(new Vector3(i * 0.7f + 1, 1, 1)); }
         var broadPhase = new BroadPhase();
-        broadPhase.Find(min, max, min.Length);
-        Assert.Equal(BruteForce(min, max, min.Length), broadPhase.Pairs.ToArray());
+        broadPhase.Find(min.ToArray(), max.ToArray(), min.Count);
+        Assert.Equal(BruteForce(min.ToArray(), max.ToArray(), min.Count), broadPhase.Pairs.ToArray());
     }
 
     [Fact]
