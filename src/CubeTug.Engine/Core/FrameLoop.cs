@@ -10,7 +10,9 @@ namespace CubeTug.Engine.Core;
 /// <summary>
 /// One frame in its fixed order: first-frame steps → fixed steps from the accumulator (trigger
 /// contacts after each) → posted work → per-frame steps → routines → tweens → late steps →
-/// end-of-frame destruction and scene loads. Within a phase, behaviours run in list order.
+/// end-of-frame destruction and scene loads. Within a phase, behaviours run in creation order
+/// (the order they were first enabled in). A behaviour first enabled after this frame's first-frame
+/// steps takes its own at the start of the next frame, before any other step of its own.
 /// </summary>
 internal sealed class FrameLoop
 {
