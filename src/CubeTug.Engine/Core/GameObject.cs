@@ -19,6 +19,8 @@ public sealed class GameObject : ITweenLifetime
     internal bool m_destroyed;
     internal bool m_destroyPending;
     internal bool m_dontDestroyOnLoad;
+    // place in the world's root list, -1 when parented
+    internal int m_rootSlot = -1;
 
     public GameObject(string name = "GameObject")
     {

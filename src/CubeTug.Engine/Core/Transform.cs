@@ -77,7 +77,8 @@ public sealed class Transform : ITweenLifetime
 
         bool wasActive = gameObject.activeInHierarchy;
         var old = m_parent;
-        old?.m_children.Remove(this);
+        // the newest children are the ones most often taken away: look from the end
+        if (old is not null) old.m_children.RemoveAt(old.m_children.LastIndexOf(this));
         m_parent = newParent;
         if (newParent is not null)
         {

@@ -11,17 +11,29 @@ public static class Rotation
 
     public static Quaternion Euler(Vector3 e) => Euler(e.X, e.Y, e.Z);
 
-    /// <summary>Euler degrees read back, each wrapped into [0, 360).</summary>
+    /// <summary>
+    /// Euler degrees read back, each wrapped into [0, 360). Looking straight down or up, yaw and
+    /// roll turn about the same axis: the whole heading is read into y and roll is 0.
+    /// </summary>
     public static Vector3 ToEuler(Quaternion q)
     {
         Vector3 f = Vector3.Transform(Vector3.UnitZ, q);
         Vector3 r = Vector3.Transform(Vector3.UnitX, q);
+        if (f.X * f.X + f.Z * f.Z < GimbalLock * GimbalLock)
+        {
+            // right stays level there: its heading is the yaw
+            float heading = MathF.Atan2(-r.Z, r.X);
+            return new Vector3(f.Y < 0f ? 90f : 270f, Mathf.WrapAngle(heading * Mathf.Rad2Deg), 0f);
+        }
         Vector3 u = Vector3.Transform(Vector3.UnitY, q);
         float x = MathF.Asin(System.Math.Clamp(-f.Y, -1f, 1f));
         float y = MathF.Atan2(f.X, f.Z);
         float z = MathF.Atan2(r.Y, u.Y);
         return new Vector3(Mathf.WrapAngle(x * Mathf.Rad2Deg), Mathf.WrapAngle(y * Mathf.Rad2Deg), Mathf.WrapAngle(z * Mathf.Rad2Deg));
     }
+
+    // forward this close to vertical (about 0.006 degrees) carries no usable heading of its own
+    const float GimbalLock = 1e-4f;
 
     /// <summary>The rotation whose forward is <paramref name="forward"/> and whose up leans to <paramref name="up"/>.</summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)

@@ -3,10 +3,17 @@ using CubeTug.Engine.Core;
 
 namespace CubeTug.Engine.Physics;
 
-/// <summary>Finds overlapping trigger volumes after each fixed step and raises the entry step on both objects.</summary>
+/// <summary>
+/// Finds overlapping trigger volumes after each fixed step and raises the entry step on both objects.
+/// Entries are raised in the order of the collider list (the order colliders were last enabled in),
+/// pair by pair, as testing every pair in that order would: the broad phase only skips the far ones.
+/// </summary>
 public sealed class PhysicsWorld
 {
-    readonly List<Collider> m_colliders = new();
+    // removal leaves a hole, closed up (keeping the order) by the next detection pass
+    readonly List<Collider?> m_colliders = new();
+    int m_holes;
+    readonly BroadPhase m_broadPhase = new();
     // sized for a crowded arena up front: growing them would allocate in the middle of play
     HashSet<long> m_touching = new(512);
     HashSet<long> m_touchingNext = new(512);
@@ -16,35 +23,57 @@ public sealed class PhysicsWorld
     Vector3[] m_max = new Vector3[64];
     int m_nextId = 1;
 
-    public int ColliderCount => m_colliders.Count;
+    public int ColliderCount => m_colliders.Count - m_holes;
 
     internal void Add(Collider c)
     {
         if (c.m_id == 0) c.m_id = m_nextId++;
+        if (c.m_slot >= 0) return;
+        c.m_slot = m_colliders.Count;
         m_colliders.Add(c);
     }
 
-    internal void Remove(Collider c) => m_colliders.Remove(c);
+    internal void Remove(Collider c)
+    {
+        int slot = c.m_slot;
+        if (slot < 0) return;
+        m_colliders[slot] = null;
+        c.m_slot = -1;
+        m_holes++;
+    }
+
+    void CloseHoles()
+    {
+        int w = 0;
+        for (int i = 0; i < m_colliders.Count; i++)
+        {
+            var c = m_colliders[i];
+            if (c is null) continue;
+            c.m_slot = w;
+            m_colliders[w++] = c;
+        }
+        m_colliders.RemoveRange(w, m_colliders.Count - w);
+        m_holes = 0;
+    }
 
     internal void DetectTriggers()
     {
+        if (m_holes > 0) CloseHoles();
         int n = m_colliders.Count;
         if (m_min.Length < n) { m_min = new Vector3[n * 2]; m_max = new Vector3[n * 2]; }
-        for (int i = 0; i < n; i++) m_colliders[i].GetWorldBounds(out m_min[i], out m_max[i]);
+        for (int i = 0; i < n; i++) m_colliders[i]!.GetWorldBounds(out m_min[i], out m_max[i]);
         m_touchingNext.Clear();
-        for (int i = 0; i < n; i++)
+        m_broadPhase.Find(m_min, m_max, n);
+        var pairs = m_broadPhase.Pairs;
+        for (int p = 0; p < pairs.Length; p++)
         {
-            for (int j = i + 1; j < n; j++)
-            {
-                var a = m_colliders[i];
-                var b = m_colliders[j];
-                if (!a.isTrigger && !b.isTrigger) continue;
-                if (a.gameObject == b.gameObject) continue;
-                if (!Overlap(i, j)) continue;
-                long key = Key(a.m_id, b.m_id);
-                m_touchingNext.Add(key);
-                if (!m_touching.Contains(key)) m_entered.Add((a, b));
-            }
+            var a = m_colliders[(int)(pairs[p] >> 32)]!;
+            var b = m_colliders[(int)(uint)pairs[p]]!;
+            if (!a.isTrigger && !b.isTrigger) continue;
+            if (a.gameObject == b.gameObject) continue;
+            long key = Key(a.m_id, b.m_id);
+            m_touchingNext.Add(key);
+            if (!m_touching.Contains(key)) m_entered.Add((a, b));
         }
         (m_touching, m_touchingNext) = (m_touchingNext, m_touching);
         for (int i = 0; i < m_entered.Count; i++)
@@ -55,11 +84,6 @@ public sealed class PhysicsWorld
         }
         m_entered.Clear();
     }
-
-    bool Overlap(int i, int j)
-        => m_min[i].X <= m_max[j].X && m_max[i].X >= m_min[j].X
-        && m_min[i].Y <= m_max[j].Y && m_max[i].Y >= m_min[j].Y
-        && m_min[i].Z <= m_max[j].Z && m_max[i].Z >= m_min[j].Z;
 
     static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 

@@ -31,6 +31,7 @@ public sealed class RoutineRunner
             return handle;
         }
         m_running.Add(r);
+        Link(r);
         Advance(r);
         return handle;
     }
@@ -42,20 +43,41 @@ public sealed class RoutineRunner
 
     internal void StopAll(Behaviour owner)
     {
-        for (int i = 0; i < m_running.Count; i++)
-            if (m_running[i].owner == owner) m_running[i].isRunning = false;
+        for (var r = owner.m_firstRoutine; r is not null; r = r.ownerNext) r.isRunning = false;
     }
 
     internal void StopAllOn(GameObject go)
     {
-        for (int i = 0; i < m_running.Count; i++)
-            if (m_running[i].owner.gameObject == go) m_running[i].isRunning = false;
+        var components = go.m_components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b) StopAll(b);
     }
 
     internal void Clear()
     {
-        for (int i = 0; i < m_running.Count; i++) m_running[i].isRunning = false;
+        for (int i = 0; i < m_running.Count; i++)
+        {
+            m_running[i].isRunning = false;
+            Unlink(m_running[i]);
+        }
         m_running.Clear();
+    }
+
+    static void Link(RoutineState r)
+    {
+        var owner = r.owner;
+        r.ownerPrev = null;
+        r.ownerNext = owner.m_firstRoutine;
+        if (owner.m_firstRoutine is not null) owner.m_firstRoutine.ownerPrev = r;
+        owner.m_firstRoutine = r;
+    }
+
+    static void Unlink(RoutineState r)
+    {
+        if (r.ownerPrev is not null) r.ownerPrev.ownerNext = r.ownerNext;
+        else if (r.owner is not null && r.owner.m_firstRoutine == r) r.owner.m_firstRoutine = r.ownerNext;
+        if (r.ownerNext is not null) r.ownerNext.ownerPrev = r.ownerPrev;
+        r.ownerPrev = r.ownerNext = null;
     }
 
     /// <summary>Resumes every routine whose wait is over; routines started during this pass wait for the next one.</summary>
@@ -74,7 +96,7 @@ public sealed class RoutineRunner
         {
             var r = m_running[i];
             if (r.isRunning) m_running[w++] = r;
-            else { r.Release(); m_pool.Push(r); }
+            else { Unlink(r); r.Release(); m_pool.Push(r); }
         }
         m_running.RemoveRange(w, m_running.Count - w);
     }

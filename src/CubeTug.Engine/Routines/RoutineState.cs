@@ -16,6 +16,8 @@ internal sealed class RoutineState
     internal Coroutine? waitFor;
     internal Func<bool>? waitPredicate;
     internal bool isRunning;
+    // the owner's other routines: stopping an object's routines walks only its own
+    internal RoutineState? ownerPrev, ownerNext;
     /// <summary>Bumped on each reuse, so the handles of earlier routines no longer match.</summary>
     internal int generation;
 

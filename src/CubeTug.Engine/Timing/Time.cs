@@ -14,6 +14,19 @@ public static class Time
     public static float fixedTime => (float)s_fixedTime;
     public static float fixedDeltaTime { get; set; } = 1f / 60f;
     public static float maximumDeltaTime { get; set; } = 1f / 3f;
+
+    /// <summary>
+    /// The most fixed steps one frame runs. Game time a frame cannot cover with them is dropped, so
+    /// an overloaded game slows down instead of running ever more steps in ever longer frames.
+    /// </summary>
+    public static int maximumFixedStepsPerFrame
+    {
+        get => s_maximumFixedSteps;
+        set => s_maximumFixedSteps = System.Math.Max(1, value);
+    }
+
+    internal const int DefaultMaximumFixedSteps = 8;
+    static int s_maximumFixedSteps = DefaultMaximumFixedSteps;
     public static int frameCount { get; internal set; }
     public static bool inFixedTimeStep { get; internal set; }
 
@@ -32,6 +45,7 @@ public static class Time
         deltaTime = unscaledDeltaTime = 0f;
         fixedDeltaTime = 1f / 60f;
         maximumDeltaTime = 1f / 3f;
+        s_maximumFixedSteps = DefaultMaximumFixedSteps;
         frameCount = 0;
         s_timeScale = 1f;
         inFixedTimeStep = false;

@@ -25,7 +25,8 @@ public class FrameOrderTests
     [InlineData(1f / 60f, 1f / 60f, 10, 10)]
     [InlineData(1f / 30f, 1f / 60f, 10, 20)]
     [InlineData(1f / 120f, 1f / 60f, 10, 5)]
-    [InlineData(1f, 1f / 60f, 1, 20)] // a long frame is capped at a third of a second
+    [InlineData(8f / 60f, 1f / 60f, 1, 8)] // as many as the cap
+    [InlineData(1f, 1f / 60f, 1, 8)] // a long frame runs no more than the cap
     public void Fixed_steps_come_from_the_accumulator(float frame, float fixedStep, int frames, int expected)
     {
         Time.fixedDeltaTime = fixedStep;
@@ -134,5 +135,62 @@ public class FrameOrderTests
         Assert.Null(child.GetComponentInChildren<Probe>());
         child.GetComponentsInChildren(true, found);
         Assert.Single(found);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Switching_a_behaviour_off_and_on_keeps_its_place_in_creation_order(bool byObject)
+    {
+        var journal = new List<string>();
+        var a = new GameObject("a").AddComponent(new Probe { journal = journal, label = "a" });
+        new GameObject("b").AddComponent(new Probe { journal = journal, label = "b" });
+        World.Current.Step(1f / 60f);
+
+        if (byObject) { a.gameObject.SetActive(false); a.gameObject.SetActive(true); }
+        else { a.enabled = false; a.enabled = true; }
+        journal.Clear();
+        World.Current.Step(1f / 60f);
+
+        Assert.Equal(new[] { "a.FixedUpdate", "b.FixedUpdate", "a.Update", "b.Update", "a.LateUpdate", "b.LateUpdate" }, journal);
+    }
+
+    [Fact]
+    public void A_behaviour_created_during_update_starts_at_the_start_of_the_next_frame()
+    {
+        var journal = new List<string>();
+        var maker = new GameObject("maker").AddComponent(new Probe { journal = journal, label = "maker" });
+        maker.onUpdate = _ =>
+        {
+            if (Time.frameCount == 2) new GameObject("made").AddComponent(new Probe { journal = journal, label = "made" });
+        };
+        World.Current.Step(1f / 60f);
+        journal.Clear();
+
+        World.Current.Step(1f / 60f);
+        Assert.Equal(new[] { "maker.FixedUpdate", "maker.Update", "made.Awake", "made.OnEnable", "maker.LateUpdate" }, journal);
+
+        journal.Clear();
+        World.Current.Step(1f / 60f);
+        Assert.Equal(new[] { "made.Start", "maker.FixedUpdate", "made.FixedUpdate", "maker.Update", "made.Update", "maker.LateUpdate", "made.LateUpdate" }, journal);
+    }
+
+    [Fact]
+    public void A_frame_past_the_step_cap_drops_the_game_time_it_cannot_cover_and_the_next_frame_is_normal()
+    {
+        var journal = new List<string>();
+        new GameObject("a").AddComponent(new Probe { journal = journal });
+        World.Current.Step(0.25f); // 15 steps due, 8 run
+
+        Assert.Equal(8, journal.Count(s => s.EndsWith("FixedUpdate")));
+        Assert.Equal(8f / 60f, Time.time, 5);
+        Assert.Equal(8f / 60f, Time.deltaTime, 5);
+        Assert.Equal(Time.fixedTime, Time.time, 5);
+        Assert.Equal(0.25f, Time.unscaledTime, 5);
+
+        journal.Clear();
+        World.Current.Step(1f / 60f);
+        Assert.Equal(1, journal.Count(s => s.EndsWith("FixedUpdate")));
+        Assert.Equal(9f / 60f, Time.time, 5);
     }
 }

@@ -53,4 +53,21 @@ public class RotationTests
         Near(new Vector3(10, 0, -4), child.transform.position);
         Near(new Vector3(2, 2, 2), child.transform.localScale);
     }
+
+    [Theory]
+    // looking straight down or up: the heading is read back whole into y, roll as 0
+    [InlineData(90f, 30f, 0f, 90f, 30f, 0f)]
+    [InlineData(-90f, 30f, 0f, 270f, 30f, 0f)]
+    [InlineData(90f, 0f, 0f, 90f, 0f, 0f)]
+    [InlineData(90f, 30f, 20f, 90f, 10f, 0f)]
+    [InlineData(-90f, 30f, 20f, 270f, 50f, 0f)]
+    [InlineData(270f, 200f, 0f, 270f, 200f, 0f)]
+    public void At_a_pitch_of_90_degrees_the_read_back_carries_the_heading_in_yaw(float x, float y, float z, float ex, float ey, float ez)
+    {
+        var q = Rotation.Euler(x, y, z);
+        var back = Rotation.ToEuler(q);
+        Near(new Vector3(ex, ey, ez), back, 1e-2f);
+        // and it is the same rotation
+        Assert.True(MathF.Abs(Quaternion.Dot(q, Rotation.Euler(back))) > 0.99999f, $"{back} is not the rotation of ({x}, {y}, {z})");
+    }
 }

@@ -1,0 +1,207 @@
+using CubeTug.Engine.Diagnostics;
+using CubeTug.Engine.Routines;
+
+namespace CubeTug.Engine.Core;
+
+/// <summary>
+/// The lifecycle steps as they happen: creation, enabling and disabling, activation, destruction.
+/// Every step is constant time per component (lists are left through the places their members
+/// keep), so a tree is built, switched or destroyed in time linear in its size.
+/// </summary>
+internal sealed class Lifecycle
+{
+    readonly ObjectRegistry m_registry;
+    readonly LifecycleQueue m_queue;
+    readonly RoutineRunner m_routines;
+    internal readonly StepList updates = new(StepPhase.Update);
+    internal readonly StepList fixedUpdates = new(StepPhase.Fixed);
+    internal readonly StepList lateUpdates = new(StepPhase.Late);
+
+    internal Lifecycle(ObjectRegistry registry, LifecycleQueue queue, RoutineRunner routines)
+    {
+        m_registry = registry;
+        m_queue = queue;
+        m_routines = routines;
+    }
+
+    // ---- creation and enabling ----
+
+    internal void EndConstruction()
+    {
+        if (--m_queue.constructionDepth > 0) return;
+        // awaken in creation order; awakening may create more objects, which join the end of the list
+        var pending = m_queue.pendingAwake;
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var c = pending[i];
+            if (!c.m_awakened && !c.m_destroyed && c.gameObject.activeInHierarchy) Awaken(c);
+        }
+        pending.Clear();
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (m_queue.constructionDepth > 0) { m_queue.pendingAwake.Add(c); return; }
+        if (c.gameObject.activeInHierarchy) Awaken(c);
+    }
+
+    void Awaken(Component c)
+    {
+        c.m_awakened = true;
+        try { c.Awake(); }
+        catch (Exception e) { Log.Exception(e); }
+        if (c is Behaviour b && b.enabled && !c.m_destroyed && c.gameObject.activeInHierarchy) Enable(b);
+    }
+
+    void Enable(Behaviour b)
+    {
+        if (b.m_enabledRegistered) return;
+        b.m_enabledRegistered = true;
+        // a behaviour joins its phases once, when first enabled, and keeps that place while
+        // switched off and on again, so the order within a phase stays creation order
+        if (!b.m_listed)
+        {
+            b.m_listed = true;
+            var steps = StepPhases.Of(b.GetType());
+            if ((steps & StepPhase.Update) != 0) updates.Add(b);
+            if ((steps & StepPhase.Fixed) != 0) fixedUpdates.Add(b);
+            if ((steps & StepPhase.Late) != 0) lateUpdates.Add(b);
+        }
+        m_queue.QueueStart(b);
+        try { b.OnEnable(); }
+        catch (Exception e) { Log.Exception(e); }
+    }
+
+    void Disable(Behaviour b)
+    {
+        if (!b.m_enabledRegistered) return;
+        b.m_enabledRegistered = false;
+        try { b.OnDisable(); }
+        catch (Exception e) { Log.Exception(e); }
+    }
+
+    void Unlist(Behaviour b)
+    {
+        b.m_listed = false;
+        updates.Remove(b);
+        fixedUpdates.Remove(b);
+        lateUpdates.Remove(b);
+    }
+
+    internal void OnBehaviourEnabledChanged(Behaviour b)
+    {
+        if (!b.m_awakened || b.m_destroyed || !b.gameObject.activeInHierarchy) return;
+        if (b.enabled) Enable(b); else Disable(b);
+    }
+
+    internal void OnHierarchyActiveChanged(GameObject go, bool active)
+    {
+        if (m_queue.constructionDepth > 0 && active) { CollectPending(go); return; }
+        if (!active) m_routines.StopAllOn(go);
+        for (int i = 0; i < go.m_components.Count; i++)
+        {
+            var c = go.m_components[i];
+            if (c.m_destroyed) continue;
+            if (active)
+            {
+                if (!c.m_awakened) Awaken(c);
+                else if (c is Behaviour b && b.enabled) Enable(b);
+            }
+            else if (c is Behaviour b && b.m_enabledRegistered) Disable(b);
+            if (go.m_destroyed) return;
+        }
+        var t = go.transform;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var child = t.GetChild(i).gameObject;
+            if (child.activeSelf) OnHierarchyActiveChanged(child, active);
+        }
+    }
+
+    void CollectPending(GameObject go)
+    {
+        for (int i = 0; i < go.m_components.Count; i++)
+            if (!go.m_components[i].m_awakened) m_queue.pendingAwake.Add(go.m_components[i]);
+        var t = go.transform;
+        for (int i = 0; i < t.childCount; i++)
+            if (t.GetChild(i).gameObject.activeSelf) CollectPending(t.GetChild(i).gameObject);
+    }
+
+    // ---- destruction ----
+
+    /// <summary>Destroys at once: disabling steps, then destruction steps, children first in the tree walk.</summary>
+    internal void DestroyImmediate(GameObject go)
+    {
+        if (go.m_destroyed) return;
+        if (go.activeInHierarchy) DisableTree(go);
+        DestroyTree(go);
+        if (go.transform.parent is not null) go.transform.SetParent(null, false);
+        m_registry.RemoveRoot(go);
+    }
+
+    void DisableTree(GameObject go)
+    {
+        m_routines.StopAllOn(go);
+        for (int i = 0; i < go.m_components.Count; i++)
+            if (go.m_components[i] is Behaviour b && b.m_enabledRegistered) Disable(b);
+        var t = go.transform;
+        for (int i = 0; i < t.childCount; i++)
+            if (t.GetChild(i).gameObject.activeSelf) DisableTree(t.GetChild(i).gameObject);
+    }
+
+    void DestroyTree(GameObject go)
+    {
+        go.m_destroyed = true;
+        m_registry.ObjectCount--;
+        m_routines.StopAllOn(go);
+        for (int i = 0; i < go.m_components.Count; i++)
+        {
+            var c = go.m_components[i];
+            if (c.m_destroyed) continue;
+            if (c.m_awakened)
+            {
+                try { c.OnDestroy(); }
+                catch (Exception e) { Log.Exception(e); }
+            }
+            c.m_destroyed = true;
+            if (c is Behaviour b) { Unlist(b); LifecycleQueue.DropStart(b); }
+        }
+        var t = go.transform;
+        for (int i = 0; i < t.childCount; i++) DestroyTree(t.GetChild(i).gameObject);
+    }
+
+    internal void DestroyComponent(Component c)
+    {
+        if (c.m_destroyed) return;
+        if (c is Behaviour b)
+        {
+            if (b.m_enabledRegistered) Disable(b);
+            m_routines.StopAll(b);
+            LifecycleQueue.DropStart(b);
+        }
+        if (c.m_awakened)
+        {
+            try { c.OnDestroy(); }
+            catch (Exception e) { Log.Exception(e); }
+        }
+        c.m_destroyed = true;
+        if (c is Behaviour left) Unlist(left);
+        c.gameObject.m_components.Remove(c);
+    }
+
+    /// <summary>The end-of-frame destruction: due delayed ones, components, then objects (and any their destruction steps destroy).</summary>
+    internal void ProcessDestroys()
+    {
+        m_queue.ReleaseDueDestroys();
+        var components = m_queue.componentDestroys;
+        for (int i = 0; i < components.Count; i++) DestroyComponent(components[i]);
+        components.Clear();
+        var objects = m_queue.destroys;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (!go.m_destroyed) DestroyImmediate(go);
+        }
+        objects.Clear();
+    }
+}
