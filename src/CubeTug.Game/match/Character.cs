@@ -63,6 +63,16 @@ public abstract class Character : Behaviour
     Level? m_level;
     readonly Action m_onMergeRotationDone;
 
+    // a figure the pool made goes back to it instead of being destroyed; these put it back as built
+    internal FigurePool? m_pool;
+    internal Engine.Core.Template? m_template;
+    internal TreeState? m_built;
+    Vector3 m_builtStartPosWithMember;
+    int m_builtIndexPower;
+    internal bool m_leaving;
+    internal bool m_parked;
+    int m_life;
+
     protected Character() { m_onMergeRotationDone = OnMergeRotationDone; }
 
     /// <summary>The game settings record, read at each use.</summary>
@@ -100,6 +110,76 @@ public abstract class Character : Behaviour
     {
         _ = Value;
         isPlayerCharacter = isPlayer;
+        // a reused figure has had its first frame: the run direction cannot wait for it
+        m_moveOrient = isPlayer ? 1f : -1f;
+    }
+
+    // ---- pooling ----
+
+    /// <summary>On the arena: true from its creation (or reuse) until it has left play.</summary>
+    public bool isInPlay => IsAlive && !m_parked;
+
+    /// <summary>Which time in play this is; a routine that outlives one life of a reused figure must leave the next alone.</summary>
+    public int life => m_life;
+
+    /// <summary>In play, and still in the life a routine started in.</summary>
+    public bool InPlaySince(int life) => isInPlay && m_life == life;
+
+    /// <summary>Leaves the arena: back to its pool at the end of the frame, or destroyed when no pool made it.</summary>
+    public void LeavePlay()
+    {
+        if (m_pool is not null && m_pool.IsAlive) m_pool.Release(this);
+        else GameObject.Destroy(gameObject);
+    }
+
+    /// <summary>Remembers the figure as its template built it (after its creation step) for later reuse.</summary>
+    internal void RecordBuilt(FigurePool pool, Engine.Core.Template template)
+    {
+        m_pool = pool;
+        m_template = template;
+        m_built = TreeState.Capture(gameObject);
+        m_builtStartPosWithMember = startPosWithMember;
+        m_builtIndexPower = indexPower2048;
+    }
+
+    /// <summary>Stops what the figure still plays as it leaves: highlight, merge burst, animation parameters, tweens.</summary>
+    internal virtual void StopForPark()
+    {
+        if (m_mergeParticle is not null) m_mergeParticle.Stop(clear: true);
+        for (int i = 0; i < m_animatorList.Count; i++)
+        {
+            var a = m_animatorList[i];
+            a.SetBool(ParamPush, false);
+            a.ResetTrigger(ParamDance);
+            a.ResetTrigger(ParamDie);
+            a.ResetTrigger(ParamLost);
+            a.SetFloat(ParamDanceSpeed, 1f);
+            a.Rebind();
+        }
+        var built = m_built!;
+        for (int i = 0; i < built.transformCount; i++) Engine.Tweens.Tween.KillTweensOf(built.TransformAt(i));
+    }
+
+    /// <summary>Puts a parked figure back as built, then runs its creation step again; the root stays where it was placed.</summary>
+    internal virtual void ResetToBuilt()
+    {
+        m_built!.Restore();
+        isPlayerCharacter = false;
+        isAttacking = false;
+        indexPower2048 = m_builtIndexPower;
+        startPosWithMember = m_builtStartPosWithMember;
+        m_canInteract = true;
+        m_moveOrient = 0f;
+        m_coroutAnimEmergence = null;
+        isInCanon = false;
+        colomnIndex = 0;
+        isTargetByShot = false;
+        m_currentSpeed = 0f;
+        m_level = null;
+        m_leaving = false;
+        m_parked = false;
+        m_life++;
+        Awake();
     }
 
     protected override void FixedUpdate()
@@ -139,6 +219,7 @@ public abstract class Character : Behaviour
     /// <summary>A hop to a place; a change of height means a hop into the cannon, higher and turned with it.</summary>
     public IEnumerator JumpingMovement(Vector3 wantedPos)
     {
+        int life = m_life;
         var startPos = transform.position;
         float highJump = 1f;
         bool jumpToCanon = false;
@@ -163,7 +244,7 @@ public abstract class Character : Behaviour
             transform.position = new Vector3(p.X, Mathf.Lerp(crouchFromY, CrouchHeight, k), p.Z);
             if (crouched >= CrouchSeconds - 1e-6f) break;
             yield return null;
-            if (!IsAlive) yield break;
+            if (!InPlaySince(life)) yield break;
             crouched += Time.deltaTime;
         }
 
@@ -184,7 +265,7 @@ public abstract class Character : Behaviour
                 Mathf.Lerp(startPos.Z, wantedPos.Z, t));
             m_cubeBody.eulerAngles = new Vector3(0f, 0f, roll * 360f * t);
             yield return null;
-            if (!IsAlive) yield break;
+            if (!InPlaySince(life)) yield break;
         }
         transform.localScale = Vector3.One;
 
@@ -199,6 +280,7 @@ public abstract class Character : Behaviour
 
         if (!isPlayerCharacter) yield break;
         yield return WaitForSeconds.Of(gameConfig.cooldownAfterCanonIsLoad);
+        if (m_life != life) yield break;
         lvl = level;
         if (lvl is not null && lvl.listWaitingPlayerCubeMan.Count > 0 && lvl.listWaitingPlayerCubeMan[0] == this)
             lvl.canShotWithCanon = true;
@@ -265,6 +347,9 @@ public abstract class Character : Behaviour
     /// <summary>The flight, shrink and bookkeeping of a merge, shared by every figure.</summary>
     protected IEnumerator MergeInto(CubeMan otherCubeMan, bool sameTeam)
     {
+        int life = m_life, otherLife = otherCubeMan.life;
+        // read now: a survivor gone meanwhile may be back in play on the other side
+        bool otherIsPlayer = otherCubeMan.isPlayerCharacter;
         if (otherCubeMan.m_mergeParticle is not null) otherCubeMan.m_mergeParticle.Play();
         GameAudio.Play(SoundId.Merge);
         otherCubeMan.AnimRotationMergeCube();
@@ -277,14 +362,14 @@ public abstract class Character : Behaviour
             float t = (Time.time - start) / duration;
             transform.localScale = Vector3.Lerp(m_startScale, Vector3.Zero, t);
             // a target destroyed meanwhile (the level ended, a bomb) leaves the flight to its last place
-            if (otherCubeMan.IsAlive) target = otherCubeMan.transform.position;
+            if (otherCubeMan.InPlaySince(otherLife)) target = otherCubeMan.transform.position;
             transform.position = Vector3.Lerp(startPos, target + Vector3.UnitY, t);
             yield return null;
-            if (!IsAlive) yield break;
+            if (!InPlaySince(life)) yield break;
         }
 
         var lvl = level;
-        bool otherAlive = otherCubeMan.IsAlive;
+        bool otherAlive = otherCubeMan.InPlaySince(otherLife);
         if (otherAlive && lvl is not null)
         {
             otherCubeMan.cubeManState = lvl.ColomnLists(false, otherCubeMan.colomnIndex, otherCubeMan) || lvl.ColomnLists(true, otherCubeMan.colomnIndex, otherCubeMan)
@@ -302,14 +387,14 @@ public abstract class Character : Behaviour
             }
             else
             {
-                GameObject.Destroy(otherCubeMan.gameObject);
+                otherCubeMan.LeavePlay();
             }
         }
         if (this is CubeMan self && lvl is not null) lvl.RemoveFromColomn(isPlayerCharacter, otherCubeMan.colomnIndex, self);
-        GameObject.Destroy(gameObject);
+        LeavePlay();
 
         if (lvl is null) yield break;
-        lvl.Set2048TeamValue(otherCubeMan.isPlayerCharacter);
+        lvl.Set2048TeamValue(otherIsPlayer);
         lvl.CheckConfigurationPusher(true);
         lvl.CheckConfigurationPusher(false);
         lvl.ChangeWaitingCubeManValue(isPlayerCharacter);
@@ -323,7 +408,7 @@ public abstract class Character : Behaviour
 
     void OnMergeRotationDone()
     {
-        if (!IsAlive) return;
+        if (!isInPlay) return;
         m_meshRenderer.transform.localEulerAngles = isPlayerCharacter ? Vector3.Zero : new Vector3(0f, 180f, 0f);
     }
 

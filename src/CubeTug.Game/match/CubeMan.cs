@@ -26,6 +26,7 @@ public class CubeMan : Character
     {
         cubeManValue = 2;
         isPlayerCharacter = isPlayer;
+        m_moveOrient = isPlayer ? 1f : -1f;
         for (int i = 0; i < Value; i++) cubeManValue *= 2;
         indexPower2048 = Value;
         var theme = Level.CurrentTheme;
@@ -124,4 +125,16 @@ public class CubeMan : Character
     }
 
     public void PlayMergeParticle() => m_mergeParticle.Play();
+
+    internal override void StopForPark()
+    {
+        SetTargetCubeMan(false);
+        base.StopForPark();
+    }
+
+    internal override void ResetToBuilt()
+    {
+        base.ResetToBuilt();
+        cubeManValue = 2;
+    }
 }

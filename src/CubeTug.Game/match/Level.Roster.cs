@@ -65,12 +65,23 @@ public sealed partial class Level
         var marker = isPlayer ? m_initialPosPlayerSpawn : m_initialPosEnemySpawn;
         var position = marker.position + new Vector3(isPlayer ? m_currentoffsetPosToInstantiate : -m_currentoffsetPosToInstantiate, 0f, 0f);
         var template = isCubeMan ? CubeManTemplate : ApplicationManager.assets.bombeManTemplate;
-        var figure = GameObject.Instantiate(template, position, Quaternion.Identity, transform).GetComponent<Character>()!;
+        var figure = FigurePool.current.Take(template, position, transform);
         // both sides draw under the player's bound here
         figure.InitCharacter(isPlayer, GameRandom.Range(0, m_playerMaxIndex));
         figure.startPosWithMember = position;
         line.Add(figure);
         if (!isPlayer) figure.body.eulerAngles = s_enemyBodyEuler;
+    }
+
+    readonly List<Character> m_leavingFigures = new();
+
+    /// <summary>Every figure of the level leaves play (to the pool) at the end of this frame; called as the level is removed.</summary>
+    public void ReleaseFigures()
+    {
+        m_leavingFigures.Clear();
+        gameObject.GetComponentsInChildren(true, m_leavingFigures);
+        for (int i = 0; i < m_leavingFigures.Count; i++) m_leavingFigures[i].LeavePlay();
+        m_leavingFigures.Clear();
     }
 
     /// <summary>Creates a side's next figure at its spawn point: a bomb when the countdown runs out.</summary>
@@ -89,7 +100,7 @@ public sealed partial class Level
         {
             template = CubeManTemplate;
         }
-        var figure = GameObject.Instantiate(template, position, Quaternion.Identity, transform).GetComponent<Character>()!;
+        var figure = FigurePool.current.Take(template, position, transform);
         figure.InitCharacter(isPlayer, GameRandom.Range(0, isPlayer ? m_playerMaxIndex : m_enemyMaxIndex));
         figure.startPosWithMember = position;
         (isPlayer ? listWaitingPlayerCubeMan : listWaitingEnemyCubeMan).Add(figure);
@@ -139,7 +150,7 @@ public sealed partial class Level
 
     static void SlideToSlot(CubeMan member, float slot, float move, bool roll)
     {
-        if (!member.IsAlive) return;
+        if (!member.isInPlay) return;
         var t = member.transform;
         var p = t.position;
         if (p.Z > slot + SlotDeadBand)

@@ -137,7 +137,8 @@ public sealed class SoakSession : IDisposable
         var gm = GameManager.Instance;
         if (gm?.currentLevel is not Level level) { Fault("a level object without a level"); return; }
         played.Add((gm.currentLevelIndex, ApplicationManager.config.game.cohortGameplayVersion));
-        int inLevel = CountObjects(level.transform);
+        // the pool's parked figures are the level's figures kept for reuse: bounded by the most in play at once
+        int inLevel = CountObjects(level.transform) + CountObjects(FigurePool.current.transform);
         betweenLevels.Add((World.Current.ObjectCount - inLevel, TweenRunner.ActiveCount, World.Current.Routines.Count));
     }
 
@@ -174,7 +175,7 @@ public sealed class SoakSession : IDisposable
         for (int i = 0; i < m_figures.Count; i++)
         {
             var f = m_figures[i];
-            if (!f.IsAlive) continue;
+            if (!f.isInPlay) continue;
             if (f.cubeManState == CubeManState.Merging)
             {
                 if (f.isPlayerCharacter) playerMerging = true; else enemyMerging = true;
@@ -184,6 +185,8 @@ public sealed class SoakSession : IDisposable
             {
                 places += CountInColumns(level, true, cm) + CountInColumns(level, false, cm);
                 // a bomb's victim leaves its column at the hit and still counts until the bomb reaches it
+                // a figure back from the pool starts its count afresh
+                if (places > 0) m_leavingSince.Remove(cm);
                 if (places == 0 && cm.cubeManState == CubeManState.Pushing)
                 {
                     if (!m_leavingSince.TryGetValue(cm, out int since)) m_leavingSince[cm] = since = frame;
@@ -247,7 +250,7 @@ public sealed class SoakSession : IDisposable
 
     static bool AnyDead<T>(List<T> list) where T : Character
     {
-        for (int i = 0; i < list.Count; i++) if (!list[i].IsAlive) return true;
+        for (int i = 0; i < list.Count; i++) if (!list[i].isInPlay) return true;
         return false;
     }
 
