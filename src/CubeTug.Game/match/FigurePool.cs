@@ -35,6 +35,9 @@ public sealed class FigurePool : Behaviour
         }
     }
 
+    /// <summary>Off: every figure is built new and destroyed on leaving, as before the pool (for comparing the two).</summary>
+    public bool reuse { get; set; } = true;
+
     /// <summary>Figures parked and ready for reuse, all templates.</summary>
     public int parkedCount
     {
@@ -49,7 +52,7 @@ public sealed class FigurePool : Behaviour
     /// <summary>A figure of the template at the position under the parent: a parked one put back as built, else a new one.</summary>
     public Character Take(Template template, Vector3 position, Transform parent)
     {
-        if (m_free.TryGetValue(template, out var free))
+        if (reuse && m_free.TryGetValue(template, out var free))
         {
             while (free.Count > 0)
             {
@@ -91,6 +94,11 @@ public sealed class FigurePool : Behaviour
     void Park(Character figure)
     {
         if (!figure.IsAlive || figure.m_template is null) return;
+        if (!reuse)
+        {
+            GameObject.Destroy(figure.gameObject);
+            return;
+        }
         figure.StopForPark();
         figure.gameObject.SetActive(false);
         figure.transform.SetParent(m_parked, false);
