@@ -10,6 +10,9 @@ public sealed class AllocationTicks : EventListener
 
     public AllocationTicks() { m_on = true; }
 
+    /// <summary>Samples only while on: to look at the frames of one game state.</summary>
+    public bool sampling { get => m_on; set => m_on = value; }
+
     protected override void OnEventSourceCreated(EventSource source)
     {
         if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
@@ -26,6 +29,7 @@ public sealed class AllocationTicks : EventListener
     public void Print()
     {
         m_on = false;
+        Console.WriteLine(m_byType.Count == 0 ? "no allocation samples" : "");
         lock (m_byType)
         {
             Console.WriteLine("allocation samples by type:");
