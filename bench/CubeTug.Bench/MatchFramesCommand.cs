@@ -62,6 +62,7 @@ public static class MatchFramesCommand
                 {
                     quietAllocating++;
                     string key = $"{state} {bytes} B";
+                    if (args.Contains("--where")) Console.WriteLine($"quiet frame {i} ({state}) allocated {bytes} B; objects {world.ObjectCount}, colliders {world.Physics.ColliderCount}, tweens {TweenRunner.ActiveCount}, routines {world.Routines.Count}");
                     quietSizes[key] = quietSizes.TryGetValue(key, out int c) ? c + 1 : 1;
                 }
             }

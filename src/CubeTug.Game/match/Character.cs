@@ -76,7 +76,7 @@ public abstract class Character : Behaviour
     protected Character() { m_onMergeRotationDone = OnMergeRotationDone; }
 
     /// <summary>The game settings record, read at each use.</summary>
-    protected GameSettings gameConfig => ApplicationManager.config.game;
+    protected internal GameSettings gameConfig => ApplicationManager.config.game;
 
     /// <summary>The running level: the one this figure belongs to, else the game manager's.</summary>
     protected internal Level? level
@@ -216,86 +216,20 @@ public abstract class Character : Behaviour
 
     // ---- the hop ----
 
-    /// <summary>A hop to a place; a change of height means a hop into the cannon, higher and turned with it.</summary>
+    readonly List<HopRoutine> m_hops = new(2);
+
+    /// <summary>
+    /// A hop to a place; a change of height means a hop into the cannon, higher and turned with it.
+    /// The player's figure then lets the cannon shoot after its cooldown. The routine body is one of
+    /// the figure's own, reused once a hop has run to its end.
+    /// </summary>
     public IEnumerator JumpingMovement(Vector3 wantedPos)
     {
-        int life = m_life;
-        var startPos = transform.position;
-        float highJump = 1f;
-        bool jumpToCanon = false;
-        if (startPos.Y != wantedPos.Y)
-        {
-            jumpToCanon = true;
-            highJump = 4f;
-            wantedPos.Y -= startPosWithMember.Y - m_posYWithoutMember;
-        }
-        float roll = isPlayerCharacter ? 1f : -1f;
-
-        // the crouch and the stretch back are eased here, not by tweens: the whole line hops on every shot
-        var crouchFrom = transform.localScale;
-        float crouchFromY = startPos.Y;
-        // counted in frame steps, not read off the float clock: this frame counts nothing, as a wait does
-        float crouched = 0f;
-        while (true)
-        {
-            float k = EaseOutQuad(crouched / CrouchSeconds);
-            transform.localScale = Vector3.Lerp(crouchFrom, new Vector3(CrouchScale), k);
-            var p = transform.position;
-            transform.position = new Vector3(p.X, Mathf.Lerp(crouchFromY, CrouchHeight, k), p.Z);
-            if (crouched >= CrouchSeconds - 1e-6f) break;
-            yield return null;
-            if (!InPlaySince(life)) yield break;
-            crouched += Time.deltaTime;
-        }
-
-        float duration = gameConfig.cubeManJumpDuration;
-        float stretch = duration * 0.5f;
-        var stretchFrom = transform.localScale;
-        // the hop's placement governs the height while it lasts; the settle only acts if it outlasts it
-        const float settle = 0.3f;
-        float start = Time.time;
-        var jumpCurve = gameConfig.animCurveCubeManJump;
-        while (Time.time - start < duration)
-        {
-            float t = (Time.time - start) / duration;
-            transform.localScale = Vector3.Lerp(stretchFrom, Vector3.One, EaseOutQuad((Time.time - start) / stretch));
-            transform.position = new Vector3(
-                Mathf.Lerp(startPos.X, wantedPos.X, t),
-                Mathf.Lerp(startPos.Y, wantedPos.Y, t) + highJump * jumpCurve.Evaluate(t),
-                Mathf.Lerp(startPos.Z, wantedPos.Z, t));
-            m_cubeBody.eulerAngles = new Vector3(0f, 0f, roll * 360f * t);
-            yield return null;
-            if (!InPlaySince(life)) yield break;
-        }
-        transform.localScale = Vector3.One;
-
-        var lvl = level;
-        if (jumpToCanon && isPlayerCharacter && lvl is not null)
-            m_cubeBody.eulerAngles = lvl.m_playerCanon.canonToRotate.eulerAngles + new Vector3(0f, -180f, 0f);
-        else
-            m_cubeBody.eulerAngles = Vector3.Zero;
-        transform.position = wantedPos;
-        isInCanon = jumpToCanon;
-        if (settle > duration) transform.MoveY(startPos.Y, settle - duration);
-
-        if (!isPlayerCharacter) yield break;
-        yield return WaitForSeconds.Of(gameConfig.cooldownAfterCanonIsLoad);
-        if (m_life != life) yield break;
-        lvl = level;
-        if (lvl is not null && lvl.listWaitingPlayerCubeMan.Count > 0 && lvl.listWaitingPlayerCubeMan[0] == this)
-            lvl.canShotWithCanon = true;
-    }
-
-    const float CrouchSeconds = 0.3f;
-    const float CrouchScale = 0.75f;
-    const float CrouchHeight = 0.9f;
-
-    /// <summary>The tweens' default ease, clamped: fast first, slowing into the end.</summary>
-    static float EaseOutQuad(float s)
-    {
-        if (!(s > 0f)) return 0f;
-        if (s >= 1f) return 1f;
-        return 1f - (1f - s) * (1f - s);
+        for (int i = 0; i < m_hops.Count; i++)
+            if (!m_hops[i].busy) return m_hops[i].Begin(wantedPos);
+        var hop = new HopRoutine(this);
+        m_hops.Add(hop);
+        return hop.Begin(wantedPos);
     }
 
     // ---- limbs ----
