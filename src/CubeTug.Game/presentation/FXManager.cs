@@ -2,6 +2,7 @@ using System.Numerics;
 using CubeTug.Engine.Core;
 using CubeTug.Engine.Math;
 using CubeTug.Engine.Rendering;
+using CubeTug.Engine.Timing;
 using CubeTug.Engine.Tweens;
 using CubeTug.Engine.UI;
 using CubeTug.Game.App;
@@ -35,6 +36,12 @@ public sealed class FXManager : Behaviour
     internal Image m_fadeImg = null!;
     internal Color[] m_fadeColors = { Color.Clear, Color.White };
     internal Template m_foamFx = null!;
+
+    // foam splashes are reused: one is switched off when its time is up and taken for a later splash
+    readonly List<GameObject> m_foamPlaying = new();
+    readonly List<float> m_foamEnds = new();
+    readonly List<GameObject> m_foamParked = new();
+    Transform? m_foamHolder;
 
     readonly Action m_onFadeInFinished;
     readonly Action m_onFadeOutFinished;
@@ -108,10 +115,64 @@ public sealed class FXManager : Behaviour
     public void PlayFoamFx(Vector3 position)
     {
         var level = GameManager.Instance?.currentLevel;
-        var go = GameObject.Instantiate(m_foamFx, level is not null && level.IsAlive ? level.transform : null);
+        var parent = level is not null && level.IsAlive ? level.transform : null;
+        var go = TakeParkedFoam();
+        if (go is null)
+        {
+            go = GameObject.Instantiate(m_foamFx, parent);
+        }
+        else
+        {
+            go.transform.SetParent(parent, false);
+            go.SetActive(true);
+            // a new splash plays from its first-frame step, before its first update: so does a reused one
+            go.GetComponent<ParticleEffect>()?.Play();
+        }
         var t = go.transform;
         t.SetPositionAndRotation(position, t.localRotation);
-        GameObject.Destroy(go, FoamLifetime);
+        m_foamPlaying.Add(go);
+        m_foamEnds.Add(Time.time + FoamLifetime);
+    }
+
+    GameObject? TakeParkedFoam()
+    {
+        while (m_foamParked.Count > 0)
+        {
+            var go = m_foamParked[^1];
+            m_foamParked.RemoveAt(m_foamParked.Count - 1);
+            if (go.IsAlive) return go;
+        }
+        return null;
+    }
+
+    protected override void LateUpdate()
+    {
+        for (int i = m_foamPlaying.Count - 1; i >= 0; i--)
+        {
+            var go = m_foamPlaying[i];
+            // a splash that went down with its level is simply forgotten
+            if (!go.IsAlive) { RemoveFoamAt(i); continue; }
+            if (Time.time < m_foamEnds[i]) continue;
+            RemoveFoamAt(i);
+            go.GetComponent<ParticleEffect>()?.Stop(clear: true);
+            go.SetActive(false);
+            m_foamHolder ??= NewFoamHolder();
+            go.transform.SetParent(m_foamHolder, false);
+            m_foamParked.Add(go);
+        }
+    }
+
+    void RemoveFoamAt(int i)
+    {
+        m_foamPlaying.RemoveAt(i);
+        m_foamEnds.RemoveAt(i);
+    }
+
+    Transform NewFoamHolder()
+    {
+        var holder = new GameObject("ParkedFoam", transform);
+        holder.SetActive(false);
+        return holder.transform;
     }
 
     internal static void ClearCallbacks()
