@@ -41,7 +41,11 @@ public sealed class FXManager : Behaviour
     readonly List<GameObject> m_foamPlaying = new();
     readonly List<float> m_foamEnds = new();
     readonly List<GameObject> m_foamParked = new();
-    Transform? m_foamHolder;
+    Transform? m_parkedHolder;
+
+    // the win's confetti is reused the same way, parked once its particles are gone
+    GameObject? m_parkedConfetti;
+    readonly Action<GameObject> m_parkConfetti;
 
     readonly Action m_onFadeInFinished;
     readonly Action m_onFadeOutFinished;
@@ -50,6 +54,7 @@ public sealed class FXManager : Behaviour
 
     public FXManager()
     {
+        m_parkConfetti = ParkConfetti;
         m_onFadeInFinished = OnFadeInFinished;
         m_onFadeOutFinished = OnFadeOutFinished;
         m_getCoverColor = () => m_fadeImg.color;
@@ -108,7 +113,30 @@ public sealed class FXManager : Behaviour
     {
         var camera = Camera.main;
         if (camera is null) return;
-        GameObject.Instantiate(m_confettiPSTemplate, camera.transform);
+        var go = m_parkedConfetti is not null && m_parkedConfetti.IsAlive ? m_parkedConfetti : null;
+        m_parkedConfetti = null;
+        if (go is null)
+        {
+            go = GameObject.Instantiate(m_confettiPSTemplate, camera.transform);
+            var watch = go.GetComponent<ParticleAutoDestroy>();
+            if (watch is not null) watch.onFinished = m_parkConfetti;
+            return;
+        }
+        go.transform.SetParent(camera.transform, false);
+        go.SetActive(true);
+        // as a new one plays from its first-frame step, before its first update
+        go.GetComponent<ParticleEffect>()?.Play();
+    }
+
+    void ParkConfetti(GameObject go)
+    {
+        // a second one still flying (two wins within its life) is not kept
+        if (m_parkedConfetti is not null && m_parkedConfetti.IsAlive) { GameObject.Destroy(go); return; }
+        go.GetComponent<ParticleEffect>()?.Stop(clear: true);
+        go.SetActive(false);
+        m_parkedHolder ??= NewParkedHolder();
+        go.transform.SetParent(m_parkedHolder, false);
+        m_parkedConfetti = go;
     }
 
     /// <summary>A foam splash at a point, as a child of the current level so it goes with it; gone after 2 s.</summary>
@@ -156,8 +184,8 @@ public sealed class FXManager : Behaviour
             RemoveFoamAt(i);
             go.GetComponent<ParticleEffect>()?.Stop(clear: true);
             go.SetActive(false);
-            m_foamHolder ??= NewFoamHolder();
-            go.transform.SetParent(m_foamHolder, false);
+            m_parkedHolder ??= NewParkedHolder();
+            go.transform.SetParent(m_parkedHolder, false);
             m_foamParked.Add(go);
         }
     }
@@ -168,9 +196,9 @@ public sealed class FXManager : Behaviour
         m_foamEnds.RemoveAt(i);
     }
 
-    Transform NewFoamHolder()
+    Transform NewParkedHolder()
     {
-        var holder = new GameObject("ParkedFoam", transform);
+        var holder = new GameObject("ParkedEffects", transform);
         holder.SetActive(false);
         return holder.transform;
     }

@@ -124,6 +124,15 @@ public sealed class FXManagerTests : IDisposable
         var confetti = camera.transform.Find("ConfettiFx");
         Assert.NotNull(confetti);
         Assert.Equal(new Vector3(0f, 5f, 12f), confetti!.localPosition);
+
+        // gone once its particles are, and the next win's confetti is the same object playing again
+        for (int i = 0; i < 300; i++) m_host.RunFrame();
+        Assert.False(confetti.gameObject.activeInHierarchy);
+        Assert.Null(camera.transform.Find("ConfettiFx"));
+        m_fx.PlayConffeti();
+        Assert.Same(confetti, camera.transform.Find("ConfettiFx"));
+        m_host.RunFrame();
+        Assert.Equal(90, confetti.gameObject.GetComponent<ParticleEffect>()!.particleCount);
     }
 
     [Fact]
