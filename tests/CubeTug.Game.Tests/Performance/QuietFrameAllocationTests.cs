@@ -23,7 +23,7 @@ public sealed class QuietFrameAllocationTests
         for (int i = 0; i < 600; i++) host.RunFrame();
 
         int quietFrames = 0, quietOutsidePlay = 0, playFrames = 0;
-        long playBytes = 0;
+        long playBytes = 0, allBytes = 0;
         var offenders = new List<string>();
         for (int i = 0; i < 30_000; i++)
         {
@@ -35,6 +35,7 @@ public sealed class QuietFrameAllocationTests
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.RunFrame();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            allBytes += bytes;
             if (inGame) { playFrames++; playBytes += bytes; }
             bool quiet = World.Current == world && world.ObjectCount == objects && world.CreatedCount == created
                 && TweenRunner.ActiveCount == tweens && TweenRunner.CreatedCount == tweensCreated
@@ -51,8 +52,11 @@ public sealed class QuietFrameAllocationTests
         // the menus and result screens between the matches are walked through too
         Assert.True(quietOutsidePlay > 100, $"{quietOutsidePlay} quiet frames outside play");
         Assert.True(offenders.Count == 0, "quiet frames that allocated: " + string.Join(", ", offenders));
-        // nearly all of it is the figures created per shot
+        // figures, their hops and the foam are reused: what is left is routine handles, tweens and the end of a match
         double perFrame = (double)playBytes / playFrames;
-        Assert.True(perFrame <= 100.0, $"{perFrame:F1} B allocated per frame in play");
+        Assert.True(perFrame <= 50.0, $"{perFrame:F1} B allocated per frame in play");
+        // with the menus, level loads and result screens (Debug build: 32 B in play and 64 B over the run measured)
+        double perRunFrame = (double)allBytes / 30_000;
+        Assert.True(perRunFrame <= 90.0, $"{perRunFrame:F1} B allocated per frame over the run");
     }
 }
