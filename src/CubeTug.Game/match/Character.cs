@@ -247,91 +247,26 @@ public abstract class Character : Behaviour
         }
     }
 
-    /// <summary>The limbs grow out of the body while it lifts; then the figure runs.</summary>
-    protected IEnumerator MemberEmergenceAnimation()
-    {
-        for (int i = 0; i < m_armsAndLegs.Length; i++) m_armsAndLegs[i].localScale = new Vector3(1f, 0f, 1f);
-        var startPos = transform.position;
-        float start = Time.time;
-        while (Time.time - start < m_durationEmergence)
-        {
-            float c = m_animCurveMemberEmergence.Evaluate((Time.time - start) / m_durationEmergence);
-            for (int i = 0; i < m_armsAndLegs.Length; i++)
-            {
-                var s = m_armsAndLegs[i].localScale;
-                m_armsAndLegs[i].localScale = new Vector3(s.X, c, s.Z);
-            }
-            var p = transform.position;
-            transform.position = new Vector3(p.X, startPos.Y + c, p.Z);
-            yield return null;
-        }
-        for (int i = 0; i < m_armsAndLegs.Length; i++) m_armsAndLegs[i].localScale = Vector3.One;
-        var q = transform.position;
-        transform.position = new Vector3(q.X, startPos.Y + offsetYMember, q.Z);
-        if (m_animatorList.Count > 0) m_animatorList[0].enabled = true;
-        if (cubeManState == CubeManState.Waiting) cubeManState = CubeManState.Running;
-        m_coroutAnimEmergence = null;
-    }
+    EmergenceRoutine? m_emergence;
+
+    /// <summary>The limbs grow out of the body while it lifts; then the figure runs. The body is the figure's own, reused.</summary>
+    protected IEnumerator MemberEmergenceAnimation() => (m_emergence ??= new EmergenceRoutine(this)).Begin();
 
     // ---- merge ----
 
+    readonly List<MergeRoutine> m_merges = new(1);
+
     /// <summary>This figure flies into the other and disappears; with the same team the other doubles, otherwise both go.</summary>
-    public virtual IEnumerator AnimMergeCubeMan(CubeMan otherCubeMan, bool sameTeam) => MergeInto(otherCubeMan, sameTeam);
+    public virtual IEnumerator AnimMergeCubeMan(CubeMan otherCubeMan, bool sameTeam) => MergeInto(otherCubeMan, sameTeam, guarded: false);
 
-    /// <summary>The flight, shrink and bookkeeping of a merge, shared by every figure.</summary>
-    protected IEnumerator MergeInto(CubeMan otherCubeMan, bool sameTeam)
+    /// <summary>The flight, shrink and bookkeeping of a merge, shared by every figure; the body is one of the figure's own, reused.</summary>
+    protected IEnumerator MergeInto(CubeMan otherCubeMan, bool sameTeam, bool guarded)
     {
-        int life = m_life, otherLife = otherCubeMan.life;
-        // read now: a survivor gone meanwhile may be back in play on the other side
-        bool otherIsPlayer = otherCubeMan.isPlayerCharacter;
-        if (otherCubeMan.m_mergeParticle is not null) otherCubeMan.m_mergeParticle.Play();
-        GameAudio.Play(SoundId.Merge);
-        otherCubeMan.AnimRotationMergeCube();
-        var startPos = transform.position;
-        float start = Time.time;
-        float duration = gameConfig.durationAnimCubeManMerge;
-        var target = otherCubeMan.transform.position;
-        while (Time.time - start < duration)
-        {
-            float t = (Time.time - start) / duration;
-            transform.localScale = Vector3.Lerp(m_startScale, Vector3.Zero, t);
-            // a target destroyed meanwhile (the level ended, a bomb) leaves the flight to its last place
-            if (otherCubeMan.InPlaySince(otherLife)) target = otherCubeMan.transform.position;
-            transform.position = Vector3.Lerp(startPos, target + Vector3.UnitY, t);
-            yield return null;
-            if (!InPlaySince(life)) yield break;
-        }
-
-        var lvl = level;
-        bool otherAlive = otherCubeMan.InPlaySince(otherLife);
-        if (otherAlive && lvl is not null)
-        {
-            otherCubeMan.cubeManState = lvl.ColomnLists(false, otherCubeMan.colomnIndex, otherCubeMan) || lvl.ColomnLists(true, otherCubeMan.colomnIndex, otherCubeMan)
-                ? CubeManState.Pushing
-                : CubeManState.Running;
-        }
-        StartAndStopMemberEmergenceCorout(false);
-        if (otherAlive)
-        {
-            if (sameTeam)
-            {
-                otherCubeMan.cubeManValue *= 2;
-                otherCubeMan.indexPower2048 += 1;
-                otherCubeMan.SetCubeManValue();
-            }
-            else
-            {
-                otherCubeMan.LeavePlay();
-            }
-        }
-        if (this is CubeMan self && lvl is not null) lvl.RemoveFromColomn(isPlayerCharacter, otherCubeMan.colomnIndex, self);
-        LeavePlay();
-
-        if (lvl is null) yield break;
-        lvl.Set2048TeamValue(otherIsPlayer);
-        lvl.CheckConfigurationPusher(true);
-        lvl.CheckConfigurationPusher(false);
-        lvl.ChangeWaitingCubeManValue(isPlayerCharacter);
+        for (int i = 0; i < m_merges.Count; i++)
+            if (!m_merges[i].busy) return m_merges[i].Begin(otherCubeMan, sameTeam, guarded);
+        var merge = new MergeRoutine(this);
+        m_merges.Add(merge);
+        return merge.Begin(otherCubeMan, sameTeam, guarded);
     }
 
     /// <summary>The survivor's spin during a merge, back square at the end.</summary>

@@ -115,14 +115,7 @@ public class CubeMan : Character
     }
 
     /// <summary>A merge that does nothing while either figure is already merging.</summary>
-    public override IEnumerator AnimMergeCubeMan(CubeMan otherCubeMan, bool sameTeam)
-    {
-        if (cubeManState == CubeManState.Merging || otherCubeMan.cubeManState == CubeManState.Merging) yield break;
-        cubeManState = CubeManState.Merging;
-        otherCubeMan.cubeManState = CubeManState.Merging;
-        level?.RemoveFromColomn(isPlayerCharacter, colomnIndex, this);
-        yield return MergeInto(otherCubeMan, sameTeam);
-    }
+    public override IEnumerator AnimMergeCubeMan(CubeMan otherCubeMan, bool sameTeam) => MergeInto(otherCubeMan, sameTeam, guarded: true);
 
     public void PlayMergeParticle() => m_mergeParticle.Play();
 

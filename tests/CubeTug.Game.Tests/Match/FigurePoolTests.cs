@@ -118,7 +118,7 @@ public sealed class FigurePoolTests : IDisposable
     // counts start over at its next play; the controller's tables are compared through what they answer
     static readonly string[] s_kept =
     {
-        "m_id", "m_pool", "m_template", "m_built", "m_life", "m_hops", "m_particles", "gameObject", "m_level", "<transform>k__BackingField",
+        "m_id", "m_pool", "m_template", "m_built", "m_life", "m_hops", "m_emergence", "m_merges", "m_particles", "gameObject", "m_level", "<transform>k__BackingField",
         "m_awakened", "m_started", "m_time", "m_burstCyclesDone", "m_rateAccumulator", "m_triggers", "m_bools", "m_floats",
     };
 
