@@ -10,9 +10,6 @@ public sealed class AllocationTicks : EventListener
 
     public AllocationTicks() { m_on = true; }
 
-    /// <summary>Samples only while on: to look at the frames of one game state.</summary>
-    public bool sampling { get => m_on; set => m_on = value; }
-
     protected override void OnEventSourceCreated(EventSource source)
     {
         if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);

@@ -12,7 +12,8 @@ namespace CubeTug.Bench;
 /// per frame, bytes allocated per frame over all frames and over the frames in which no object,
 /// tween or routine came or went (none created, none ended), and where the allocating frames are.
 /// Flags: --sizes (allocating quiet frames by size), --where (each one as it happens), --types
-/// (allocation samples by type), --types-in STATE (samples of that game state's frames only).
+/// (allocation samples by type, start-up included: the runtime delivers them late, so they cannot
+/// be told apart by frame or game state).
 /// </summary>
 public static class MatchFramesCommand
 {
@@ -21,10 +22,7 @@ public static class MatchFramesCommand
         int frames = args.Length > 1 && int.TryParse(args[1], out int n) && n > 0 ? n : 60_000;
         string data = Program.ScratchFolder("frames");
         using var soak = new SoakSession(Program.ContentDirectory, data, 1, checkEveryFrame: false);
-        using var ticks = args.Contains("--types") || args.Contains("--types-in") ? new AllocationTicks() : null;
-        // --types-in InMenu (or InGame, EndGame): samples only the frames of that state
-        int typesAt = Array.IndexOf(args, "--types-in");
-        GameState? sampledState = typesAt >= 0 && typesAt + 1 < args.Length && Enum.TryParse<GameState>(args[typesAt + 1], out var st) ? st : null;
+        using var ticks = args.Contains("--types") ? new AllocationTicks() : null;
         var host = soak.host;
         for (int i = 0; i < 600; i++) host.RunFrame();   // boot, menus, first level: not measured
 
@@ -43,7 +41,6 @@ public static class MatchFramesCommand
             // the counts alone miss a frame that ends one tween and starts another
             long created = world.CreatedCount, tweensCreated = TweenRunner.CreatedCount, routinesStarted = world.Routines.StartedCount;
             var state = GameManager.Instance?.gameState ?? GameState.InMenu;
-            if (ticks is not null && sampledState is not null) ticks.sampling = state == sampledState;
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             host.RunFrame();
