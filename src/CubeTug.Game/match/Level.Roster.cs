@@ -73,15 +73,16 @@ public sealed partial class Level
         if (!isPlayer) figure.body.eulerAngles = s_enemyBodyEuler;
     }
 
-    readonly List<Character> m_leavingFigures = new();
+    // one list for every level: a level is removed once, and its figures are many
+    static readonly List<Character> s_leavingFigures = new(64);
 
     /// <summary>Every figure of the level leaves play (to the pool) at the end of this frame; called as the level is removed.</summary>
     public void ReleaseFigures()
     {
-        m_leavingFigures.Clear();
-        gameObject.GetComponentsInChildren(true, m_leavingFigures);
-        for (int i = 0; i < m_leavingFigures.Count; i++) m_leavingFigures[i].LeavePlay();
-        m_leavingFigures.Clear();
+        s_leavingFigures.Clear();
+        gameObject.GetComponentsInChildren(true, s_leavingFigures);
+        for (int i = 0; i < s_leavingFigures.Count; i++) s_leavingFigures[i].LeavePlay();
+        s_leavingFigures.Clear();
     }
 
     /// <summary>Creates a side's next figure at its spawn point: a bomb when the countdown runs out.</summary>
