@@ -1,0 +1,164 @@
+using System.Collections;
+using System.Numerics;
+using System.Reflection;
+using CubeTug.Engine.Animation;
+using CubeTug.Engine.Core;
+using CubeTug.Engine.Math;
+using CubeTug.Engine.Rendering;
+using CubeTug.Engine.Tweens;
+using CubeTug.Game.App;
+using CubeTug.Game.Match;
+
+namespace CubeTug.Game.Tests.Match;
+
+/// <summary>
+/// A figure that has been through a match and back into the pool comes out as a new one: every
+/// value of every object and component in its tree equals a figure just built from the template.
+/// </summary>
+public sealed class FigurePoolTests : IDisposable
+{
+    readonly MatchWorld m_world = new();
+
+    public void Dispose() => m_world.Dispose();
+
+    Level level => m_world.level;
+
+    public static TheoryData<string> Templates => new() { "cube", "sphere", "bomb" };
+
+    static Template TemplateOf(string name) => name switch
+    {
+        "cube" => ApplicationManager.assets.cubeManTemplate,
+        "sphere" => ApplicationManager.assets.sphereManTemplate,
+        _ => ApplicationManager.assets.bombeManTemplate,
+    };
+
+    [Theory]
+    [MemberData(nameof(Templates))]
+    public void A_figure_back_from_play_is_taken_out_exactly_as_a_new_one(string kind)
+    {
+        var template = TemplateOf(kind);
+        var pool = FigurePool.current;
+        var at = new Vector3(level.ColomnX(2), 0.65f, -14f);
+        var used = pool.Take(template, at, level.transform);
+        used.InitCharacter(false, 3);
+        Wear(used);
+        used.LeavePlay();
+        m_world.game.Run(1);
+        Assert.False(used.isInPlay);
+
+        var reused = pool.Take(template, at, level.transform);
+        Assert.Same(used, reused);
+        Assert.True(reused.isInPlay);
+        var fresh = pool.Take(template, at, level.transform);
+        Assert.NotSame(used, fresh);
+        reused.InitCharacter(true, 2);
+        fresh.InitCharacter(true, 2);
+        m_world.game.Run(1);
+
+        var differences = new List<string>();
+        CompareTrees(fresh.transform, reused.transform, fresh.name, differences);
+        Assert.True(differences.Count == 0, string.Join("\n", differences));
+    }
+
+    // what a match does to a figure: a hop, the shot's tweens, limbs, a highlight, a push, a merge burst, the dance
+    void Wear(Character figure)
+    {
+        level.StartCoroutine(figure.JumpingMovement(figure.transform.position + new Vector3(1.5f, 1f, 0f)));
+        m_world.game.Run(20);
+        figure.transform.MoveX(4f, 2f);
+        figure.m_cubeBody.LocalRotate(new Vector3(0f, 90f, 0f), 2f);
+        figure.StartAndStopMemberEmergenceCorout(true);
+        figure.cubeManState = CubeManState.Running;
+        figure.isAttacking = true;
+        figure.isInCanon = true;
+        figure.colomnIndex = 5;
+        figure.m_canInteract = false;
+        figure.startPosWithMember = new Vector3(9f, 9f, 9f);
+        figure.m_detectionZoneWhenPush.gameObject.SetActive(true);
+        if (figure is CubeMan cm)
+        {
+            cm.SetTargetCubeMan(true);
+            cm.AnimRotationMergeCube();
+            cm.cubeManValue = 512;
+            if (cm is SphereMan s) s.SetCubeManToPusherSystem(false, 0);
+        }
+        figure.m_mergeParticle.Play();
+        figure.StartPushAnim();
+        figure.DanceAnim();
+        figure.body.eulerAngles = new Vector3(0f, -180f, 0f);
+        m_world.game.Run(10);
+    }
+
+    static void CompareTrees(Transform a, Transform b, string path, List<string> differences)
+    {
+        Same(path + ".localPosition", a.localPosition, b.localPosition, differences);
+        Same(path + ".localRotation", a.localRotation, b.localRotation, differences);
+        Same(path + ".localScale", a.localScale, b.localScale, differences);
+        Same(path + ".activeSelf", a.gameObject.activeSelf, b.gameObject.activeSelf, differences);
+        Same(path + ".tag", a.gameObject.tag, b.gameObject.tag, differences);
+        if (a.gameObject.componentCount != b.gameObject.componentCount) { differences.Add(path + ": component count"); return; }
+        for (int i = 0; i < a.gameObject.componentCount; i++)
+        {
+            var ca = a.gameObject.GetComponentAt(i);
+            var cb = b.gameObject.GetComponentAt(i);
+            CompareFields(ca, cb, path + "/" + ca.GetType().Name, differences, depth: 0);
+            if (ca is Animator aa && cb is Animator ab)
+            {
+                foreach (var trigger in new[] { Character.ParamDance, Character.ParamDie, Character.ParamLost })
+                    Same(path + "/Animator trigger " + trigger, aa.IsTriggerSet(trigger), ab.IsTriggerSet(trigger), differences);
+                Same(path + "/Animator " + Character.ParamPush, aa.GetBool(Character.ParamPush), ab.GetBool(Character.ParamPush), differences);
+                Same(path + "/Animator " + Character.ParamDanceSpeed, aa.GetFloat(Character.ParamDanceSpeed), ab.GetFloat(Character.ParamDanceSpeed), differences);
+            }
+        }
+        if (a.childCount != b.childCount) { differences.Add(path + ": child count"); return; }
+        for (int i = 0; i < a.childCount; i++) CompareTrees(a.GetChild(i), b.GetChild(i), path + "/" + a.GetChild(i).name, differences);
+    }
+
+    // identities, buffers and lifecycle marks a reused figure keeps on purpose; a burst's clock and
+    // counts start over at its next play; the controller's tables are compared through what they answer
+    static readonly string[] s_kept =
+    {
+        "m_id", "m_pool", "m_template", "m_built", "m_life", "m_hops", "m_emergence", "m_merges", "m_particles", "gameObject", "m_level", "<transform>k__BackingField",
+        "m_awakened", "m_started", "m_time", "m_burstCyclesDone", "m_rateAccumulator", "m_triggers", "m_bools", "m_floats",
+    };
+
+    static void CompareFields(object a, object b, string path, List<string> differences, int depth)
+    {
+        for (var type = a.GetType(); type is not null && type != typeof(object); type = type.BaseType)
+        {
+            foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (Array.IndexOf(s_kept, f.Name) >= 0) continue;
+                var va = f.GetValue(a);
+                var vb = f.GetValue(b);
+                string p = path + "." + f.Name;
+                if (va is null || vb is null) { if ((va is null) != (vb is null)) differences.Add(p + ": null on one side"); continue; }
+                var ft = va.GetType();
+                if (ft.IsPrimitive || ft.IsEnum || va is string || va is Vector3 || va is Quaternion || va is Color || va is Vector2)
+                    Same(p, va, vb, differences);
+                else if (ft.IsValueType && depth < 2)
+                    CompareFields(va, vb, p, differences, depth + 1);
+                else if (va is Material ma && vb is Material mb)
+                    CompareFields(ma, mb, p, differences, depth + 1);
+                else if (va is IList la && vb is IList lb && va is not Array { Rank: > 1 })
+                {
+                    if (la.Count != lb.Count) { differences.Add($"{p}: {la.Count} items against {lb.Count}"); continue; }
+                    for (int i = 0; i < la.Count; i++)
+                    {
+                        var ia = la[i];
+                        var ib = lb[i];
+                        if (ia is null || ib is null) { if ((ia is null) != (ib is null)) differences.Add($"{p}[{i}]: null on one side"); continue; }
+                        if (ia is string || ia.GetType().IsPrimitive || ia is Vector3 || ia is Color) Same($"{p}[{i}]", ia, ib, differences);
+                        else if (ia is Material) CompareFields(ia, ib, $"{p}[{i}]", differences, depth + 1);
+                        else if (ia.GetType().IsValueType && depth < 2) CompareFields(ia, ib, $"{p}[{i}]", differences, depth + 1);
+                    }
+                }
+            }
+        }
+    }
+
+    static void Same(string path, object a, object b, List<string> differences)
+    {
+        if (!Equals(a, b)) differences.Add($"{path}: new {a}, reused {b}");
+    }
+}
