@@ -110,8 +110,6 @@ public abstract class Character : Behaviour
     {
         _ = Value;
         isPlayerCharacter = isPlayer;
-        // a reused figure has had its first frame: the run direction cannot wait for it
-        m_moveOrient = isPlayer ? 1f : -1f;
     }
 
     // ---- pooling ----

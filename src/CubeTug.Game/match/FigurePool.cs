@@ -6,15 +6,17 @@ namespace CubeTug.Game.Match;
 /// <summary>
 /// The figures that have left play, kept by template for the next shot or the next level instead
 /// of being destroyed and built again. A figure leaves at the end of the frame it was released in,
-/// as a destroyed one would: it is switched off and parked under an inactive holder. A taken
-/// figure is put back exactly as its template built it, then placed like a new one.
+/// as a destroyed one would: it is switched off, parked under an inactive holder and leaves the
+/// world's step and collider lists. A taken figure is put back exactly as its template built it,
+/// then placed like a new one: it joins those lists at their end and takes its first frame again.
 /// </summary>
 public sealed class FigurePool : Behaviour
 {
     static FigurePool? s_current;
 
     readonly Dictionary<Template, List<Character>> m_free = new();
-    readonly List<Character> m_leaving = new();
+    // a match's end sends a crowd into the water in one frame: room for them up front, not grown in play
+    readonly List<Character> m_leaving = new(64);
     Transform m_parked = null!;
     World? m_world;
 
@@ -68,7 +70,7 @@ public sealed class FigurePool : Behaviour
                 t.position = position;
                 t.rotation = Quaternion.Identity;
                 figure.ResetToBuilt();
-                figure.gameObject.SetActive(true);
+                World.Current.ActivateAsBuilt(figure.gameObject);
                 return figure;
             }
         }
@@ -102,6 +104,8 @@ public sealed class FigurePool : Behaviour
         figure.StopForPark();
         figure.gameObject.SetActive(false);
         figure.transform.SetParent(m_parked, false);
+        // taken again, it steps, starts and meets triggers in the places a new figure would take
+        World.Current.Renew(figure.gameObject);
         figure.m_leaving = false;
         figure.m_parked = true;
         if (!m_free.TryGetValue(figure.m_template, out var free)) m_free[figure.m_template] = free = new List<Character>(32);

@@ -37,11 +37,14 @@ public sealed class FXManager : Behaviour
     internal Color[] m_fadeColors = { Color.Clear, Color.White };
     internal Template m_foamFx = null!;
 
-    // foam splashes are reused: one is switched off when its time is up and taken for a later splash
-    readonly List<GameObject> m_foamPlaying = new();
-    readonly List<float> m_foamEnds = new();
-    readonly List<GameObject> m_foamParked = new();
+    // foam splashes are reused: one is switched off when its time is up and taken for a later splash;
+    // sized for the crowd a match's end sends into the water, so parking and reuse never grow them in play
+    readonly List<GameObject> m_foamPlaying = new(64);
+    readonly List<float> m_foamEnds = new(64);
+    readonly List<GameObject> m_foamParked = new(64);
     Transform? m_parkedHolder;
+    /// <summary>Where finished splashes and confetti wait for reuse; null until the first is parked.</summary>
+    public Transform? parkedHolder => m_parkedHolder;
 
     // the win's confetti is reused the same way, parked once its particles are gone
     GameObject? m_parkedConfetti;
@@ -201,6 +204,7 @@ public sealed class FXManager : Behaviour
     {
         var holder = new GameObject("ParkedEffects", transform);
         holder.SetActive(false);
+        holder.transform.EnsureChildCapacity(m_foamParked.Capacity + 1);
         return holder.transform;
     }
 

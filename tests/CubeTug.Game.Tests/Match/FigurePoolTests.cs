@@ -13,7 +13,8 @@ namespace CubeTug.Game.Tests.Match;
 
 /// <summary>
 /// A figure that has been through a match and back into the pool comes out as a new one: every
-/// value of every object and component in its tree equals a figure just built from the template.
+/// value of every object and component in its tree equals a figure just built from the template,
+/// and it takes its places in the world's step and collider lists as a new one does.
 /// </summary>
 public sealed class FigurePoolTests : IDisposable
 {
@@ -43,7 +44,8 @@ public sealed class FigurePoolTests : IDisposable
         used.InitCharacter(false, 3);
         Wear(used);
         used.LeavePlay();
-        m_world.game.Run(1);
+        // a second frame lets the routine runner let go of the routines stopped as it left
+        m_world.game.Run(2);
         Assert.False(used.isInPlay);
 
         var reused = pool.Take(template, at, level.transform);
@@ -53,12 +55,66 @@ public sealed class FigurePoolTests : IDisposable
         Assert.NotSame(used, fresh);
         reused.InitCharacter(true, 2);
         fresh.InitCharacter(true, 2);
-        m_world.game.Run(1);
 
+        // as taken (first frame still to come), then after that frame
         var differences = new List<string>();
         CompareTrees(fresh.transform, reused.transform, fresh.name, differences);
+        m_world.game.Run(1);
+        CompareTrees(fresh.transform, reused.transform, fresh.name, differences);
         Assert.True(differences.Count == 0, string.Join("\n", differences));
+        AssertListedAtTheEnd(reused, fresh);
     }
+
+    /// <summary>
+    /// Taken just before the new one, the reused figure's behaviours close every step list and the
+    /// collider list, in the order the new one's take in theirs, followed only by the new one's.
+    /// </summary>
+    static void AssertListedAtTheEnd(Character reused, Character fresh)
+    {
+        var world = World.Current;
+        var lifecycle = Field(world, "m_lifecycle");
+        foreach (var name in new[] { "updates", "fixedUpdates", "lateUpdates" })
+        {
+            var list = Field(lifecycle, name);
+            var items = (Array)Field(list, "m_items");
+            int count = (int)Field(list, "m_count");
+            var entries = new List<object>();
+            for (int i = 0; i < count; i++) if (items.GetValue(i) is { } b) entries.Add(b);
+            AssertTail(name, entries, reused, fresh);
+        }
+        var colliders = new List<object>();
+        foreach (var c in (IList)Field(world.Physics, "m_colliders")) if (c is not null) colliders.Add(c);
+        AssertTail("colliders", colliders, reused, fresh);
+    }
+
+    static void AssertTail(string list, List<object> entries, Character reused, Character fresh)
+    {
+        var reusedParts = PathsIn(reused);
+        var freshParts = PathsIn(fresh);
+        int first = entries.FindIndex(e => reusedParts.ContainsKey(e) || freshParts.ContainsKey(e));
+        var tail = first < 0 ? new List<object>() : entries.GetRange(first, entries.Count - first);
+        var seen = tail.ConvertAll(e => reusedParts.TryGetValue(e, out var p) ? "reused " + p : freshParts.TryGetValue(e, out p) ? "new " + p : "other " + e.GetType().Name);
+        var freshOrder = tail.FindAll(freshParts.ContainsKey).ConvertAll(e => freshParts[e]);
+        var expected = freshOrder.ConvertAll(p => "reused " + p);
+        expected.AddRange(freshOrder.ConvertAll(p => "new " + p));
+        Assert.True(expected.SequenceEqual(seen), $"{list}: {string.Join(", ", seen)}");
+    }
+
+    // each component of the figure's tree by its path from the root
+    static Dictionary<object, string> PathsIn(Character figure)
+    {
+        var paths = new Dictionary<object, string>(ReferenceEqualityComparer.Instance);
+        void Walk(Transform t, string path)
+        {
+            for (int i = 0; i < t.gameObject.componentCount; i++) paths[t.gameObject.GetComponentAt(i)] = $"{path}/{t.gameObject.GetComponentAt(i).GetType().Name}#{i}";
+            for (int i = 0; i < t.childCount; i++) Walk(t.GetChild(i), path + "/" + i);
+        }
+        Walk(figure.transform, "");
+        return paths;
+    }
+
+    static object Field(object o, string name)
+        => o.GetType().GetField(name, BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(o)!;
 
     // what a match does to a figure: a hop, the shot's tweens, limbs, a highlight, a push, a merge burst, the dance
     void Wear(Character figure)
@@ -115,11 +171,13 @@ public sealed class FigurePoolTests : IDisposable
     }
 
     // identities, buffers and lifecycle marks a reused figure keeps on purpose; a burst's clock and
-    // counts start over at its next play; the controller's tables are compared through what they answer
+    // counts start over at its next play; the controller's tables are compared through what they answer;
+    // places in the world's lists cannot be equal for two figures at once: their order is checked instead
     static readonly string[] s_kept =
     {
         "m_id", "m_pool", "m_template", "m_built", "m_life", "m_hops", "m_emergence", "m_merges", "m_particles", "gameObject", "m_level", "<transform>k__BackingField",
-        "m_awakened", "m_started", "m_time", "m_burstCyclesDone", "m_rateAccumulator", "m_triggers", "m_bools", "m_floats",
+        "m_awakened", "m_time", "m_burstCyclesDone", "m_rateAccumulator", "m_triggers", "m_bools", "m_floats",
+        "m_updateSlot", "m_fixedSlot", "m_lateSlot", "m_slot", "m_addedOrder",
     };
 
     static void CompareFields(object a, object b, string path, List<string> differences, int depth)

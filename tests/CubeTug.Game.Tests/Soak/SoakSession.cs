@@ -144,17 +144,19 @@ public sealed class SoakSession : IDisposable
         var roots = World.Current.roots;
         // the pool's parked figures are the level's figures kept for reuse: bounded by the most in play at once
         var pool = FigurePool.current.gameObject;
+        // so are the effects' parked splashes and confetti: bounded by the most playing at once
+        var parkedEffects = CubeTug.Game.Presentation.FXManager.Instance?.parkedHolder?.gameObject;
         int outside = 0;
-        for (int i = 0; i < roots.Count; i++) outside += CountLasting(roots[i].transform, level.gameObject, pool);
+        for (int i = 0; i < roots.Count; i++) outside += CountLasting(roots[i].transform, level.gameObject, pool, parkedEffects);
         betweenLevels.Add((outside, TweenRunner.ActiveCount, World.Current.Routines.Count));
     }
 
-    static int CountLasting(Transform t, GameObject? level, GameObject? pool)
+    static int CountLasting(Transform t, GameObject? level, GameObject? pool, GameObject? parkedEffects)
     {
         var go = t.gameObject;
-        if (go == level || go == pool || go.GetComponent<CubeTug.Game.Presentation.ParticleAutoDestroy>() is not null) return 0;
+        if (go == level || go == pool || go == parkedEffects || go.GetComponent<CubeTug.Game.Presentation.ParticleAutoDestroy>() is not null) return 0;
         int n = 1;
-        for (int i = 0; i < t.childCount; i++) n += CountLasting(t.GetChild(i), level, pool);
+        for (int i = 0; i < t.childCount; i++) n += CountLasting(t.GetChild(i), level, pool, parkedEffects);
         return n;
     }
 
