@@ -3,6 +3,7 @@ using CubeTug.Engine.Core;
 using CubeTug.Engine.Platform;
 using CubeTug.Engine.Tweens;
 using CubeTug.Game.Flow;
+using CubeTug.Game.Match;
 using CubeTug.Game.Tests.Soak;
 
 namespace CubeTug.Bench;
@@ -13,7 +14,8 @@ namespace CubeTug.Bench;
 /// tween or routine came or went (none created, none ended), and where the allocating frames are.
 /// Flags: --sizes (allocating quiet frames by size), --where (each one as it happens), --types
 /// (allocation samples by type, start-up included: the runtime delivers them late, so they cannot
-/// be told apart by frame or game state).
+/// be told apart by frame or game state), --no-reuse (figures built new and destroyed, as before the
+/// figure pool, for comparing the two on the same world).
 /// </summary>
 public static class MatchFramesCommand
 {
@@ -24,6 +26,8 @@ public static class MatchFramesCommand
         using var soak = new SoakSession(Program.ContentDirectory, data, 1, checkEveryFrame: false);
         using var ticks = args.Contains("--types") ? new AllocationTicks() : null;
         var host = soak.host;
+        Action builtNew = () => FigurePool.current.reuse = false;
+        if (args.Contains("--no-reuse")) GameManager.OnLevelLoaded += builtNew;
         for (int i = 0; i < 600; i++) host.RunFrame();   // boot, menus, first level: not measured
 
         long objects0 = World.Current.CreatedCount, tweens0 = TweenRunner.CreatedCount, routines0 = World.Current.Routines.StartedCount;
@@ -80,6 +84,7 @@ public static class MatchFramesCommand
             if (framesByState[s] > 0) Console.WriteLine($"  {(GameState)s}: {framesByState[s]} frames, {(double)byState[s] / framesByState[s]:F1} B per frame");
         foreach (var kv in quietSizes.OrderByDescending(kv => kv.Value).Take(args.Contains("--sizes") ? 30 : 0)) Console.WriteLine($"  quiet {kv.Key}: {kv.Value} frames");
         ticks?.Print();
+        GameManager.OnLevelLoaded -= builtNew;
         return soak.errorsLogged == 0 ? 0 : 1;
     }
 }
