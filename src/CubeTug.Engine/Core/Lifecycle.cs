@@ -7,7 +7,8 @@ namespace CubeTug.Engine.Core;
 /// <summary>
 /// The lifecycle steps as they happen: creation, enabling and disabling, activation, destruction.
 /// Every step is constant time per component (lists are left through the places their members
-/// keep), so a tree is built, switched or destroyed in time linear in its size.
+/// keep), so a tree is built, switched or destroyed in time linear in its size; a tree taken back
+/// for reuse is woken in build order, a sort of its components that are nearly in order already.
 /// </summary>
 internal sealed class Lifecycle
 {
