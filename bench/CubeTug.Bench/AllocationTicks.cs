@@ -26,6 +26,7 @@ public sealed class AllocationTicks : EventListener
     public void Print()
     {
         m_on = false;
+        Console.WriteLine(m_byType.Count == 0 ? "no allocation samples" : "");
         lock (m_byType)
         {
             Console.WriteLine("allocation samples by type:");

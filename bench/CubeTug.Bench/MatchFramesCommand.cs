@@ -3,6 +3,7 @@ using CubeTug.Engine.Core;
 using CubeTug.Engine.Platform;
 using CubeTug.Engine.Tweens;
 using CubeTug.Game.Flow;
+using CubeTug.Game.Match;
 using CubeTug.Game.Tests.Soak;
 
 namespace CubeTug.Bench;
@@ -11,6 +12,10 @@ namespace CubeTug.Bench;
 /// "match-frames [N]": N headless frames of the whole game under both bots (no drawing): step time
 /// per frame, bytes allocated per frame over all frames and over the frames in which no object,
 /// tween or routine came or went (none created, none ended), and where the allocating frames are.
+/// Flags: --sizes (allocating quiet frames by size), --where (each one as it happens), --types
+/// (allocation samples by type, start-up included: the runtime delivers them late, so they cannot
+/// be told apart by frame or game state), --no-reuse (figures built new and destroyed, as before the
+/// figure pool, for comparing the two on the same world).
 /// </summary>
 public static class MatchFramesCommand
 {
@@ -21,8 +26,11 @@ public static class MatchFramesCommand
         using var soak = new SoakSession(Program.ContentDirectory, data, 1, checkEveryFrame: false);
         using var ticks = args.Contains("--types") ? new AllocationTicks() : null;
         var host = soak.host;
+        Action builtNew = () => FigurePool.current.reuse = false;
+        if (args.Contains("--no-reuse")) GameManager.OnLevelLoaded += builtNew;
         for (int i = 0; i < 600; i++) host.RunFrame();   // boot, menus, first level: not measured
 
+        long objects0 = World.Current.CreatedCount, tweens0 = TweenRunner.CreatedCount, routines0 = World.Current.Routines.StartedCount;
         var inPlay = new FrameTimeHistogram();
         var all = new FrameTimeHistogram();
         long bytesAll = 0, bytesQuiet = 0, quietFrames = 0, quietAllocating = 0, playFrames = 0, bytesPlay = 0;
@@ -58,6 +66,7 @@ public static class MatchFramesCommand
                 {
                     quietAllocating++;
                     string key = $"{state} {bytes} B";
+                    if (args.Contains("--where")) Console.WriteLine($"quiet frame {i} ({state}) allocated {bytes} B; objects {world.ObjectCount}, colliders {world.Physics.ColliderCount}, tweens {TweenRunner.ActiveCount}, routines {world.Routines.Count}");
                     quietSizes[key] = quietSizes.TryGetValue(key, out int c) ? c + 1 : 1;
                 }
             }
@@ -68,10 +77,14 @@ public static class MatchFramesCommand
         Console.WriteLine($"frame in play (InGame) median {inPlay.Quantile(0.5):F1} us, p99 {inPlay.Quantile(0.99):F1} us over {playFrames} frames");
         Console.WriteLine($"allocated per frame: {(double)bytesAll / frames:F1} B over all frames, {(playFrames > 0 ? (double)bytesPlay / playFrames : 0):F1} B in play");
         Console.WriteLine($"quiet frames (nothing created or destroyed): {quietFrames}, of which allocating {quietAllocating}, {(quietFrames > 0 ? (double)bytesQuiet / quietFrames : 0):F2} B per quiet frame");
+        // what the run still makes, per match: each object, tween and routine handle is an allocation
+        double m = System.Math.Max(1, soak.matchesEnded);
+        Console.WriteLine($"made per match: {(World.Current.CreatedCount - objects0) / m:F0} objects, {(TweenRunner.CreatedCount - tweens0) / m:F0} tweens, {(World.Current.Routines.StartedCount - routines0) / m:F0} routines");
         for (int s = 0; s < 4; s++)
             if (framesByState[s] > 0) Console.WriteLine($"  {(GameState)s}: {framesByState[s]} frames, {(double)byState[s] / framesByState[s]:F1} B per frame");
         foreach (var kv in quietSizes.OrderByDescending(kv => kv.Value).Take(args.Contains("--sizes") ? 30 : 0)) Console.WriteLine($"  quiet {kv.Key}: {kv.Value} frames");
         ticks?.Print();
+        GameManager.OnLevelLoaded -= builtNew;
         return soak.errorsLogged == 0 ? 0 : 1;
     }
 }

@@ -18,6 +18,8 @@ public abstract class Component : ITweenLifetime
 
     internal bool m_awakened;
     internal bool m_destroyed;
+    // when it was added, counted over the world: the order a build wakes its components in
+    internal long m_addedOrder;
 
     public bool IsAlive => !m_destroyed && !gameObject.m_destroyed;
 

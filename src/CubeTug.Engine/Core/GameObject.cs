@@ -52,6 +52,9 @@ public sealed class GameObject : ITweenLifetime
     public int componentCount => m_components.Count;
     public Component GetComponentAt(int i) => m_components[i];
 
+    /// <summary>Sets the flag alone, for a caller that runs the activation steps itself.</summary>
+    internal void SetActiveFlag(bool value) => m_activeSelf = value;
+
     public void SetActive(bool value)
     {
         if (m_activeSelf == value || m_destroyed) return;

@@ -1,4 +1,5 @@
 using CubeTug.Engine.Diagnostics;
+using CubeTug.Engine.Physics;
 using CubeTug.Engine.Routines;
 
 namespace CubeTug.Engine.Core;
@@ -6,7 +7,8 @@ namespace CubeTug.Engine.Core;
 /// <summary>
 /// The lifecycle steps as they happen: creation, enabling and disabling, activation, destruction.
 /// Every step is constant time per component (lists are left through the places their members
-/// keep), so a tree is built, switched or destroyed in time linear in its size.
+/// keep), so a tree is built, switched or destroyed in time linear in its size; a tree taken back
+/// for reuse is woken in build order, a sort of its components that are nearly in order already.
 /// </summary>
 internal sealed class Lifecycle
 {
@@ -125,6 +127,74 @@ internal sealed class Lifecycle
         var t = go.transform;
         for (int i = 0; i < t.childCount; i++)
             if (t.GetChild(i).gameObject.activeSelf) CollectPending(t.GetChild(i).gameObject);
+    }
+
+    // ---- reuse ----
+
+    /// <summary>
+    /// An inactive tree's behaviours leave their step lists and their first-frame step, and its
+    /// colliders their identity, so that when it is next enabled it joins every list at the end and
+    /// starts again as a tree just built does. Creation steps are the reuser's to run again.
+    /// </summary>
+    internal void Renew(GameObject go)
+    {
+        if (go.m_destroyed) return;
+        if (go.activeInHierarchy) throw new InvalidOperationException($"'{go.name}' is active: only a tree out of play can be renewed");
+        RenewTree(go);
+    }
+
+    readonly List<Component> m_waking = new();
+
+    internal void ActivateAsBuilt(GameObject go)
+    {
+        if (go.m_destroyed || go.activeSelf) return;
+        go.SetActiveFlag(true);
+        if (!go.activeInHierarchy) return;
+        var waking = m_waking;
+        int from = waking.Count;
+        CollectActive(go, waking);
+        // by the order they were added: few, and nearly in that order already
+        for (int i = from + 1; i < waking.Count; i++)
+        {
+            var c = waking[i];
+            int j = i - 1;
+            while (j >= from && waking[j].m_addedOrder > c.m_addedOrder) { waking[j + 1] = waking[j]; j--; }
+            waking[j + 1] = c;
+        }
+        for (int i = from; i < waking.Count; i++)
+        {
+            var c = waking[i];
+            // an earlier component's step may have switched this one's object off or destroyed it
+            if (c.m_destroyed || !c.gameObject.activeInHierarchy) continue;
+            // inside a build, creation waits for the build as usual; the rest is enabled at once
+            if (!c.m_awakened) { if (m_queue.constructionDepth > 0) m_queue.pendingAwake.Add(c); else Awaken(c); }
+            else if (c is Behaviour b && b.enabled) Enable(b);
+        }
+        waking.RemoveRange(from, waking.Count - from);
+    }
+
+    static void CollectActive(GameObject go, List<Component> into)
+    {
+        for (int i = 0; i < go.m_components.Count; i++)
+            if (!go.m_components[i].m_destroyed) into.Add(go.m_components[i]);
+        var t = go.transform;
+        for (int i = 0; i < t.childCount; i++)
+            if (t.GetChild(i).gameObject.activeSelf) CollectActive(t.GetChild(i).gameObject, into);
+    }
+
+    void RenewTree(GameObject go)
+    {
+        for (int i = 0; i < go.m_components.Count; i++)
+        {
+            if (go.m_components[i] is not Behaviour b || b.m_destroyed) continue;
+            Unlist(b);
+            b.m_started = false;
+            LifecycleQueue.DropStart(b);
+            // contacts are kept by identity: a new one meets what it touches afresh
+            if (b is Collider c) c.m_id = 0;
+        }
+        var t = go.transform;
+        for (int i = 0; i < t.childCount; i++) RenewTree(t.GetChild(i).gameObject);
     }
 
     // ---- destruction ----

@@ -13,6 +13,7 @@ internal sealed class ObjectRegistry
 
     internal int ObjectCount;
     internal long CreatedCount;
+    internal long AddedComponentCount;
 
     /// <summary>Length including holes.</summary>
     internal int Count => m_roots.Count;

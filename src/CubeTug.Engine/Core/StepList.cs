@@ -8,7 +8,8 @@ namespace CubeTug.Engine.Core;
 internal sealed class StepList
 {
     readonly StepPhase m_phase;
-    Behaviour?[] m_items = new Behaviour?[64];
+    // room for a crowded arena up front: growing at a new peak would allocate in the middle of play
+    Behaviour?[] m_items = new Behaviour?[256];
     int m_count, m_holes;
 
     internal StepList(StepPhase phase) { m_phase = phase; }

@@ -85,9 +85,26 @@ public sealed class World
         if (newParent is null && !t.gameObject.m_destroyed) m_registry.AddRoot(t.gameObject);
     }
 
-    internal void OnComponentAdded(Component c) => m_lifecycle.OnComponentAdded(c);
+    internal void OnComponentAdded(Component c)
+    {
+        c.m_addedOrder = ++m_registry.AddedComponentCount;
+        m_lifecycle.OnComponentAdded(c);
+    }
     internal void OnBehaviourEnabledChanged(Behaviour b) => m_lifecycle.OnBehaviourEnabledChanged(b);
     internal void OnHierarchyActiveChanged(GameObject go, bool active) => m_lifecycle.OnHierarchyActiveChanged(go, active);
+
+    /// <summary>
+    /// Readies an inactive tree for reuse: when next enabled, its behaviours take new places at the
+    /// end of the step lists and the collider list and their first-frame steps run again, as a
+    /// tree just built would. Throws for an active tree.
+    /// </summary>
+    public void Renew(GameObject root) => m_lifecycle.Renew(root);
+
+    /// <summary>
+    /// Activates an inactive, renewed tree the way a build wakes: component by component in the
+    /// order they were added, not in tree order, so its behaviours join the lists as a new tree's do.
+    /// </summary>
+    public void ActivateAsBuilt(GameObject root) => m_lifecycle.ActivateAsBuilt(root);
 
     // ---- destruction ----
 

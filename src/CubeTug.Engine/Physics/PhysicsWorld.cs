@@ -10,17 +10,18 @@ namespace CubeTug.Engine.Physics;
 /// </summary>
 public sealed class PhysicsWorld
 {
-    // removal leaves a hole, closed up (keeping the order) by the next detection pass
-    readonly List<Collider?> m_colliders = new();
+    // removal leaves a hole, closed up (keeping the order) by the next detection pass;
+    // these and the bounds below are sized for a crowded arena up front: growing them at a new
+    // peak would allocate in the middle of play
+    readonly List<Collider?> m_colliders = new(256);
     int m_holes;
     readonly BroadPhase m_broadPhase = new();
-    // sized for a crowded arena up front: growing them would allocate in the middle of play
     HashSet<long> m_touching = new(512);
     HashSet<long> m_touchingNext = new(512);
     readonly List<Behaviour> m_receivers = new(8);
     readonly List<(Collider a, Collider b)> m_entered = new(32);
-    Vector3[] m_min = new Vector3[64];
-    Vector3[] m_max = new Vector3[64];
+    Vector3[] m_min = new Vector3[256];
+    Vector3[] m_max = new Vector3[256];
     int m_nextId = 1;
 
     public int ColliderCount => m_colliders.Count - m_holes;

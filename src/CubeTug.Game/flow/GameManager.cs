@@ -130,6 +130,8 @@ public sealed class GameManager : Singleton<GameManager>
 
     public void RemoveCurrentLevel()
     {
+        // its figures go back to the pool for the next level rather than down with it
+        if (currentLevel is not null && currentLevel.IsAlive) currentLevel.ReleaseFigures();
         if (currentLevel is not null) GameObject.Destroy(currentLevel.gameObject);
         if (m_levelObject is not null) GameObject.Destroy(m_levelObject);
     }

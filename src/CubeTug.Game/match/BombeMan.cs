@@ -25,9 +25,9 @@ public class BombeMan : Character
 
     void OnSunk()
     {
-        if (!IsAlive) return;
+        if (!isInPlay) return;
         var p = transform.position;
         FXManager.Instance?.PlayFoamFx(new Vector3(p.X, -2f, p.Z));
-        GameObject.Destroy(gameObject);
+        LeavePlay();
     }
 }

@@ -63,10 +63,20 @@ public abstract class Character : Behaviour
     Level? m_level;
     readonly Action m_onMergeRotationDone;
 
+    // a figure the pool made goes back to it instead of being destroyed; these put it back as built
+    internal FigurePool? m_pool;
+    internal Engine.Core.Template? m_template;
+    internal TreeState? m_built;
+    Vector3 m_builtStartPosWithMember;
+    int m_builtIndexPower;
+    internal bool m_leaving;
+    internal bool m_parked;
+    int m_life;
+
     protected Character() { m_onMergeRotationDone = OnMergeRotationDone; }
 
     /// <summary>The game settings record, read at each use.</summary>
-    protected GameSettings gameConfig => ApplicationManager.config.game;
+    protected internal GameSettings gameConfig => ApplicationManager.config.game;
 
     /// <summary>The running level: the one this figure belongs to, else the game manager's.</summary>
     protected internal Level? level
@@ -100,6 +110,74 @@ public abstract class Character : Behaviour
     {
         _ = Value;
         isPlayerCharacter = isPlayer;
+    }
+
+    // ---- pooling ----
+
+    /// <summary>On the arena: true from its creation (or reuse) until it has left play.</summary>
+    public bool isInPlay => IsAlive && !m_parked;
+
+    /// <summary>Which time in play this is; a routine that outlives one life of a reused figure must leave the next alone.</summary>
+    public int life => m_life;
+
+    /// <summary>In play, and still in the life a routine started in.</summary>
+    public bool InPlaySince(int life) => isInPlay && m_life == life;
+
+    /// <summary>Leaves the arena: back to its pool at the end of the frame, or destroyed when no pool made it.</summary>
+    public void LeavePlay()
+    {
+        if (m_pool is not null && m_pool.IsAlive) m_pool.Release(this);
+        else GameObject.Destroy(gameObject);
+    }
+
+    /// <summary>Remembers the figure as its template built it (after its creation step) for later reuse.</summary>
+    internal void RecordBuilt(FigurePool pool, Engine.Core.Template template)
+    {
+        m_pool = pool;
+        m_template = template;
+        m_built = TreeState.Capture(gameObject);
+        m_builtStartPosWithMember = startPosWithMember;
+        m_builtIndexPower = indexPower2048;
+    }
+
+    /// <summary>Stops what the figure still plays as it leaves: highlight, merge burst, animation parameters, tweens.</summary>
+    internal virtual void StopForPark()
+    {
+        if (m_mergeParticle is not null) m_mergeParticle.Stop(clear: true);
+        for (int i = 0; i < m_animatorList.Count; i++)
+        {
+            var a = m_animatorList[i];
+            a.SetBool(ParamPush, false);
+            a.ResetTrigger(ParamDance);
+            a.ResetTrigger(ParamDie);
+            a.ResetTrigger(ParamLost);
+            a.SetFloat(ParamDanceSpeed, 1f);
+            a.Rebind();
+        }
+        var built = m_built!;
+        for (int i = 0; i < built.transformCount; i++) Engine.Tweens.Tween.KillTweensOf(built.TransformAt(i));
+    }
+
+    /// <summary>Puts a parked figure back as built, then runs its creation step again; the root stays where it was placed.</summary>
+    internal virtual void ResetToBuilt()
+    {
+        m_built!.Restore();
+        isPlayerCharacter = false;
+        isAttacking = false;
+        indexPower2048 = m_builtIndexPower;
+        startPosWithMember = m_builtStartPosWithMember;
+        m_canInteract = true;
+        m_moveOrient = 0f;
+        m_coroutAnimEmergence = null;
+        isInCanon = false;
+        colomnIndex = 0;
+        isTargetByShot = false;
+        m_currentSpeed = 0f;
+        m_level = null;
+        m_leaving = false;
+        m_parked = false;
+        m_life++;
+        Awake();
     }
 
     protected override void FixedUpdate()
@@ -136,84 +214,20 @@ public abstract class Character : Behaviour
 
     // ---- the hop ----
 
-    /// <summary>A hop to a place; a change of height means a hop into the cannon, higher and turned with it.</summary>
+    readonly List<HopRoutine> m_hops = new(2);
+
+    /// <summary>
+    /// A hop to a place; a change of height means a hop into the cannon, higher and turned with it.
+    /// The player's figure then lets the cannon shoot after its cooldown. The routine body is one of
+    /// the figure's own, reused once a hop has run to its end.
+    /// </summary>
     public IEnumerator JumpingMovement(Vector3 wantedPos)
     {
-        var startPos = transform.position;
-        float highJump = 1f;
-        bool jumpToCanon = false;
-        if (startPos.Y != wantedPos.Y)
-        {
-            jumpToCanon = true;
-            highJump = 4f;
-            wantedPos.Y -= startPosWithMember.Y - m_posYWithoutMember;
-        }
-        float roll = isPlayerCharacter ? 1f : -1f;
-
-        // the crouch and the stretch back are eased here, not by tweens: the whole line hops on every shot
-        var crouchFrom = transform.localScale;
-        float crouchFromY = startPos.Y;
-        // counted in frame steps, not read off the float clock: this frame counts nothing, as a wait does
-        float crouched = 0f;
-        while (true)
-        {
-            float k = EaseOutQuad(crouched / CrouchSeconds);
-            transform.localScale = Vector3.Lerp(crouchFrom, new Vector3(CrouchScale), k);
-            var p = transform.position;
-            transform.position = new Vector3(p.X, Mathf.Lerp(crouchFromY, CrouchHeight, k), p.Z);
-            if (crouched >= CrouchSeconds - 1e-6f) break;
-            yield return null;
-            if (!IsAlive) yield break;
-            crouched += Time.deltaTime;
-        }
-
-        float duration = gameConfig.cubeManJumpDuration;
-        float stretch = duration * 0.5f;
-        var stretchFrom = transform.localScale;
-        // the hop's placement governs the height while it lasts; the settle only acts if it outlasts it
-        const float settle = 0.3f;
-        float start = Time.time;
-        var jumpCurve = gameConfig.animCurveCubeManJump;
-        while (Time.time - start < duration)
-        {
-            float t = (Time.time - start) / duration;
-            transform.localScale = Vector3.Lerp(stretchFrom, Vector3.One, EaseOutQuad((Time.time - start) / stretch));
-            transform.position = new Vector3(
-                Mathf.Lerp(startPos.X, wantedPos.X, t),
-                Mathf.Lerp(startPos.Y, wantedPos.Y, t) + highJump * jumpCurve.Evaluate(t),
-                Mathf.Lerp(startPos.Z, wantedPos.Z, t));
-            m_cubeBody.eulerAngles = new Vector3(0f, 0f, roll * 360f * t);
-            yield return null;
-            if (!IsAlive) yield break;
-        }
-        transform.localScale = Vector3.One;
-
-        var lvl = level;
-        if (jumpToCanon && isPlayerCharacter && lvl is not null)
-            m_cubeBody.eulerAngles = lvl.m_playerCanon.canonToRotate.eulerAngles + new Vector3(0f, -180f, 0f);
-        else
-            m_cubeBody.eulerAngles = Vector3.Zero;
-        transform.position = wantedPos;
-        isInCanon = jumpToCanon;
-        if (settle > duration) transform.MoveY(startPos.Y, settle - duration);
-
-        if (!isPlayerCharacter) yield break;
-        yield return WaitForSeconds.Of(gameConfig.cooldownAfterCanonIsLoad);
-        lvl = level;
-        if (lvl is not null && lvl.listWaitingPlayerCubeMan.Count > 0 && lvl.listWaitingPlayerCubeMan[0] == this)
-            lvl.canShotWithCanon = true;
-    }
-
-    const float CrouchSeconds = 0.3f;
-    const float CrouchScale = 0.75f;
-    const float CrouchHeight = 0.9f;
-
-    /// <summary>The tweens' default ease, clamped: fast first, slowing into the end.</summary>
-    static float EaseOutQuad(float s)
-    {
-        if (!(s > 0f)) return 0f;
-        if (s >= 1f) return 1f;
-        return 1f - (1f - s) * (1f - s);
+        for (int i = 0; i < m_hops.Count; i++)
+            if (!m_hops[i].busy) return m_hops[i].Begin(wantedPos);
+        var hop = new HopRoutine(this);
+        m_hops.Add(hop);
+        return hop.Begin(wantedPos);
     }
 
     // ---- limbs ----
@@ -231,88 +245,26 @@ public abstract class Character : Behaviour
         }
     }
 
-    /// <summary>The limbs grow out of the body while it lifts; then the figure runs.</summary>
-    protected IEnumerator MemberEmergenceAnimation()
-    {
-        for (int i = 0; i < m_armsAndLegs.Length; i++) m_armsAndLegs[i].localScale = new Vector3(1f, 0f, 1f);
-        var startPos = transform.position;
-        float start = Time.time;
-        while (Time.time - start < m_durationEmergence)
-        {
-            float c = m_animCurveMemberEmergence.Evaluate((Time.time - start) / m_durationEmergence);
-            for (int i = 0; i < m_armsAndLegs.Length; i++)
-            {
-                var s = m_armsAndLegs[i].localScale;
-                m_armsAndLegs[i].localScale = new Vector3(s.X, c, s.Z);
-            }
-            var p = transform.position;
-            transform.position = new Vector3(p.X, startPos.Y + c, p.Z);
-            yield return null;
-        }
-        for (int i = 0; i < m_armsAndLegs.Length; i++) m_armsAndLegs[i].localScale = Vector3.One;
-        var q = transform.position;
-        transform.position = new Vector3(q.X, startPos.Y + offsetYMember, q.Z);
-        if (m_animatorList.Count > 0) m_animatorList[0].enabled = true;
-        if (cubeManState == CubeManState.Waiting) cubeManState = CubeManState.Running;
-        m_coroutAnimEmergence = null;
-    }
+    EmergenceRoutine? m_emergence;
+
+    /// <summary>The limbs grow out of the body while it lifts; then the figure runs. The body is the figure's own, reused.</summary>
+    protected IEnumerator MemberEmergenceAnimation() => (m_emergence ??= new EmergenceRoutine(this)).Begin();
 
     // ---- merge ----
 
+    readonly List<MergeRoutine> m_merges = new(1);
+
     /// <summary>This figure flies into the other and disappears; with the same team the other doubles, otherwise both go.</summary>
-    public virtual IEnumerator AnimMergeCubeMan(CubeMan otherCubeMan, bool sameTeam) => MergeInto(otherCubeMan, sameTeam);
+    public virtual IEnumerator AnimMergeCubeMan(CubeMan otherCubeMan, bool sameTeam) => MergeInto(otherCubeMan, sameTeam, guarded: false);
 
-    /// <summary>The flight, shrink and bookkeeping of a merge, shared by every figure.</summary>
-    protected IEnumerator MergeInto(CubeMan otherCubeMan, bool sameTeam)
+    /// <summary>The flight, shrink and bookkeeping of a merge, shared by every figure; the body is one of the figure's own, reused.</summary>
+    protected IEnumerator MergeInto(CubeMan otherCubeMan, bool sameTeam, bool guarded)
     {
-        if (otherCubeMan.m_mergeParticle is not null) otherCubeMan.m_mergeParticle.Play();
-        GameAudio.Play(SoundId.Merge);
-        otherCubeMan.AnimRotationMergeCube();
-        var startPos = transform.position;
-        float start = Time.time;
-        float duration = gameConfig.durationAnimCubeManMerge;
-        var target = otherCubeMan.transform.position;
-        while (Time.time - start < duration)
-        {
-            float t = (Time.time - start) / duration;
-            transform.localScale = Vector3.Lerp(m_startScale, Vector3.Zero, t);
-            // a target destroyed meanwhile (the level ended, a bomb) leaves the flight to its last place
-            if (otherCubeMan.IsAlive) target = otherCubeMan.transform.position;
-            transform.position = Vector3.Lerp(startPos, target + Vector3.UnitY, t);
-            yield return null;
-            if (!IsAlive) yield break;
-        }
-
-        var lvl = level;
-        bool otherAlive = otherCubeMan.IsAlive;
-        if (otherAlive && lvl is not null)
-        {
-            otherCubeMan.cubeManState = lvl.ColomnLists(false, otherCubeMan.colomnIndex, otherCubeMan) || lvl.ColomnLists(true, otherCubeMan.colomnIndex, otherCubeMan)
-                ? CubeManState.Pushing
-                : CubeManState.Running;
-        }
-        StartAndStopMemberEmergenceCorout(false);
-        if (otherAlive)
-        {
-            if (sameTeam)
-            {
-                otherCubeMan.cubeManValue *= 2;
-                otherCubeMan.indexPower2048 += 1;
-                otherCubeMan.SetCubeManValue();
-            }
-            else
-            {
-                GameObject.Destroy(otherCubeMan.gameObject);
-            }
-        }
-        if (this is CubeMan self && lvl is not null) lvl.RemoveFromColomn(isPlayerCharacter, otherCubeMan.colomnIndex, self);
-        GameObject.Destroy(gameObject);
-
-        if (lvl is null) yield break;
-        lvl.Set2048TeamValue(otherCubeMan.isPlayerCharacter);
-        lvl.CheckConfigurationPusher(true);
-        lvl.CheckConfigurationPusher(false);
-        lvl.ChangeWaitingCubeManValue(isPlayerCharacter);
+        for (int i = 0; i < m_merges.Count; i++)
+            if (!m_merges[i].busy) return m_merges[i].Begin(otherCubeMan, sameTeam, guarded);
+        var merge = new MergeRoutine(this);
+        m_merges.Add(merge);
+        return merge.Begin(otherCubeMan, sameTeam, guarded);
     }
 
     /// <summary>The survivor's spin during a merge, back square at the end.</summary>
@@ -323,7 +275,7 @@ public abstract class Character : Behaviour
 
     void OnMergeRotationDone()
     {
-        if (!IsAlive) return;
+        if (!isInPlay) return;
         m_meshRenderer.transform.localEulerAngles = isPlayerCharacter ? Vector3.Zero : new Vector3(0f, 180f, 0f);
     }
 

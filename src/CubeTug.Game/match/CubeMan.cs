@@ -27,6 +27,7 @@ public class CubeMan : Character
     {
         cubeManValue = 2;
         isPlayerCharacter = isPlayer;
+        m_moveOrient = isPlayer ? 1f : -1f;
         for (int i = 0; i < Value; i++) cubeManValue *= 2;
         indexPower2048 = Value;
         ShowSideColor();
@@ -122,14 +123,19 @@ public class CubeMan : Character
     }
 
     /// <summary>A merge that does nothing while either figure is already merging.</summary>
-    public override IEnumerator AnimMergeCubeMan(CubeMan otherCubeMan, bool sameTeam)
-    {
-        if (cubeManState == CubeManState.Merging || otherCubeMan.cubeManState == CubeManState.Merging) yield break;
-        cubeManState = CubeManState.Merging;
-        otherCubeMan.cubeManState = CubeManState.Merging;
-        level?.RemoveFromColomn(isPlayerCharacter, colomnIndex, this);
-        yield return MergeInto(otherCubeMan, sameTeam);
-    }
+    public override IEnumerator AnimMergeCubeMan(CubeMan otherCubeMan, bool sameTeam) => MergeInto(otherCubeMan, sameTeam, guarded: true);
 
     public void PlayMergeParticle() => m_mergeParticle.Play();
+
+    internal override void StopForPark()
+    {
+        SetTargetCubeMan(false);
+        base.StopForPark();
+    }
+
+    internal override void ResetToBuilt()
+    {
+        base.ResetToBuilt();
+        cubeManValue = 2;
+    }
 }

@@ -66,7 +66,7 @@ public sealed partial class Level
         }
         else if (m_isLaunched)
         {
-            if (m_targetPusherCubeMan is not null && m_targetPusherCubeMan.IsAlive) m_targetPusherCubeMan.SetTargetCubeMan(false);
+            if (m_targetPusherCubeMan is not null && m_targetPusherCubeMan.isInPlay) m_targetPusherCubeMan.SetTargetCubeMan(false);
             m_isLaunched = false;
             if (canShotWithCanon)
             {
@@ -178,6 +178,7 @@ public sealed partial class Level
         var line = isPlayer ? listWaitingPlayerCubeMan : listWaitingEnemyCubeMan;
         if (line.Count == 0) yield break;
         var figure = line[0];
+        int life = figure.life;
         line.RemoveAt(0);
         listFlyingCubeMan.Add(figure);
         // in the air it touches nothing: a join on the way would file it under the lane it passed over
@@ -202,7 +203,7 @@ public sealed partial class Level
         var curve = gameConfig.animCurveCubeManShotByCanon;
         while (Time.time < t0 + duration)
         {
-            if (!figure.IsAlive) { listFlyingCubeMan.Remove(figure); yield break; }
+            if (!figure.InPlaySince(life)) { listFlyingCubeMan.Remove(figure); yield break; }
             float u = (Time.time - t0) / duration;
             figure.transform.position = Vector3.Lerp(start, targetPosition, u) + Vector3.UnitY * curve.Evaluate(u);
             if (isPlayer && Time.time >= t0 + due)
@@ -213,7 +214,7 @@ public sealed partial class Level
             yield return null;
         }
         listFlyingCubeMan.Remove(figure);
-        if (!figure.IsAlive) yield break;
+        if (!figure.InPlaySince(life)) yield break;
 
         figure.transform.position = targetPosition;
         SetCollidersEnabled(figure, true);

@@ -65,12 +65,24 @@ public sealed partial class Level
         var marker = isPlayer ? m_initialPosPlayerSpawn : m_initialPosEnemySpawn;
         var position = marker.position + new Vector3(isPlayer ? m_currentoffsetPosToInstantiate : -m_currentoffsetPosToInstantiate, 0f, 0f);
         var template = isCubeMan ? CubeManTemplate : ApplicationManager.assets.bombeManTemplate;
-        var figure = GameObject.Instantiate(template, position, Quaternion.Identity, transform).GetComponent<Character>()!;
+        var figure = FigurePool.current.Take(template, position, transform);
         // both sides draw under the player's bound here
         figure.InitCharacter(isPlayer, GameRandom.Range(0, m_playerMaxIndex));
         figure.startPosWithMember = position;
         line.Add(figure);
         if (!isPlayer) figure.body.eulerAngles = s_enemyBodyEuler;
+    }
+
+    // one list for every level: a level is removed once, and its figures are many
+    static readonly List<Character> s_leavingFigures = new(64);
+
+    /// <summary>Every figure of the level leaves play (to the pool) at the end of this frame; called as the level is removed.</summary>
+    public void ReleaseFigures()
+    {
+        s_leavingFigures.Clear();
+        gameObject.GetComponentsInChildren(true, s_leavingFigures);
+        for (int i = 0; i < s_leavingFigures.Count; i++) s_leavingFigures[i].LeavePlay();
+        s_leavingFigures.Clear();
     }
 
     /// <summary>Creates a side's next figure at its spawn point: a bomb when the countdown runs out.</summary>
@@ -89,7 +101,7 @@ public sealed partial class Level
         {
             template = CubeManTemplate;
         }
-        var figure = GameObject.Instantiate(template, position, Quaternion.Identity, transform).GetComponent<Character>()!;
+        var figure = FigurePool.current.Take(template, position, transform);
         figure.InitCharacter(isPlayer, GameRandom.Range(0, isPlayer ? m_playerMaxIndex : m_enemyMaxIndex));
         figure.startPosWithMember = position;
         (isPlayer ? listWaitingPlayerCubeMan : listWaitingEnemyCubeMan).Add(figure);
@@ -139,7 +151,7 @@ public sealed partial class Level
 
     static void SlideToSlot(CubeMan member, float slot, float move, bool roll)
     {
-        if (!member.IsAlive) return;
+        if (!member.isInPlay) return;
         var t = member.transform;
         var p = t.position;
         if (p.Z > slot + SlotDeadBand)

@@ -256,7 +256,7 @@ public sealed partial class Level : Behaviour
             for (int k = 0; k < column.Count; k++)
             {
                 var figure = column[k];
-                if (!figure.IsAlive) continue;
+                if (!figure.isInPlay) continue;
                 figure.transform.SetParent(transform, true);
                 if (!isWin) figure.DanceAnim();
             }
@@ -267,7 +267,7 @@ public sealed partial class Level : Behaviour
             for (int k = 0; k < column.Count; k++)
             {
                 var figure = column[k];
-                if (!figure.IsAlive) continue;
+                if (!figure.isInPlay) continue;
                 figure.transform.SetParent(transform, true);
                 if (isWin) figure.DanceAnim();
             }
@@ -299,7 +299,7 @@ public sealed partial class Level : Behaviour
         for (int k = 0; k < column.Count; k++)
         {
             var figure = column[k];
-            if (!figure.IsAlive) continue;
+            if (!figure.isInPlay) continue;
             figure.cubeManState = CubeManState.Dying;
             float duration = System.Math.Abs(end - figure.transform.position.Z) / gameConfig.speedMoveCubeManToWater;
             var e = figure.body.localEulerAngles;
@@ -312,19 +312,20 @@ public sealed partial class Level : Behaviour
     /// <summary>Drops a figure along the finisher curve while it slides (eased) to <paramref name="endZ"/>, then splashes foam where it went in.</summary>
     public IEnumerator AnimCubeManFallInWater(Character cubeMan, float duration, float endZ)
     {
+        int life = cubeMan.life;
         var startPos = cubeMan.transform.position;
         float t0 = Time.time;
         AnimationCurve curve = gameConfig.animCuvreFinnisher;
         while (Time.time < t0 + duration)
         {
-            if (!cubeMan.IsAlive) yield break;
+            if (!cubeMan.InPlaySince(life)) yield break;
             float u = (Time.time - t0) / duration;
             float slide = 1f - (1f - u) * (1f - u);
             var p = cubeMan.transform.position;
             cubeMan.transform.position = new Vector3(p.X, startPos.Y + curve.Evaluate(u), Mathf.Lerp(startPos.Z, endZ, slide));
             yield return null;
         }
-        if (!cubeMan.IsAlive) yield break;
+        if (!cubeMan.InPlaySince(life)) yield break;
         var end = cubeMan.transform.position;
         cubeMan.transform.position = new Vector3(end.X, end.Y, endZ);
         var at = cubeMan.transform.position;

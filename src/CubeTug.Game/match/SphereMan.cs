@@ -18,6 +18,12 @@ public class SphereMan : CubeMan
         m_startScale = transform.localScale;
     }
 
+    internal override void ResetToBuilt()
+    {
+        base.ResetToBuilt();
+        m_currentRotationSpeed = 0f;
+    }
+
     /// <summary>No limbs to grow: a waiting sphere runs at once.</summary>
     public override void StartAndStopMemberEmergenceCorout(bool start)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using CubeTug.Engine.Core;
 using CubeTug.Engine.Math;
 using CubeTug.Engine.Rendering;
+using CubeTug.Engine.Timing;
 using CubeTug.Engine.Tweens;
 using CubeTug.Engine.UI;
 using CubeTug.Game.App;
@@ -36,6 +37,19 @@ public sealed class FXManager : Behaviour
     internal Color[] m_fadeColors = { Color.Clear, Color.White };
     internal Template m_foamFx = null!;
 
+    // foam splashes are reused: one is switched off when its time is up and taken for a later splash;
+    // sized for the crowd a match's end sends into the water, so parking and reuse never grow them in play
+    readonly List<GameObject> m_foamPlaying = new(64);
+    readonly List<float> m_foamEnds = new(64);
+    readonly List<GameObject> m_foamParked = new(64);
+    Transform? m_parkedHolder;
+    /// <summary>Where finished splashes and confetti wait for reuse; null until the first is parked.</summary>
+    public Transform? parkedHolder => m_parkedHolder;
+
+    // the win's confetti is reused the same way, parked once its particles are gone
+    GameObject? m_parkedConfetti;
+    readonly Action<GameObject> m_parkConfetti;
+
     readonly Action m_onFadeInFinished;
     readonly Action m_onFadeOutFinished;
     readonly Func<Color> m_getCoverColor;
@@ -43,6 +57,7 @@ public sealed class FXManager : Behaviour
 
     public FXManager()
     {
+        m_parkConfetti = ParkConfetti;
         m_onFadeInFinished = OnFadeInFinished;
         m_onFadeOutFinished = OnFadeOutFinished;
         m_getCoverColor = () => m_fadeImg.color;
@@ -102,17 +117,95 @@ public sealed class FXManager : Behaviour
         if (AccessibilitySettings.reducedMotion) return;
         var camera = Camera.main;
         if (camera is null) return;
-        GameObject.Instantiate(m_confettiPSTemplate, camera.transform);
+        var go = m_parkedConfetti is not null && m_parkedConfetti.IsAlive ? m_parkedConfetti : null;
+        m_parkedConfetti = null;
+        if (go is null)
+        {
+            go = GameObject.Instantiate(m_confettiPSTemplate, camera.transform);
+            var watch = go.GetComponent<ParticleAutoDestroy>();
+            if (watch is not null) watch.onFinished = m_parkConfetti;
+            return;
+        }
+        go.transform.SetParent(camera.transform, false);
+        go.SetActive(true);
+        // as a new one plays from its first-frame step, before its first update
+        go.GetComponent<ParticleEffect>()?.Play();
+    }
+
+    void ParkConfetti(GameObject go)
+    {
+        // a second one still flying (two wins within its life) is not kept
+        if (m_parkedConfetti is not null && m_parkedConfetti.IsAlive) { GameObject.Destroy(go); return; }
+        go.GetComponent<ParticleEffect>()?.Stop(clear: true);
+        go.SetActive(false);
+        m_parkedHolder ??= NewParkedHolder();
+        go.transform.SetParent(m_parkedHolder, false);
+        m_parkedConfetti = go;
     }
 
     /// <summary>A foam splash at a point, as a child of the current level so it goes with it; gone after 2 s.</summary>
     public void PlayFoamFx(Vector3 position)
     {
         var level = GameManager.Instance?.currentLevel;
-        var go = GameObject.Instantiate(m_foamFx, level is not null && level.IsAlive ? level.transform : null);
+        var parent = level is not null && level.IsAlive ? level.transform : null;
+        var go = TakeParkedFoam();
+        if (go is null)
+        {
+            go = GameObject.Instantiate(m_foamFx, parent);
+        }
+        else
+        {
+            go.transform.SetParent(parent, false);
+            go.SetActive(true);
+            // a new splash plays from its first-frame step, before its first update: so does a reused one
+            go.GetComponent<ParticleEffect>()?.Play();
+        }
         var t = go.transform;
         t.SetPositionAndRotation(position, t.localRotation);
-        GameObject.Destroy(go, FoamLifetime);
+        m_foamPlaying.Add(go);
+        m_foamEnds.Add(Time.time + FoamLifetime);
+    }
+
+    GameObject? TakeParkedFoam()
+    {
+        while (m_foamParked.Count > 0)
+        {
+            var go = m_foamParked[^1];
+            m_foamParked.RemoveAt(m_foamParked.Count - 1);
+            if (go.IsAlive) return go;
+        }
+        return null;
+    }
+
+    protected override void LateUpdate()
+    {
+        for (int i = m_foamPlaying.Count - 1; i >= 0; i--)
+        {
+            var go = m_foamPlaying[i];
+            // a splash that went down with its level is simply forgotten
+            if (!go.IsAlive) { RemoveFoamAt(i); continue; }
+            if (Time.time < m_foamEnds[i]) continue;
+            RemoveFoamAt(i);
+            go.GetComponent<ParticleEffect>()?.Stop(clear: true);
+            go.SetActive(false);
+            m_parkedHolder ??= NewParkedHolder();
+            go.transform.SetParent(m_parkedHolder, false);
+            m_foamParked.Add(go);
+        }
+    }
+
+    void RemoveFoamAt(int i)
+    {
+        m_foamPlaying.RemoveAt(i);
+        m_foamEnds.RemoveAt(i);
+    }
+
+    Transform NewParkedHolder()
+    {
+        var holder = new GameObject("ParkedEffects", transform);
+        holder.SetActive(false);
+        holder.transform.EnsureChildCapacity(m_foamParked.Capacity + 1);
+        return holder.transform;
     }
 
     internal static void ClearCallbacks()

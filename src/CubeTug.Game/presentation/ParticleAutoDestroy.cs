@@ -3,11 +3,14 @@ using CubeTug.Engine.Rendering;
 
 namespace CubeTug.Game.Presentation;
 
-/// <summary>Removes a one-shot effect's object once its particles are all gone.</summary>
+/// <summary>Removes a one-shot effect's object once its particles are all gone, or hands it back to its owner for reuse.</summary>
 public sealed class ParticleAutoDestroy : Behaviour
 {
     ParticleEffect? m_effect;
     bool m_seenAlive;
+
+    /// <summary>Set: called instead of destroying the object, which the owner then parks for its next play.</summary>
+    internal Action<GameObject>? onFinished;
 
     protected override void Start() => m_effect = GetComponent<ParticleEffect>();
 
@@ -15,6 +18,8 @@ public sealed class ParticleAutoDestroy : Behaviour
     {
         if (m_effect is null) return;
         if (m_effect.isAlive) { m_seenAlive = true; return; }
-        if (m_seenAlive) GameObject.Destroy(gameObject);
+        if (!m_seenAlive) return;
+        if (onFinished is not null) onFinished(gameObject);
+        else GameObject.Destroy(gameObject);
     }
 }

@@ -124,6 +124,15 @@ public sealed class FXManagerTests : IDisposable
         var confetti = camera.transform.Find("ConfettiFx");
         Assert.NotNull(confetti);
         Assert.Equal(new Vector3(0f, 5f, 12f), confetti!.localPosition);
+
+        // gone once its particles are, and the next win's confetti is the same object playing again
+        for (int i = 0; i < 300; i++) m_host.RunFrame();
+        Assert.False(confetti.gameObject.activeInHierarchy);
+        Assert.Null(camera.transform.Find("ConfettiFx"));
+        m_fx.PlayConffeti();
+        Assert.Same(confetti, camera.transform.Find("ConfettiFx"));
+        m_host.RunFrame();
+        Assert.Equal(90, confetti.gameObject.GetComponent<ParticleEffect>()!.particleCount);
     }
 
     [Fact]
@@ -133,8 +142,15 @@ public sealed class FXManagerTests : IDisposable
         var foam = GameObject.Find("FoamFx")!;
         Assert.Equal(new Vector3(3f, -1f, 21f), foam.transform.position);
         for (int i = 0; i < 110; i++) m_host.RunFrame();
-        Assert.True(foam.IsAlive);
+        Assert.True(foam.activeInHierarchy);
         for (int i = 0; i < 20; i++) m_host.RunFrame();
-        Assert.False(foam.IsAlive);
+        Assert.False(foam.activeInHierarchy);
+
+        // the next splash reuses the parked one and plays its burst again, at its own place
+        m_fx.PlayFoamFx(new Vector3(-2f, -1f, -21f));
+        Assert.True(foam.activeInHierarchy);
+        Assert.Equal(new Vector3(-2f, -1f, -21f), foam.transform.position);
+        m_host.RunFrame();
+        Assert.Equal(30, foam.GetComponent<ParticleEffect>()!.particleCount);
     }
 }

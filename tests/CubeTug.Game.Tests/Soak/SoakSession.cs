@@ -142,17 +142,21 @@ public sealed class SoakSession : IDisposable
         if (gm?.currentLevel is not Level level) { Fault("a level object without a level"); return; }
         played.Add((gm.currentLevelIndex, ApplicationManager.config.game.cohortGameplayVersion));
         var roots = World.Current.roots;
+        // the pool's parked figures are the level's figures kept for reuse: bounded by the most in play at once
+        var pool = FigurePool.current.gameObject;
+        // so are the effects' parked splashes and confetti: bounded by the most playing at once
+        var parkedEffects = CubeTug.Game.Presentation.FXManager.Instance?.parkedHolder?.gameObject;
         int outside = 0;
-        for (int i = 0; i < roots.Count; i++) outside += CountLasting(roots[i].transform, level.gameObject);
+        for (int i = 0; i < roots.Count; i++) outside += CountLasting(roots[i].transform, level.gameObject, pool, parkedEffects);
         betweenLevels.Add((outside, TweenRunner.ActiveCount, World.Current.Routines.Count));
     }
 
-    static int CountLasting(Transform t, GameObject? level)
+    static int CountLasting(Transform t, GameObject? level, GameObject? pool, GameObject? parkedEffects)
     {
         var go = t.gameObject;
-        if (go == level || go.GetComponent<CubeTug.Game.Presentation.ParticleAutoDestroy>() is not null) return 0;
+        if (go == level || go == pool || go == parkedEffects || go.GetComponent<CubeTug.Game.Presentation.ParticleAutoDestroy>() is not null) return 0;
         int n = 1;
-        for (int i = 0; i < t.childCount; i++) n += CountLasting(t.GetChild(i), level);
+        for (int i = 0; i < t.childCount; i++) n += CountLasting(t.GetChild(i), level, pool, parkedEffects);
         return n;
     }
 
@@ -182,7 +186,7 @@ public sealed class SoakSession : IDisposable
         for (int i = 0; i < m_figures.Count; i++)
         {
             var f = m_figures[i];
-            if (!f.IsAlive) continue;
+            if (!f.isInPlay) continue;
             if (f.cubeManState == CubeManState.Merging)
             {
                 if (f.isPlayerCharacter) playerMerging = true; else enemyMerging = true;
@@ -192,6 +196,8 @@ public sealed class SoakSession : IDisposable
             {
                 places += CountInColumns(level, true, cm) + CountInColumns(level, false, cm);
                 // a bomb's victim leaves its column at the hit and still counts until the bomb reaches it
+                // a figure back from the pool starts its count afresh
+                if (places > 0) m_leavingSince.Remove(cm);
                 if (places == 0 && cm.cubeManState == CubeManState.Pushing)
                 {
                     if (!m_leavingSince.TryGetValue(cm, out int since)) m_leavingSince[cm] = since = frame;
@@ -255,7 +261,7 @@ public sealed class SoakSession : IDisposable
 
     static bool AnyDead<T>(List<T> list) where T : Character
     {
-        for (int i = 0; i < list.Count; i++) if (!list[i].IsAlive) return true;
+        for (int i = 0; i < list.Count; i++) if (!list[i].isInPlay) return true;
         return false;
     }
 

@@ -28,7 +28,7 @@ public sealed class SoakTests
         Assert.Equal(0, soak.errorsLogged);
         Assert.True(soak.matchesEnded >= matches);
         Assert.True(soak.framesChecked > matches * 600, $"only {soak.framesChecked} frames of play checked");
-        Assert.Equal("", soak.LeaksBetweenLevels());
+        { var leaks = soak.LeaksBetweenLevels(); Assert.True(leaks == "", leaks); }
         if (matches >= 30)
         {
             var levels = new HashSet<int>();

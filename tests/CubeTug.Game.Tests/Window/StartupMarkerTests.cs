@@ -31,7 +31,9 @@ public sealed class StartupMarkerTests
         if (shown)
         {
             Assert.InRange(first, 1, frames);
-            Assert.InRange(millis.GetDouble(), 1.0, 60_000.0);
+            // counted from the process's start: here that is the test run's, so the run so far bounds it
+            double age = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            Assert.InRange(millis.GetDouble(), 1.0, age);
         }
         else
         {

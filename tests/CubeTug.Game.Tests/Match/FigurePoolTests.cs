@@ -1,0 +1,222 @@
+using System.Collections;
+using System.Numerics;
+using System.Reflection;
+using CubeTug.Engine.Animation;
+using CubeTug.Engine.Core;
+using CubeTug.Engine.Math;
+using CubeTug.Engine.Rendering;
+using CubeTug.Engine.Tweens;
+using CubeTug.Game.App;
+using CubeTug.Game.Match;
+
+namespace CubeTug.Game.Tests.Match;
+
+/// <summary>
+/// A figure that has been through a match and back into the pool comes out as a new one: every
+/// value of every object and component in its tree equals a figure just built from the template,
+/// and it takes its places in the world's step and collider lists as a new one does.
+/// </summary>
+public sealed class FigurePoolTests : IDisposable
+{
+    readonly MatchWorld m_world = new();
+
+    public void Dispose() => m_world.Dispose();
+
+    Level level => m_world.level;
+
+    public static TheoryData<string> Templates => new() { "cube", "sphere", "bomb" };
+
+    static Template TemplateOf(string name) => name switch
+    {
+        "cube" => ApplicationManager.assets.cubeManTemplate,
+        "sphere" => ApplicationManager.assets.sphereManTemplate,
+        _ => ApplicationManager.assets.bombeManTemplate,
+    };
+
+    [Theory]
+    [MemberData(nameof(Templates))]
+    public void A_figure_back_from_play_is_taken_out_exactly_as_a_new_one(string kind)
+    {
+        var template = TemplateOf(kind);
+        var pool = FigurePool.current;
+        var at = new Vector3(level.ColomnX(2), 0.65f, -14f);
+        var used = pool.Take(template, at, level.transform);
+        used.InitCharacter(false, 3);
+        Wear(used);
+        used.LeavePlay();
+        // a second frame lets the routine runner let go of the routines stopped as it left
+        m_world.game.Run(2);
+        Assert.False(used.isInPlay);
+
+        var reused = pool.Take(template, at, level.transform);
+        Assert.Same(used, reused);
+        Assert.True(reused.isInPlay);
+        var fresh = pool.Take(template, at, level.transform);
+        Assert.NotSame(used, fresh);
+        reused.InitCharacter(true, 2);
+        fresh.InitCharacter(true, 2);
+
+        // as taken (first frame still to come), then after that frame
+        var differences = new List<string>();
+        CompareTrees(fresh.transform, reused.transform, fresh.name, differences);
+        m_world.game.Run(1);
+        CompareTrees(fresh.transform, reused.transform, fresh.name, differences);
+        Assert.True(differences.Count == 0, string.Join("\n", differences));
+        AssertListedAtTheEnd(reused, fresh);
+    }
+
+    /// <summary>
+    /// Taken just before the new one, the reused figure's behaviours close every step list and the
+    /// collider list, in the order the new one's take in theirs, followed only by the new one's.
+    /// </summary>
+    static void AssertListedAtTheEnd(Character reused, Character fresh)
+    {
+        var world = World.Current;
+        var lifecycle = Field(world, "m_lifecycle");
+        foreach (var name in new[] { "updates", "fixedUpdates", "lateUpdates" })
+        {
+            var list = Field(lifecycle, name);
+            var items = (Array)Field(list, "m_items");
+            int count = (int)Field(list, "m_count");
+            var entries = new List<object>();
+            for (int i = 0; i < count; i++) if (items.GetValue(i) is { } b) entries.Add(b);
+            AssertTail(name, entries, reused, fresh);
+        }
+        var colliders = new List<object>();
+        foreach (var c in (IList)Field(world.Physics, "m_colliders")) if (c is not null) colliders.Add(c);
+        AssertTail("colliders", colliders, reused, fresh);
+    }
+
+    static void AssertTail(string list, List<object> entries, Character reused, Character fresh)
+    {
+        var reusedParts = PathsIn(reused);
+        var freshParts = PathsIn(fresh);
+        int first = entries.FindIndex(e => reusedParts.ContainsKey(e) || freshParts.ContainsKey(e));
+        var tail = first < 0 ? new List<object>() : entries.GetRange(first, entries.Count - first);
+        var seen = tail.ConvertAll(e => reusedParts.TryGetValue(e, out var p) ? "reused " + p : freshParts.TryGetValue(e, out p) ? "new " + p : "other " + e.GetType().Name);
+        var freshOrder = tail.FindAll(freshParts.ContainsKey).ConvertAll(e => freshParts[e]);
+        var expected = freshOrder.ConvertAll(p => "reused " + p);
+        expected.AddRange(freshOrder.ConvertAll(p => "new " + p));
+        Assert.True(expected.SequenceEqual(seen), $"{list}: {string.Join(", ", seen)}");
+    }
+
+    // each component of the figure's tree by its path from the root
+    static Dictionary<object, string> PathsIn(Character figure)
+    {
+        var paths = new Dictionary<object, string>(ReferenceEqualityComparer.Instance);
+        void Walk(Transform t, string path)
+        {
+            for (int i = 0; i < t.gameObject.componentCount; i++) paths[t.gameObject.GetComponentAt(i)] = $"{path}/{t.gameObject.GetComponentAt(i).GetType().Name}#{i}";
+            for (int i = 0; i < t.childCount; i++) Walk(t.GetChild(i), path + "/" + i);
+        }
+        Walk(figure.transform, "");
+        return paths;
+    }
+
+    static object Field(object o, string name)
+        => o.GetType().GetField(name, BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(o)!;
+
+    // what a match does to a figure: a hop, the shot's tweens, limbs, a highlight, a push, a merge burst, the dance
+    void Wear(Character figure)
+    {
+        level.StartCoroutine(figure.JumpingMovement(figure.transform.position + new Vector3(1.5f, 1f, 0f)));
+        m_world.game.Run(20);
+        figure.transform.MoveX(4f, 2f);
+        figure.m_cubeBody.LocalRotate(new Vector3(0f, 90f, 0f), 2f);
+        figure.StartAndStopMemberEmergenceCorout(true);
+        figure.cubeManState = CubeManState.Running;
+        figure.isAttacking = true;
+        figure.isInCanon = true;
+        figure.colomnIndex = 5;
+        figure.m_canInteract = false;
+        figure.startPosWithMember = new Vector3(9f, 9f, 9f);
+        figure.m_detectionZoneWhenPush.gameObject.SetActive(true);
+        if (figure is CubeMan cm)
+        {
+            cm.SetTargetCubeMan(true);
+            cm.AnimRotationMergeCube();
+            cm.cubeManValue = 512;
+            if (cm is SphereMan s) s.SetCubeManToPusherSystem(false, 0);
+        }
+        figure.m_mergeParticle.Play();
+        figure.StartPushAnim();
+        figure.DanceAnim();
+        figure.body.eulerAngles = new Vector3(0f, -180f, 0f);
+        m_world.game.Run(10);
+    }
+
+    static void CompareTrees(Transform a, Transform b, string path, List<string> differences)
+    {
+        Same(path + ".localPosition", a.localPosition, b.localPosition, differences);
+        Same(path + ".localRotation", a.localRotation, b.localRotation, differences);
+        Same(path + ".localScale", a.localScale, b.localScale, differences);
+        Same(path + ".activeSelf", a.gameObject.activeSelf, b.gameObject.activeSelf, differences);
+        Same(path + ".tag", a.gameObject.tag, b.gameObject.tag, differences);
+        if (a.gameObject.componentCount != b.gameObject.componentCount) { differences.Add(path + ": component count"); return; }
+        for (int i = 0; i < a.gameObject.componentCount; i++)
+        {
+            var ca = a.gameObject.GetComponentAt(i);
+            var cb = b.gameObject.GetComponentAt(i);
+            CompareFields(ca, cb, path + "/" + ca.GetType().Name, differences, depth: 0);
+            if (ca is Animator aa && cb is Animator ab)
+            {
+                foreach (var trigger in new[] { Character.ParamDance, Character.ParamDie, Character.ParamLost })
+                    Same(path + "/Animator trigger " + trigger, aa.IsTriggerSet(trigger), ab.IsTriggerSet(trigger), differences);
+                Same(path + "/Animator " + Character.ParamPush, aa.GetBool(Character.ParamPush), ab.GetBool(Character.ParamPush), differences);
+                Same(path + "/Animator " + Character.ParamDanceSpeed, aa.GetFloat(Character.ParamDanceSpeed), ab.GetFloat(Character.ParamDanceSpeed), differences);
+            }
+        }
+        if (a.childCount != b.childCount) { differences.Add(path + ": child count"); return; }
+        for (int i = 0; i < a.childCount; i++) CompareTrees(a.GetChild(i), b.GetChild(i), path + "/" + a.GetChild(i).name, differences);
+    }
+
+    // identities, buffers and lifecycle marks a reused figure keeps on purpose; a burst's clock and
+    // counts start over at its next play; the controller's tables are compared through what they answer;
+    // places in the world's lists cannot be equal for two figures at once: their order is checked instead
+    static readonly string[] s_kept =
+    {
+        "m_id", "m_pool", "m_template", "m_built", "m_life", "m_hops", "m_emergence", "m_merges", "m_particles", "gameObject", "m_level", "<transform>k__BackingField",
+        "m_awakened", "m_time", "m_burstCyclesDone", "m_rateAccumulator", "m_triggers", "m_bools", "m_floats",
+        "m_updateSlot", "m_fixedSlot", "m_lateSlot", "m_slot", "m_addedOrder",
+    };
+
+    static void CompareFields(object a, object b, string path, List<string> differences, int depth)
+    {
+        for (var type = a.GetType(); type is not null && type != typeof(object); type = type.BaseType)
+        {
+            foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (Array.IndexOf(s_kept, f.Name) >= 0) continue;
+                var va = f.GetValue(a);
+                var vb = f.GetValue(b);
+                string p = path + "." + f.Name;
+                if (va is null || vb is null) { if ((va is null) != (vb is null)) differences.Add(p + ": null on one side"); continue; }
+                var ft = va.GetType();
+                if (ft.IsPrimitive || ft.IsEnum || va is string || va is Vector3 || va is Quaternion || va is Color || va is Vector2)
+                    Same(p, va, vb, differences);
+                else if (ft.IsValueType && depth < 2)
+                    CompareFields(va, vb, p, differences, depth + 1);
+                else if (va is Material ma && vb is Material mb)
+                    CompareFields(ma, mb, p, differences, depth + 1);
+                else if (va is IList la && vb is IList lb && va is not Array { Rank: > 1 })
+                {
+                    if (la.Count != lb.Count) { differences.Add($"{p}: {la.Count} items against {lb.Count}"); continue; }
+                    for (int i = 0; i < la.Count; i++)
+                    {
+                        var ia = la[i];
+                        var ib = lb[i];
+                        if (ia is null || ib is null) { if ((ia is null) != (ib is null)) differences.Add($"{p}[{i}]: null on one side"); continue; }
+                        if (ia is string || ia.GetType().IsPrimitive || ia is Vector3 || ia is Color) Same($"{p}[{i}]", ia, ib, differences);
+                        else if (ia is Material) CompareFields(ia, ib, $"{p}[{i}]", differences, depth + 1);
+                        else if (ia.GetType().IsValueType && depth < 2) CompareFields(ia, ib, $"{p}[{i}]", differences, depth + 1);
+                    }
+                }
+            }
+        }
+    }
+
+    static void Same(string path, object a, object b, List<string> differences)
+    {
+        if (!Equals(a, b)) differences.Add($"{path}: new {a}, reused {b}");
+    }
+}
