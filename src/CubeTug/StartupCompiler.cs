@@ -29,6 +29,9 @@ internal sealed class StartupCompiler
         return compiler;
     }
 
+    /// <summary>The workers, one per assembly.</summary>
+    internal IReadOnlyList<Thread> workers => m_threads;
+
     /// <summary>Stops the workers after the method each is compiling, and waits for them.</summary>
     public void Stop()
     {
