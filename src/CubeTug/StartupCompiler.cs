@@ -42,17 +42,21 @@ internal sealed class StartupCompiler
     void Compile(Assembly assembly)
     {
         Type[] types;
+        MethodInfo[] methods;
+        ConstructorInfo[] constructors;
         try { types = assembly.GetTypes(); }
-        catch (ReflectionTypeLoadException) { return; }
+        catch (Exception) { return; }
         foreach (var type in types)
         {
             if (type.IsGenericTypeDefinition || type.IsInterface) continue;
-            foreach (var method in type.GetMethods(Declared))
+            try { methods = type.GetMethods(Declared); constructors = type.GetConstructors(Declared); }
+            catch (Exception) { continue; }
+            foreach (var method in methods)
             {
                 if (m_stop) return;
                 if (!method.IsAbstract && !method.ContainsGenericParameters) Prepare(method);
             }
-            foreach (var constructor in type.GetConstructors(Declared))
+            foreach (var constructor in constructors)
             {
                 if (m_stop) return;
                 if (!constructor.IsStatic) Prepare(constructor);
@@ -68,9 +72,10 @@ internal sealed class StartupCompiler
             || (method.Attributes & MethodAttributes.PinvokeImpl) != 0
             || method.DeclaringType?.IsSubclassOf(typeof(Delegate)) == true) return;
         try { RuntimeHelpers.PrepareMethod(method.MethodHandle); }
-        catch (Exception e) when (e is ArgumentException or TypeLoadException or BadImageFormatException or InvalidOperationException or MissingMethodException)
+        catch (Exception)
         {
-            // a method that cannot be compiled ahead is compiled when first called, as usual
+            // whatever stops one method (a kind the runtime will not prepare ahead, a type that does not load)
+            // must not end the process from a background thread: that method is compiled when first called
         }
     }
 }
