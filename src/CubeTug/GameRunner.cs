@@ -86,7 +86,7 @@ public static class GameRunner
 
     static int RunHeld(GameOptions options, TextWriter error, Action boot, Action? beforeWindow, string dataPath, QuitSignals signals)
     {
-        bool noProfile = !options.Headless && StartupProfile.Start(dataPath);
+        if (!options.Headless) StartupProfile.Start(dataPath);
         Application.persistentDataPath = dataPath;
         Application.version = GameCommandLine.VersionText();
         Log.OpenFile(Path.Combine(dataPath, LogFileName), Path.Combine(dataPath, PreviousLogFileName));
@@ -104,8 +104,8 @@ public static class GameRunner
                 : WindowPlacement.Open(options);
             beforeWindow?.Invoke();
             if (!options.Headless) CubeTug.Game.Presentation.SoundBank.PrepareMusic();
-            // without a profile to replay, the game's code is compiled on workers while the window opens
-            var compiler = noProfile ? StartupCompiler.Start(typeof(CubeTug.Engine.RaylibBackend.RaylibPlatform).Assembly, typeof(CubeTug.Game.App.GameBoot).Assembly, typeof(World).Assembly) : null;
+            // the game's code is compiled on workers while the window opens (a returning start's profile covers only part of it)
+            var compiler = !options.Headless ? StartupCompiler.Start(typeof(CubeTug.Engine.RaylibBackend.RaylibPlatform).Assembly, typeof(CubeTug.Game.App.GameBoot).Assembly, typeof(World).Assembly) : null;
             // the host takes the platform's audio device, so the window opens first
             try { platform.Initialize(); }
             finally { compiler?.Stop(); }

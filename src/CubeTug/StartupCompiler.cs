@@ -4,10 +4,11 @@ using System.Runtime.CompilerServices;
 namespace CubeTug;
 
 /// <summary>
-/// On a start with no compilation profile yet (the first in a data folder), compiles the game's own methods on
-/// worker threads while the window opens, so that the boot, the first frames and the first drawing find much of
-/// their code ready. Stopped, and waited for, once the window is open and before the game builds anything: a
-/// class's static initialiser that compiling may run meanwhile never meets the main thread writing the same table.
+/// Compiles the game's own methods on worker threads while the window opens, so that the boot, the first frames
+/// and the first drawing find much of their code ready (all of it on a first start, which has no compilation
+/// profile to replay; what ready-to-run code leaves to the compiler in a published build). Stopped, and waited
+/// for, once the window is open and before the game builds anything: a class's static initialiser that
+/// compiling may run meanwhile never meets the main thread writing the same table.
 /// </summary>
 internal sealed class StartupCompiler
 {

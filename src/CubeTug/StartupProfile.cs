@@ -12,10 +12,8 @@ internal static class StartupProfile
 {
     public const string FileName = "startup.jitprofile";
 
-    /// <summary>Starts recording (and using a recorded profile); true when the folder had none, as on a first start.</summary>
-    public static bool Start(string folder)
+    public static void Start(string folder)
     {
-        bool none = !File.Exists(Path.Combine(folder, FileName));
         try
         {
             ProfileOptimization.SetProfileRoot(folder);
@@ -25,6 +23,5 @@ internal static class StartupProfile
         {
             // a folder the runtime cannot use: start without the profile
         }
-        return none;
     }
 }
