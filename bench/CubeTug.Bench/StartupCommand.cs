@@ -5,12 +5,13 @@ using System.Text.Json;
 namespace CubeTug.Bench;
 
 /// <summary>
-/// "startup [rounds] [--published EXE]" (needs a display, e.g. under xvfb-run): process start to the first frame
+/// "startup [rounds] [--published EXE] [--other-dll DLL] [--other-published EXE]" (needs a display, e.g. under xvfb-run): process start to the first frame
 /// on which the menu and the arena are shown (the run report's startupMilliseconds at firstMenuFrame), against
 /// the bare raylib program's process start to its first shown frame. Each round runs, one after the other, the
 /// bare program, the game on a returning start (one data folder for all rounds), the bare program again and the
 /// game on a first start (an empty data folder), and with --published the same two starts of a published
-/// executable; the first round is not counted. Prints the medians, the ratios of the medians and the range of
+/// executable, and with --other-dll / --other-published those of another build (the same program before a
+/// change); the first round is not counted. Prints the medians, the ratios of the medians and the range of
 /// each round's ratio to the bare run beside it.
 /// </summary>
 public static class StartupCommand
@@ -34,6 +35,23 @@ public static class StartupCommand
         {
             kinds.Add(("published, returning start", report => Game(published, "", publishedReturning, report)));
             kinds.Add(("published, first start", report => Game(published, "", Program.ScratchFolder("startup-first"), report)));
+        }
+        // another build beside this one in the same session (before and after a change)
+        at = Array.IndexOf(args, "--other-dll");
+        if (at > 0 && at + 1 < args.Length)
+        {
+            string other = Path.GetFullPath(args[at + 1]);
+            string otherReturning = Program.ScratchFolder("startup-other");
+            kinds.Add(("other dotnet build, returning start", report => Game("dotnet", $"\"{other}\"", otherReturning, report)));
+            kinds.Add(("other dotnet build, first start", report => Game("dotnet", $"\"{other}\"", Program.ScratchFolder("startup-first"), report)));
+        }
+        at = Array.IndexOf(args, "--other-published");
+        if (at > 0 && at + 1 < args.Length)
+        {
+            string other = Path.GetFullPath(args[at + 1]);
+            string otherReturning = Program.ScratchFolder("startup-other-published");
+            kinds.Add(("other published, returning start", report => Game(other, "", otherReturning, report)));
+            kinds.Add(("other published, first start", report => Game(other, "", Program.ScratchFolder("startup-first"), report)));
         }
         var times = kinds.ConvertAll(_ => new List<double>());
         var ratios = kinds.ConvertAll(_ => new List<double>());

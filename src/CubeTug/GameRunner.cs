@@ -16,10 +16,15 @@ public static class GameRunner
     /// <summary>The previous session's log, kept so that a crash's stack survives the next start.</summary>
     public const string PreviousLogFileName = "player-prev.log";
 
-    public static int Run(GameOptions options, TextWriter error) => Run(options, error, () => Startup.Start(options));
+    public static int Run(GameOptions options, TextWriter error)
+    {
+        // the content files are read while the window opens; the boot takes them (or their failure)
+        Task<ContentTables>? loading = null;
+        return Run(options, error, () => Startup.Start(options, loading), () => loading = Startup.BeginLoad());
+    }
 
-    /// <summary>As <see cref="Run(GameOptions, TextWriter)"/> with another start-up (tests).</summary>
-    internal static int Run(GameOptions options, TextWriter error, Action boot)
+    /// <summary>As <see cref="Run(GameOptions, TextWriter)"/> with another start-up (tests); <paramref name="beforeWindow"/> runs just before the window opens.</summary>
+    internal static int Run(GameOptions options, TextWriter error, Action boot, Action? beforeWindow = null)
     {
         // first: a signal during the checks and the start-up is kept and quits at the first frame
         using var signals = new QuitSignals();
@@ -72,14 +77,14 @@ public static class GameRunner
                 error.WriteLine($"cubetug: {e.Message}");
                 return ExitCodes.BadArguments;
             }
-            return RunHeld(options, error, boot, dataPath, signals);
+            return RunHeld(options, error, boot, beforeWindow, dataPath, signals);
         }
     }
 
     static string? FolderRefusal(string folder) =>
         PersistentStorage.WhyNotWritable(folder) is string reason ? $"the data folder {folder} cannot be written: {reason}" : null;
 
-    static int RunHeld(GameOptions options, TextWriter error, Action boot, string dataPath, QuitSignals signals)
+    static int RunHeld(GameOptions options, TextWriter error, Action boot, Action? beforeWindow, string dataPath, QuitSignals signals)
     {
         if (!options.Headless) StartupProfile.Start(dataPath);
         Application.persistentDataPath = dataPath;
@@ -92,17 +97,22 @@ public static class GameRunner
         GameHost? host = null;
         try
         {
-            // the tune needs no window: it is synthesised while the window opens
-            if (!options.Headless) CubeTug.Game.Presentation.SoundBank.PrepareMusic();
-            if (options.Seed is int seed) GameRandom.Seed(seed);
-            GameServices.Current = new LocalServicesSdk(dataPath, options.GameplayVersion);
-            World.Reset();
-
+            // what needs no window is done while it opens: the content files and the tune on workers,
+            // the rest after it, so that the window starts opening as early as it can
             platform = options.Headless
                 ? new HeadlessPlatform(options.Width, options.Height)
                 : WindowPlacement.Open(options);
+            beforeWindow?.Invoke();
+            if (!options.Headless) CubeTug.Game.Presentation.SoundBank.PrepareMusic();
+            // the game's code is compiled on workers while the window opens (a returning start's profile covers only part of it)
+            var compiler = !options.Headless ? StartupCompiler.Start(typeof(CubeTug.Engine.RaylibBackend.RaylibPlatform).Assembly, typeof(CubeTug.Game.App.GameBoot).Assembly, typeof(World).Assembly) : null;
             // the host takes the platform's audio device, so the window opens first
-            platform.Initialize();
+            try { platform.Initialize(); }
+            finally { compiler?.Stop(); }
+
+            if (options.Seed is int seed) GameRandom.Seed(seed);
+            GameServices.Current = new LocalServicesSdk(dataPath, options.GameplayVersion);
+            World.Reset();
             host = new GameHost(platform) { MaxFrames = options.Frames ?? 0 };
             signals.QuitOnSignal(host);
             if (options.Autoplay)

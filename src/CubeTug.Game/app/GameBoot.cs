@@ -17,11 +17,13 @@ public static class GameBoot
     /// field that stop it), sets up the data folder and the services, registers "InitScene"
     /// (build index 0) and "MainScene", then loads "InitScene". Call on a fresh world.
     /// </summary>
-    public static void RegisterScenes(string contentDirectory, BootOptions options)
+    public static void RegisterScenes(string contentDirectory, BootOptions options) => RegisterScenes(ContentTables.Load(contentDirectory), options);
+
+    /// <summary>As <see cref="RegisterScenes(string, BootOptions)"/> with the content files already read (on any thread).</summary>
+    public static void RegisterScenes(ContentTables tables, BootOptions options)
     {
-        var config = ContentLoader.LoadGameConfig(contentDirectory);
-        var assets = ContentLoader.LoadGameAssets(contentDirectory);
-        Register(config, assets, options);
+        var assets = ContentLoader.Build(tables);
+        Register(tables.config, assets, options);
         EngineScenes.LoadSceneImmediate(nameof(ASceneManager.Scene.InitScene));
     }
 

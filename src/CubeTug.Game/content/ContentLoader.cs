@@ -33,6 +33,14 @@ public static class ContentLoader
         return assets;
     }
 
+    /// <summary>The level and character templates from tables already read (<see cref="ContentTables.Load"/>); main thread.</summary>
+    public static GameAssets Build(ContentTables tables)
+    {
+        MatchTemplates.Fill(tables.assets, tables.levels);
+        CheckMatchAssets(tables.assets, tables.contentDirectory);
+        return tables.assets;
+    }
+
     /// <summary>The tables of game-assets.json alone.</summary>
     internal static GameAssets LoadAssetTables(string contentDirectory)
     {

@@ -41,11 +41,18 @@ public static class MatchTemplates
     static readonly Color[] s_mergePalette = { Color.White, new(1f, 0.9f, 0.4f), new(1f, 0.75f, 0.3f) };
 
     /// <summary>Fills the level templates, figure templates and highlight materials; a bad levels file stops with a <see cref="ContentLoadException"/>.</summary>
-    public static void Fill(GameAssets assets, string contentDirectory)
+    public static void Fill(GameAssets assets, string contentDirectory) => Fill(assets, ReadLevels(contentDirectory));
+
+    /// <summary>The authored values of "levels.json", checked; builds nothing.</summary>
+    internal static LevelData[] ReadLevels(string contentDirectory)
     {
         string file = ContentLoader.DisplayName(contentDirectory, LevelsFile);
-        string text = ContentReader.ReadFile(contentDirectory, LevelsFile, file);
-        var levels = ParseLevels(text, file);
+        return ParseLevels(ContentReader.ReadFile(contentDirectory, LevelsFile, file), file);
+    }
+
+    /// <summary>As <see cref="Fill(GameAssets, string)"/> with the levels already read.</summary>
+    internal static void Fill(GameAssets assets, LevelData[] levels)
+    {
         assets.levels = new Template[levels.Length];
         for (int i = 0; i < levels.Length; i++) assets.levels[i] = LevelTemplate(levels[i]);
         assets.cubeManTemplate = CubeManTemplate();

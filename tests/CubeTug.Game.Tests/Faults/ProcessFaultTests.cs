@@ -2,6 +2,7 @@ using System.Text.Json;
 using CubeTug.Engine.Diagnostics;
 using CubeTug.Engine.Storage;
 using CubeTug.Game.App;
+using CubeTug.Game.Content;
 using CubeTug.Game.Persistence;
 using CubeTug.Game.Services;
 using CubeTug.Game.Tests.Cli;
@@ -361,10 +362,13 @@ public sealed class ProcessFaultTests : IDisposable
     }
 
     [Theory]
-    [InlineData("game-config.json")]
-    [InlineData("game-assets.json")]
-    [InlineData("levels.json")]
-    public void A_content_file_over_its_limit_ends_the_run_with_exit_3_naming_it(string file)
+    [InlineData("game-config.json", false)]
+    [InlineData("game-assets.json", false)]
+    [InlineData("levels.json", false)]
+    // read on a worker while the window opens, as the executable does: the failure still reaches the exit code
+    [InlineData("game-config.json", true)]
+    [InlineData("levels.json", true)]
+    public void A_content_file_over_its_limit_ends_the_run_with_exit_3_naming_it(string file, bool readOnWorker)
     {
         string content = m_folder.File("content");
         Directory.CreateDirectory(content);
@@ -374,7 +378,10 @@ public sealed class ProcessFaultTests : IDisposable
             stream.Write(System.Text.Encoding.ASCII.GetBytes(new string(' ', 5 * 1024 * 1024)));
         var options = new GameOptions { Headless = true, Frames = 10, DataDir = Data };
 
-        int code = GameRunner.Run(options, m_error, () => GameBoot.RegisterScenes(content, new BootOptions { dataDirectory = Data }));
+        Task<ContentTables>? loading = null;
+        int code = readOnWorker
+            ? GameRunner.Run(options, m_error, () => Startup.Start(options, loading), () => loading = Task.Run(() => ContentTables.Load(content)))
+            : GameRunner.Run(options, m_error, () => GameBoot.RegisterScenes(content, new BootOptions { dataDirectory = Data }));
 
         Assert.Equal(ExitCodes.BadContent, code);
         string line = Assert.Single(ErrorLines);
