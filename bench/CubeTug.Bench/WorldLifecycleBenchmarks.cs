@@ -44,7 +44,7 @@ public class WorldLifecycleBenchmarks
         World.Current.Step(1f / 60f);
     }
 
-    static GameObject Build(int count)
+    internal static GameObject Build(int count)
     {
         var nodes = new GameObject[count];
         for (int i = 0; i < count; i++)
@@ -100,7 +100,7 @@ public class WorldLifecycleBenchmarks
     [Benchmark, InvocationCount(1)]
     public int Walk() => Visit(m_tree!);
 
-    static int Visit(GameObject go)
+    internal static int Visit(GameObject go)
     {
         int n = go.m_destroyed ? 0 : 1;
         var components = go.m_components;
