@@ -10,7 +10,7 @@ namespace CubeTug.Bench;
 /// each with a per-frame behaviour running a routine, in a world that already holds 16,000 other
 /// roots with routines of their own: the costs that grew with the world or with the tree.
 /// </summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MinColumn, MedianColumn]
 public class WorldLifecycleBenchmarks
 {
     const int OtherRoots = 16_000;
