@@ -4,7 +4,7 @@ namespace CubeTug.Bench;
 
 /// <summary>
 /// BenchmarkDotNet benchmarks by default; a few verbs for the measurements that are whole runs:
-/// "soak N [seed]", "save-loop DIR", "match-frames [N]", "window [N]", "startup [rounds]", "tree N build|walk|destroy", "idle-step [blocks]".
+/// "soak N [seed]", "save-loop DIR", "match-frames [N]", "window [N]", "startup [rounds]", "tree N build|walk|destroy [rounds]", "idle-step [blocks]".
 /// </summary>
 public static class Program
 {
