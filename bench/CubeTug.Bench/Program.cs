@@ -4,7 +4,7 @@ namespace CubeTug.Bench;
 
 /// <summary>
 /// BenchmarkDotNet benchmarks by default; a few verbs for the measurements that are whole runs:
-/// "soak N [seed]", "save-loop DIR", "match-frames [N]", "window [N]", "startup [rounds]".
+/// "soak N [seed]", "save-loop DIR", "match-frames [N]", "window [N]", "startup [rounds]", "tree N build|walk|destroy [rounds]", "idle-step [blocks]".
 /// </summary>
 public static class Program
 {
@@ -18,6 +18,8 @@ public static class Program
             case "match-frames": return MatchFramesCommand.Run(args);
             case "window": return WindowCommand.Run(args);
             case "startup": return StartupCommand.Run(args);
+            case "tree": return TreeCountCommand.Run(args);
+            case "idle-step": return IdleStepCommand.Run(args);
             default:
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
                 return 0;

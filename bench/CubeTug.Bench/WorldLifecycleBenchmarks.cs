@@ -10,7 +10,7 @@ namespace CubeTug.Bench;
 /// each with a per-frame behaviour running a routine, in a world that already holds 16,000 other
 /// roots with routines of their own: the costs that grew with the world or with the tree.
 /// </summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MinColumn, MedianColumn]
 public class WorldLifecycleBenchmarks
 {
     const int OtherRoots = 16_000;
@@ -27,7 +27,7 @@ public class WorldLifecycleBenchmarks
         }
     }
 
-    [Params(1_000, 10_000, 100_000)]
+    [Params(1_000, 10_000, 100_000, 300_000)]
     public int Objects;
 
     GameObject? m_tree;
@@ -44,7 +44,7 @@ public class WorldLifecycleBenchmarks
         World.Current.Step(1f / 60f);
     }
 
-    static GameObject Build(int count)
+    internal static GameObject Build(int count)
     {
         var nodes = new GameObject[count];
         for (int i = 0; i < count; i++)
@@ -63,8 +63,21 @@ public class WorldLifecycleBenchmarks
         m_tree = null;
     }
 
-    [IterationSetup(Targets = new[] { nameof(Destroy), nameof(SwitchOffAndOn) })]
-    public void BuildTree() => m_tree = Build(Objects);
+    [IterationSetup(Targets = new[] { nameof(Destroy), nameof(SwitchOffAndOn), nameof(Walk) })]
+    public void BuildTree()
+    {
+        m_tree = Build(Objects);
+        Collect();
+    }
+
+    [IterationSetup(Target = nameof(Create))]
+    public void Collect()
+    {
+        // a full collection now, so none falls inside the measured call unless that call's own garbage asks for it
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
 
     /// <summary>Drops what is left and runs a frame, so each iteration starts from a settled world (lists closed up, ended routines recycled).</summary>
     [IterationCleanup]
@@ -79,6 +92,24 @@ public class WorldLifecycleBenchmarks
 
     [Benchmark, InvocationCount(1)]
     public void Destroy() => Drop();
+
+    /// <summary>
+    /// The floor under destruction: a walk of the tree reading what destruction must read of each
+    /// object (its components, their routines, its children) and running no step.
+    /// </summary>
+    [Benchmark, InvocationCount(1)]
+    public int Walk() => Visit(m_tree!);
+
+    internal static int Visit(GameObject go)
+    {
+        int n = go.m_destroyed ? 0 : 1;
+        var components = go.m_components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b && b.m_firstRoutine is { isRunning: true }) n++;
+        var t = go.transform;
+        for (int i = 0; i < t.childCount; i++) n += Visit(t.GetChild(i).gameObject);
+        return n;
+    }
 
     /// <summary>Deactivating the root disables every behaviour and stops every routine in the tree; activating enables them again.</summary>
     [Benchmark, InvocationCount(1)]

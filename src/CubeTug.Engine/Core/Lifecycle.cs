@@ -203,8 +203,13 @@ internal sealed class Lifecycle
     internal void DestroyImmediate(GameObject go)
     {
         if (go.m_destroyed) return;
+        // Routines on an inactive object were stopped when it went out, and none can start on one;
+        // so after disabling, every routine in the tree is stopped, and the destruction walk need not
+        // visit them again (a tree that has left the caches pays for each visit) while no step has
+        // started a routine since.
+        long started = m_routines.StartedCount;
         if (go.activeInHierarchy) DisableTree(go);
-        DestroyTree(go);
+        DestroyTree(go, started);
         if (go.transform.parent is not null) go.transform.SetParent(null, false);
         m_registry.RemoveRoot(go);
     }
@@ -219,11 +224,11 @@ internal sealed class Lifecycle
             if (t.GetChild(i).gameObject.activeSelf) DisableTree(t.GetChild(i).gameObject);
     }
 
-    void DestroyTree(GameObject go)
+    void DestroyTree(GameObject go, long routinesStarted)
     {
         go.m_destroyed = true;
         m_registry.ObjectCount--;
-        m_routines.StopAllOn(go);
+        if (m_routines.StartedCount != routinesStarted) m_routines.StopAllOn(go);
         for (int i = 0; i < go.m_components.Count; i++)
         {
             var c = go.m_components[i];
@@ -237,7 +242,7 @@ internal sealed class Lifecycle
             if (c is Behaviour b) { Unlist(b); LifecycleQueue.DropStart(b); }
         }
         var t = go.transform;
-        for (int i = 0; i < t.childCount; i++) DestroyTree(t.GetChild(i).gameObject);
+        for (int i = 0; i < t.childCount; i++) DestroyTree(t.GetChild(i).gameObject, routinesStarted);
     }
 
     internal void DestroyComponent(Component c)

@@ -10,6 +10,8 @@ public sealed class Probe : Behaviour
     public string label = "p";
     public Action<Probe>? onStart;
     public Action<Probe>? onUpdate;
+    public Action<Probe>? onDisable;
+    public Action<Probe>? onDestroy;
 
     void Note(string step) => journal.Add($"{label}.{step}");
 
@@ -19,7 +21,7 @@ public sealed class Probe : Behaviour
     protected internal override void Update() { Note("Update"); onUpdate?.Invoke(this); }
     protected internal override void FixedUpdate() => Note("FixedUpdate");
     protected internal override void LateUpdate() => Note("LateUpdate");
-    protected internal override void OnDisable() => Note("OnDisable");
-    protected internal override void OnDestroy() => Note("OnDestroy");
+    protected internal override void OnDisable() { Note("OnDisable"); onDisable?.Invoke(this); }
+    protected internal override void OnDestroy() { Note("OnDestroy"); onDestroy?.Invoke(this); }
     protected internal override void OnTriggerEnter(Collider other) => Note("Trigger:" + other.tag);
 }

@@ -79,6 +79,29 @@ public class RoutineTests
         Assert.DoesNotContain(m_log, s => s.StartsWith("b:2"));
     }
 
+    /// <summary>A step of the tree's own destruction starts a routine in that tree: on an object already disabled, or on one not yet destroyed.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Destroying_a_tree_stops_the_routines_its_own_steps_start(bool fromOnDestroy)
+    {
+        var root = new GameObject("root");
+        var leaf = new GameObject("leaf", new GameObject("child", root.transform).transform);
+        var rootProbe = root.AddComponent(new Probe { label = "root" });
+        var leafProbe = leaf.AddComponent(new Probe { label = "leaf" });
+        rootProbe.StartCoroutine(Steps(new WaitForSeconds(10f), "early"));
+        World.Current.Step(1f / 60f);
+        if (fromOnDestroy) rootProbe.onDestroy = _ => leafProbe.StartCoroutine(Steps(null, "late"));
+        else leafProbe.onDisable = _ => rootProbe.StartCoroutine(Steps(null, "late"));
+
+        World.Current.DestroyImmediate(root);
+        for (int i = 0; i < 3; i++) World.Current.Step(1f / 60f);
+
+        Assert.Contains(m_log, s => s.StartsWith("late:1"));
+        Assert.DoesNotContain(m_log, s => s.StartsWith("late:2"));
+        Assert.Equal(0, World.Current.Routines.Count);
+    }
+
     [Fact]
     public void Nested_routines_and_stop_handles()
     {
