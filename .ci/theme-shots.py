@@ -4,7 +4,9 @@ saved game at that level, and a check that the water in each is drawn in its the
 
 usage: theme-shots.py GAME_DLL OUT_DIR   (under a display, e.g. xvfb-run)
 """
-import json, os, struct, subprocess, sys, tempfile, time, zlib
+import json, os, struct, subprocess, sys, tempfile, time
+
+from pngread import pixels
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 LEVELS = [1, 5, 9, 13]
@@ -31,41 +33,6 @@ def save_bytes(levels_done):
     return bytes(out + text + b"\x0b")
 
 
-def read_png(path):
-    data = open(path, "rb").read()
-    pos, idat, width, height = 8, b"", 0, 0
-    while pos < len(data):
-        length, kind = struct.unpack(">I4s", data[pos:pos + 8])
-        body = data[pos + 8:pos + 8 + length]
-        if kind == b"IHDR":
-            width, height, depth, colour = struct.unpack(">IIBB", body[:10])
-            assert depth == 8 and colour in (2, 6), "8-bit RGB or RGBA expected"
-            bpp = 3 if colour == 2 else 4
-        elif kind == b"IDAT":
-            idat += body
-        pos += 12 + length
-    raw = zlib.decompress(idat)
-    stride = width * bpp
-    rows, prev = [], bytearray(stride)
-    for y in range(height):
-        f = raw[y * (stride + 1)]
-        line = bytearray(raw[y * (stride + 1) + 1:(y + 1) * (stride + 1)])
-        for x in range(stride):
-            a = line[x - bpp] if x >= bpp else 0
-            b = prev[x]
-            c = prev[x - bpp] if x >= bpp else 0
-            if f == 1: line[x] = (line[x] + a) & 255
-            elif f == 2: line[x] = (line[x] + b) & 255
-            elif f == 3: line[x] = (line[x] + (a + b) // 2) & 255
-            elif f == 4:
-                p = a + b - c
-                pa, pb, pc = abs(p - a), abs(p - b), abs(p - c)
-                line[x] = (line[x] + (a if pa <= pb and pa <= pc else b if pb <= pc else c)) & 255
-        rows.append(line)
-        prev = line
-    return width, height, bpp, rows
-
-
 def hue(r, g, b):
     mx, mn = max(r, g, b), min(r, g, b)
     if mx == mn:
@@ -79,7 +46,7 @@ def hue(r, g, b):
 
 def water_sample(path):
     """The mean colour of a patch of open water beside the arena, low on the left of the picture."""
-    w, h, bpp, rows = read_png(path)
+    w, h, bpp, rows = pixels(path)
     xs = range(int(w * 0.02), int(w * 0.08))
     ys = range(int(h * 0.80), int(h * 0.86))
     s = [0, 0, 0]
