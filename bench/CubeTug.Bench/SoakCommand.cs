@@ -1,9 +1,16 @@
 using System.Diagnostics;
+using CubeTug.Game.Flow;
+using CubeTug.Game.Match;
+using CubeTug.Game.Presentation;
 using CubeTug.Game.Tests.Soak;
 
 namespace CubeTug.Bench;
 
-/// <summary>The long soak: "soak N [seed]" plays N matches with every invariant checked each frame; exit 1 on any fault.</summary>
+/// <summary>
+/// The long soak: "soak N [seed] [--no-reuse]" plays N matches with every invariant checked each
+/// frame; exit 1 on any fault. Every 50 matches it shows the heap after a full collection and what
+/// the pools keep; --no-reuse builds every figure new, as before the figure pool.
+/// </summary>
 public static class SoakCommand
 {
     public const int HeapBaselineMatch = 100;
@@ -17,6 +24,8 @@ public static class SoakCommand
         int exit;
         using (var soak = new SoakSession(Program.ContentDirectory, data, seed))
         {
+            Action builtNew = () => FigurePool.current.reuse = false;
+            if (args.Contains("--no-reuse")) GameManager.OnLevelLoaded += builtNew;
             int baseline = System.Math.Min(HeapBaselineMatch, matches);
             soak.heapCheckpoints.Add(baseline);
             soak.heapCheckpoints.Add(matches);
@@ -25,7 +34,9 @@ public static class SoakCommand
             {
                 done = System.Math.Min(matches, done + 50);
                 soak.PlayMatches(done);
-                Console.WriteLine($"{soak.matchesEnded} matches, {soak.matchesWon} won, {soak.host.Frames} frames, {watch.Elapsed.TotalSeconds:F0} s");
+                int parkedEffects = FXManager.Instance?.parkedHolder?.childCount ?? 0;
+                Console.WriteLine($"{soak.matchesEnded} matches, {soak.matchesWon} won, {soak.host.Frames} frames, {watch.Elapsed.TotalSeconds:F0} s; "
+                    + $"heap {SoakSession.HeapAfterFullCollection()} bytes, {FigurePool.current.parkedCount} figures and {parkedEffects} effects parked");
             }
             string leaks = soak.LeaksBetweenLevels();
             double growth = soak.heapAfterMatch.TryGetValue(matches, out long last) && soak.heapAfterMatch.TryGetValue(baseline, out long first)

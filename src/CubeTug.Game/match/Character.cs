@@ -156,6 +156,8 @@ public abstract class Character : Behaviour
         }
         var built = m_built!;
         for (int i = 0; i < built.transformCount; i++) Engine.Tweens.Tween.KillTweensOf(built.TransformAt(i));
+        // a parked figure outlives its level: holding it would keep the whole removed level alive
+        m_level = null;
     }
 
     /// <summary>Puts a parked figure back as built, then runs its creation step again; the root stays where it was placed.</summary>

@@ -37,6 +37,13 @@ public sealed class FigurePool : Behaviour
         }
     }
 
+    /// <summary>
+    /// Figures of one template kept parked at most; one returned past it is destroyed, as before the
+    /// pool. Over a 1,000-match soak a match had more than 36 of one kind in play at once about once
+    /// in 60 matches (49 at most): the pool is full early in a run and the heap stops growing.
+    /// </summary>
+    public const int MaxParkedPerTemplate = 36;
+
     /// <summary>Off: every figure is built new and destroyed on leaving, as before the pool (for comparing the two).</summary>
     public bool reuse { get; set; } = true;
 
@@ -96,7 +103,8 @@ public sealed class FigurePool : Behaviour
     void Park(Character figure)
     {
         if (!figure.IsAlive || figure.m_template is null) return;
-        if (!reuse)
+        m_free.TryGetValue(figure.m_template, out var free);
+        if (!reuse || free?.Count >= MaxParkedPerTemplate)
         {
             GameObject.Destroy(figure.gameObject);
             return;
@@ -108,7 +116,7 @@ public sealed class FigurePool : Behaviour
         World.Current.Renew(figure.gameObject);
         figure.m_leaving = false;
         figure.m_parked = true;
-        if (!m_free.TryGetValue(figure.m_template, out var free)) m_free[figure.m_template] = free = new List<Character>(32);
+        if (free is null) m_free[figure.m_template] = free = new List<Character>(MaxParkedPerTemplate);
         free.Add(figure);
     }
 }

@@ -19,6 +19,12 @@ public sealed class FXManager : Behaviour
 {
     const float FoamLifetime = 2f;
 
+    /// <summary>
+    /// Finished splashes kept for reuse at most; one past it is destroyed. A match had at most 16
+    /// playing at once over a 1,000-match soak, more than 12 in one match in 200.
+    /// </summary>
+    public const int MaxParkedFoam = 12;
+
     static readonly ParticleBurst[] s_moneyBursts = { new(0f, 10, 8, 0.05f) };
     static readonly ParticleBurst[] s_rewardedMoneyBursts = { new(0f, 20, 8, 0.05f), new(0.25f, 20, 8, 0.05f) };
 
@@ -186,6 +192,7 @@ public sealed class FXManager : Behaviour
             if (!go.IsAlive) { RemoveFoamAt(i); continue; }
             if (Time.time < m_foamEnds[i]) continue;
             RemoveFoamAt(i);
+            if (m_foamParked.Count >= MaxParkedFoam) { GameObject.Destroy(go); continue; }
             go.GetComponent<ParticleEffect>()?.Stop(clear: true);
             go.SetActive(false);
             m_parkedHolder ??= NewParkedHolder();

@@ -65,6 +65,50 @@ public sealed class FigurePoolTests : IDisposable
         AssertListedAtTheEnd(reused, fresh);
     }
 
+    [Fact]
+    public void Figures_returned_past_the_parking_cap_are_destroyed()
+    {
+        var template = TemplateOf("cube");
+        var pool = FigurePool.current;
+        int parkedBefore = pool.parkedCount;
+        var figures = new List<Character>();
+        for (int i = 0; i < FigurePool.MaxParkedPerTemplate + 2; i++)
+            figures.Add(pool.Take(template, new Vector3(level.ColomnX(2), 0.65f, -14f), level.transform));
+        foreach (var f in figures) f.LeavePlay();
+        m_world.game.Run(1);
+        Assert.Equal(2, figures.Count(f => !f.IsAlive));
+        Assert.Equal(parkedBefore + FigurePool.MaxParkedPerTemplate, pool.parkedCount);
+    }
+
+    [Fact]
+    public void A_removed_level_is_not_kept_alive_by_the_figures_it_left_in_the_pool()
+    {
+        var removed = FiguresLeaveWithTheLevel();
+        m_world.game.Run(2);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.True(FigurePool.current.parkedCount > 0);
+        Assert.False(removed.IsAlive, "the removed level is still reachable");
+    }
+
+    // out of line, so no local of the caller keeps the level reachable
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    WeakReference FiguresLeaveWithTheLevel()
+    {
+        var old = level;
+        // more figures than the next level's lines take, so some stay parked
+        for (int i = 0; i < 4; i++) FigurePool.current.Take(TemplateOf("cube"), new Vector3(level.ColomnX(1), 0.65f, -14f), old.transform);
+        // as in play: each figure has looked its level up
+        old.gameObject.GetComponentsInChildren(true, s_figures);
+        foreach (var f in s_figures) _ = f.level;
+        s_figures.Clear();
+        m_world.manager.LoadLevel(m_world.manager.currentLevelIndex + 1);
+        return new WeakReference(old);
+    }
+
+    static readonly List<Character> s_figures = new();
+
     /// <summary>
     /// Taken just before the new one, the reused figure's behaviours close every step list and the
     /// collider list, in the order the new one's take in theirs, followed only by the new one's.

@@ -153,4 +153,16 @@ public sealed class FXManagerTests : IDisposable
         m_host.RunFrame();
         Assert.Equal(30, foam.GetComponent<ParticleEffect>()!.particleCount);
     }
+
+    [Fact]
+    public void Finished_splashes_past_the_parking_cap_are_destroyed()
+    {
+        for (int i = 0; i < FXManager.MaxParkedFoam + 3; i++) m_fx.PlayFoamFx(new Vector3(i, -1f, 21f));
+        var splashes = new List<GameObject>();
+        foreach (var root in World.Current.roots) if (root.name == "FoamFx") splashes.Add(root);
+        Assert.Equal(FXManager.MaxParkedFoam + 3, splashes.Count);
+        for (int i = 0; i < 130; i++) m_host.RunFrame();
+        Assert.Equal(FXManager.MaxParkedFoam, m_fx.parkedHolder!.childCount);
+        Assert.Equal(3, splashes.Count(s => !s.IsAlive));
+    }
 }
