@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 
 namespace CubeTug.Engine.Storage;
 
@@ -41,39 +42,55 @@ public static class AtomicFile
     /// replaced stays as <c>path.bak</c> (the target is never absent meanwhile). A backup that cannot be made does
     /// not stop the write.
     /// </summary>
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool keepBackup)
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool keepBackup) =>
+        WriteAllBytes(new AtomicFileTarget(path), bytes, keepBackup);
+
+    /// <summary>As <see cref="WriteAllBytes(string, ReadOnlySpan{byte}, bool)"/>, for a target whose paths are already worked out.</summary>
+    public static void WriteAllBytes(AtomicFileTarget target, ReadOnlySpan<byte> bytes, bool keepBackup)
     {
-        string full = Path.GetFullPath(path);
-        string folder = Path.GetDirectoryName(full) ?? ".";
-        Directory.CreateDirectory(folder);
-        string temp = TempPathForTests?.Invoke(full) ?? full + "." + RandomTag() + TempSuffix;
+        string full = target.path;
+        string temp = TempPathForTests?.Invoke(full) ?? NewTempPath(full);
         // CreateNew is exclusive creation: it never opens or follows anything already at that name
-        var created = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        var handle = CreateTemp(temp, target.folder);
         try
         {
-            using (var stream = created)
+            using (handle)
             {
-                stream.Write(bytes);
+                RandomAccess.Write(handle, bytes, 0);
                 FaultInjector?.Invoke(full);
-                stream.Flush(flushToDisk: true);
+                RandomAccess.FlushToDisk(handle);
             }
-            if (!keepBackup || !TryReplaceKeepingBackup(temp, full)) File.Move(temp, full, overwrite: true);
+            if (!keepBackup || !TryReplaceKeepingBackup(temp, target)) File.Move(temp, full, overwrite: true);
         }
         catch
         {
             TryDelete(temp);
             throw;
         }
-        if (FolderSync.Flush(folder)) FolderFlushed?.Invoke(folder);
+        if (FolderSync.Flush(target.folder)) FolderFlushed?.Invoke(target.folder);
+    }
+
+    // the folder is made only when it is missing, not looked up at every write
+    static SafeFileHandle CreateTemp(string temp, string folder)
+    {
+        try
+        {
+            return File.OpenHandle(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        }
+        catch (DirectoryNotFoundException)
+        {
+            Directory.CreateDirectory(folder);
+            return File.OpenHandle(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        }
     }
 
     // The old file is hard-linked (or copied) to the backup before the rename, so the target never goes missing.
-    static bool TryReplaceKeepingBackup(string temp, string full)
+    static bool TryReplaceKeepingBackup(string temp, AtomicFileTarget target)
     {
-        if (!File.Exists(full)) return false;
+        if (!File.Exists(target.path)) return false;
         try
         {
-            File.Replace(temp, full, full + BackupSuffix, ignoreMetadataErrors: true);
+            File.Replace(temp, target.path, target.backupPath, ignoreMetadataErrors: true);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -83,7 +100,17 @@ public static class AtomicFile
         }
     }
 
-    static string RandomTag() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8));
+    /// <summary>The target's path, a dot, 16 random lower-case hex digits and <see cref="TempSuffix"/>: a fresh name each time.</summary>
+    static string NewTempPath(string full) =>
+        string.Create(full.Length + 1 + 16 + TempSuffix.Length, full, static (span, target) =>
+        {
+            target.AsSpan().CopyTo(span);
+            span[target.Length] = '.';
+            Span<byte> random = stackalloc byte[8];
+            RandomNumberGenerator.Fill(random);
+            Convert.TryToHexStringLower(random, span.Slice(target.Length + 1, 16), out _);
+            TempSuffix.AsSpan().CopyTo(span[(target.Length + 17)..]);
+        });
 
     /// <summary>True for a temporary file this class leaves beside <paramref name="target"/> when a process dies mid-write.</summary>
     public static bool IsTemporaryOf(string candidate, string target)

@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using CubeTug.Engine.Diagnostics;
 
@@ -36,13 +38,25 @@ public sealed class PreferenceStore
 
     readonly Dictionary<string, Entry> m_entries = new(StringComparer.Ordinal);
 
+    // kept between saves: the keys in file order (sorted again only when a key comes or goes), the
+    // JSON writer and its buffer, and the target's paths
+    readonly List<string> m_sortedKeys = new();
+    bool m_keysChanged = true;
+    readonly ArrayBufferWriter<byte> m_buffer = new(512);
+    Utf8JsonWriter? m_writer;
+    readonly AtomicFileTarget m_target;
+
     /// <summary>The file this store reads and writes.</summary>
     public string Path { get; }
 
     /// <summary>Set when the file could not be read at start: saves are refused so it is never written over.</summary>
     public string? leftAloneReason { get; private set; }
 
-    PreferenceStore(string path) { Path = System.IO.Path.GetFullPath(path); }
+    PreferenceStore(string path)
+    {
+        Path = System.IO.Path.GetFullPath(path);
+        m_target = new AtomicFileTarget(Path);
+    }
 
     /// <summary>The store of the application, <c>prefs.json</c> in <see cref="PersistentStorage.configPath"/> unless set.</summary>
     public static PreferenceStore Default
@@ -73,12 +87,19 @@ public sealed class PreferenceStore
     public string GetString(string key, string defaultValue = "") =>
         m_entries.TryGetValue(key, out var e) && e.kind == Kind.String ? e.stringValue! : defaultValue;
 
-    public void SetInt(string key, int value) => m_entries[key] = new Entry(value);
-    public void SetFloat(string key, float value) => m_entries[key] = new Entry(value);
-    public void SetString(string key, string value) => m_entries[key] = new Entry(value ?? "");
+    public void SetInt(string key, int value) => Set(key, new Entry(value));
+    public void SetFloat(string key, float value) => Set(key, new Entry(value));
+    public void SetString(string key, string value) => Set(key, new Entry(value ?? ""));
 
-    public void DeleteKey(string key) => m_entries.Remove(key);
-    public void DeleteAll() => m_entries.Clear();
+    void Set(string key, Entry entry)
+    {
+        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(m_entries, key, out bool existed);
+        slot = entry;
+        if (!existed) m_keysChanged = true;
+    }
+
+    public void DeleteKey(string key) { if (m_entries.Remove(key)) m_keysChanged = true; }
+    public void DeleteAll() { m_entries.Clear(); m_keysChanged = true; }
 
     /// <summary>
     /// Writes the store to its file atomically, keeping the previous file as the backup; errors reach the
@@ -87,23 +108,29 @@ public sealed class PreferenceStore
     public void Save()
     {
         if (leftAloneReason is not null) throw new FileLeftAloneException(leftAloneReason);
-        AtomicFile.WriteAllBytes(Path, Serialize(), keepBackup: true);
+        AtomicFile.WriteAllBytes(m_target, Serialize(), keepBackup: true);
     }
 
-    internal byte[] Serialize()
+    /// <summary>The file's bytes, in a buffer the store keeps: valid until its next save.</summary>
+    internal ReadOnlySpan<byte> Serialize()
     {
-        var keys = new List<string>(m_entries.Keys);
-        keys.Sort(StringComparer.Ordinal);
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        if (m_keysChanged)
         {
-            writer.WriteStartObject();
-            WriteSection(writer, keys, Kind.Int, "int");
-            WriteSection(writer, keys, Kind.Float, "float");
-            WriteSection(writer, keys, Kind.String, "string");
-            writer.WriteEndObject();
+            m_sortedKeys.Clear();
+            foreach (var key in m_entries.Keys) m_sortedKeys.Add(key);
+            m_sortedKeys.Sort(StringComparer.Ordinal);
+            m_keysChanged = false;
         }
-        return buffer.ToArray();
+        m_buffer.ResetWrittenCount();
+        var writer = m_writer ??= new Utf8JsonWriter(m_buffer, new JsonWriterOptions { Indented = true });
+        writer.Reset(m_buffer);
+        writer.WriteStartObject();
+        WriteSection(writer, m_sortedKeys, Kind.Int, "int");
+        WriteSection(writer, m_sortedKeys, Kind.Float, "float");
+        WriteSection(writer, m_sortedKeys, Kind.String, "string");
+        writer.WriteEndObject();
+        writer.Flush();
+        return m_buffer.WrittenSpan;
     }
 
     void WriteSection(Utf8JsonWriter writer, List<string> keys, Kind kind, string name)
@@ -137,7 +164,7 @@ public sealed class PreferenceStore
         // written back at once, so the copy aside and the backup keep the old file and the file on disk is whole
         if (load.source is StoredFileSource.Repaired or StoredFileSource.Backup && leftAloneReason is null)
         {
-            try { AtomicFile.WriteAllBytes(Path, Serialize(), keepBackup: false); }
+            try { AtomicFile.WriteAllBytes(m_target, Serialize(), keepBackup: false); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Warning($"PreferenceStore - could not rewrite {Path}: {e.Message}");

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.Formats.Nrbf;
 using System.Text;
@@ -18,7 +19,43 @@ public static class SaveFileCodec
 
     static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
-    public static byte[] Encode(SavedDatas record) => EncodeString(ToJson(record));
+    public static byte[] Encode(SavedDatas record) => EncodeReusing(record).ToArray();
+
+    // a save after every win: the JSON writer and both buffers are kept, one set a thread
+    [ThreadStatic] static Encoder? t_encoder;
+
+    sealed class Encoder
+    {
+        public readonly ArrayBufferWriter<byte> json = new(512);
+        public readonly Utf8JsonWriter writer;
+        public byte[] file = new byte[512];
+        public Encoder() { writer = new Utf8JsonWriter(json); }
+    }
+
+    /// <summary>
+    /// The same bytes as <see cref="Encode(SavedDatas)"/>, in a buffer this thread keeps: valid until
+    /// its next encode. Nothing is allocated once the buffers have grown to the record's size.
+    /// </summary>
+    public static ReadOnlySpan<byte> EncodeReusing(SavedDatas record)
+    {
+        var e = t_encoder ??= new Encoder();
+        var json = JsonBytes(e, record);
+        int length = Frame(json.Length, Span<byte>.Empty);
+        if (e.file.Length < length) e.file = new byte[System.Math.Max(length, e.file.Length * 2)];
+        var file = e.file.AsSpan(0, length);
+        Frame(json.Length, file);
+        json.CopyTo(file[(length - 1 - json.Length)..]);
+        return file;
+    }
+
+    static ReadOnlySpan<byte> JsonBytes(Encoder e, SavedDatas record)
+    {
+        e.json.ResetWrittenCount();
+        e.writer.Reset(e.json);
+        WriteJson(e.writer, record);
+        e.writer.Flush();
+        return e.json.WrittenSpan;
+    }
 
     /// <summary>The progress record held by a save file's bytes; throws <see cref="InvalidDataException"/> when damaged.</summary>
     public static SavedDatas Decode(byte[] bytes) => FromJson(DecodeString(bytes), null);
@@ -29,10 +66,21 @@ public static class SaveFileCodec
     /// <summary>A stream of one string: header (root id 1), the string record (id 1), message end.</summary>
     public static byte[] EncodeString(string text)
     {
-        int count = s_utf8.GetByteCount(text);
-        int prefix = PrefixLength(count);
-        var bytes = new byte[17 + 1 + 4 + prefix + count + 1];
-        var span = bytes.AsSpan();
+        var utf8 = s_utf8.GetBytes(text);
+        var bytes = new byte[Frame(utf8.Length, Span<byte>.Empty)];
+        Frame(utf8.Length, bytes);
+        utf8.CopyTo(bytes.AsSpan(bytes.Length - 1 - utf8.Length));
+        return bytes;
+    }
+
+    /// <summary>
+    /// The stream's length for a string of <paramref name="count"/> UTF-8 bytes; with room for it,
+    /// writes everything around the string's bytes, which go just before the last byte.
+    /// </summary>
+    static int Frame(int count, Span<byte> span)
+    {
+        int length = 17 + 1 + 4 + PrefixLength(count) + count + 1;
+        if (span.Length < length) return length;
         span[0] = SerializedStreamHeader;
         BinaryPrimitives.WriteInt32LittleEndian(span[1..], 1);   // root id
         BinaryPrimitives.WriteInt32LittleEndian(span[5..], -1);  // header id
@@ -47,10 +95,9 @@ public static class SaveFileCodec
             span[at++] = (byte)(rest | 0x80);
             rest >>= 7;
         }
-        span[at++] = (byte)rest;
-        at += s_utf8.GetBytes(text, span[at..]);
-        span[at] = MessageEnd;
-        return bytes;
+        span[at] = (byte)rest;
+        span[length - 1] = MessageEnd;
+        return length;
     }
 
     static int PrefixLength(int count)
@@ -80,28 +127,30 @@ public static class SaveFileCodec
     /// <summary>Compact JSON with one member per record member, in declared order.</summary>
     public static string ToJson(SavedDatas r)
     {
-        var buffer = new MemoryStream(512);
-        using (var w = new Utf8JsonWriter(buffer))
-        {
-            w.WriteStartObject();
-            w.WriteNumber(nameof(r.lastApplicationLaunchTime), r.lastApplicationLaunchTime);
-            w.WriteNumber(nameof(r.consecutiveDaysLaunches), r.consecutiveDaysLaunches);
-            w.WriteNumber(nameof(r.lastApplicationQuitTime), r.lastApplicationQuitTime);
-            w.WriteNumber(nameof(r.firstApplicationLaunchTime), r.firstApplicationLaunchTime);
-            w.WriteNumber(nameof(r.sessionCount), r.sessionCount);
-            w.WriteNumber(nameof(r.lifetimeCollect), r.lifetimeCollect);
-            w.WriteNumber(nameof(r.rateboxShown), r.rateboxShown);
-            w.WriteNumber(nameof(r.softCurrency), r.softCurrency);
-            w.WriteNumber(nameof(r.hardCurrency), r.hardCurrency);
-            w.WriteNumber(nameof(r.xp), r.xp);
-            w.WriteNumber(nameof(r.level), r.level);
-            w.WriteNumber(nameof(r.levelProgression), r.levelProgression);
-            w.WriteNumber(nameof(r.postGameLevelDoneCount), r.postGameLevelDoneCount);
-            w.WriteNumber(nameof(r.totalLevelDoneCount), r.totalLevelDoneCount);
-            w.WriteBoolean(nameof(r.haveCompleteTutorial), r.haveCompleteTutorial);
-            w.WriteEndObject();
-        }
-        return s_utf8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+        var buffer = new ArrayBufferWriter<byte>(512);
+        using (var w = new Utf8JsonWriter(buffer)) WriteJson(w, r);
+        return s_utf8.GetString(buffer.WrittenSpan);
+    }
+
+    static void WriteJson(Utf8JsonWriter w, SavedDatas r)
+    {
+        w.WriteStartObject();
+        w.WriteNumber(nameof(r.lastApplicationLaunchTime), r.lastApplicationLaunchTime);
+        w.WriteNumber(nameof(r.consecutiveDaysLaunches), r.consecutiveDaysLaunches);
+        w.WriteNumber(nameof(r.lastApplicationQuitTime), r.lastApplicationQuitTime);
+        w.WriteNumber(nameof(r.firstApplicationLaunchTime), r.firstApplicationLaunchTime);
+        w.WriteNumber(nameof(r.sessionCount), r.sessionCount);
+        w.WriteNumber(nameof(r.lifetimeCollect), r.lifetimeCollect);
+        w.WriteNumber(nameof(r.rateboxShown), r.rateboxShown);
+        w.WriteNumber(nameof(r.softCurrency), r.softCurrency);
+        w.WriteNumber(nameof(r.hardCurrency), r.hardCurrency);
+        w.WriteNumber(nameof(r.xp), r.xp);
+        w.WriteNumber(nameof(r.level), r.level);
+        w.WriteNumber(nameof(r.levelProgression), r.levelProgression);
+        w.WriteNumber(nameof(r.postGameLevelDoneCount), r.postGameLevelDoneCount);
+        w.WriteNumber(nameof(r.totalLevelDoneCount), r.totalLevelDoneCount);
+        w.WriteBoolean(nameof(r.haveCompleteTutorial), r.haveCompleteTutorial);
+        w.WriteEndObject();
     }
 
     /// <summary>

@@ -31,7 +31,28 @@ public sealed class SavedDatas
     public bool haveCompleteTutorial;
 
     /// <summary>Where the save file lives: the persistent folder followed by <see cref="FILENAME"/>.</summary>
-    public static string filePath => Path.Combine(PersistentStorage.persistentDataPath, FILENAME);
+    public static string filePath => target.path;
+
+    sealed class Target(string folder, string path)
+    {
+        public readonly string folder = folder;
+        public readonly string path = path;
+        public readonly AtomicFileTarget file = new(path);
+    }
+
+    // worked out again only when the persistent folder changes
+    static Target? s_target;
+
+    static Target target
+    {
+        get
+        {
+            string folder = PersistentStorage.persistentDataPath;
+            var t = s_target;
+            if (t is null || !ReferenceEquals(t.folder, folder)) s_target = t = new Target(folder, Path.Combine(folder, FILENAME));
+            return t;
+        }
+    }
 
     public SavedDatas Clone() => (SavedDatas)MemberwiseClone();
 
@@ -84,7 +105,7 @@ public sealed class SavedDatas
     static void Write(SavedDatas record, bool keepBackup)
     {
         if (leftAloneReason is string reason) throw new FileLeftAloneException(reason);
-        AtomicFile.WriteAllBytes(filePath, SaveFileCodec.Encode(record), keepBackup);
+        AtomicFile.WriteAllBytes(target.file, SaveFileCodec.EncodeReusing(record), keepBackup);
     }
 
     /// <summary>Cloud hook without a back end: answers at once with no record.</summary>

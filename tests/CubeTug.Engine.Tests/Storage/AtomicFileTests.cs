@@ -37,4 +37,22 @@ public sealed class AtomicFileTests : IDisposable
         AtomicFile.WriteAllText(path, "new");
         Assert.Equal("new", File.ReadAllText(path));
     }
+
+    [Fact]
+    public void Each_write_of_a_kept_target_goes_through_a_fresh_temporary_name_the_leftover_sweep_knows()
+    {
+        var target = new AtomicFileTarget(m_folder.File("a.bin"));
+        var names = new List<string>();
+        AtomicFile.FaultInjector = path => names.AddRange(Directory.GetFiles(m_folder.Path, "*" + AtomicFile.TempSuffix));
+        try
+        {
+            for (byte i = 0; i < 3; i++) AtomicFile.WriteAllBytes(target, new[] { i }, keepBackup: true);
+        }
+        finally { AtomicFile.FaultInjector = null; }
+
+        Assert.Equal(3, names.Distinct().Count());
+        Assert.All(names, n => Assert.True(AtomicFile.IsTemporaryOf(n, target.path), n));
+        Assert.Equal(new byte[] { 2 }, File.ReadAllBytes(target.path));
+        Assert.Equal(new byte[] { 1 }, File.ReadAllBytes(target.backupPath));
+    }
 }

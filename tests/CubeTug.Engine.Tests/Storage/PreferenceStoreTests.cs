@@ -32,6 +32,51 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_store_saves_the_same_bytes_as_before()
+    {
+        // written before the store kept its writer and sorted keys
+        const string earlier = "ewogICJpbnQiOiB7CiAgICAia2I0NTdoZmozNDNqYmozNTM1bDIiOiAxLAogICAgIm1paHNkNWZnNzRkZjJnaDFkZjVnN2giOiAwLAogICAgIm11TTQ2bWJndjQ2NzRtYmxoMzUzIjogMCwKICAgICJzZmc1N2QzZzQ5Nno4ZWRmMzJnMXNkaHMiOiAxCiAgfSwKICAiZmxvYXQiOiB7CiAgICAiMzVsam5taDM1NDY3NTRqa2JqMDc4amgiOiAiTmFOIiwKICAgICIzODc2NDlqdnVrZzM1NjNqdjJndmhqa2giOiAwLjMsCiAgICAiaW5mIjogIkluZmluaXR5IgogIH0sCiAgInN0cmluZyI6IHsKICAgICJuYW1lIjogIlx1MDBEQ2JlciBcdTAwMjJ4XHUwMDIyIgogIH0KfQ==";
+        var store = PreferenceStore.Open(PrefsPath);
+        store.SetInt("kb457hfj343jbj3535l2", 1);
+        store.SetInt("mihsd5fg74df2gh1df5g7h", 0);
+        store.SetInt("muM46mbgv4674mblh353", 0);
+        store.SetInt("sfg57d3g496z8edf32g1sdhs", 1);
+        store.SetFloat("35ljnmh3546754jkbj078jh", float.NaN);
+        store.SetFloat("387649jvukg3563jv2gvhjkh", 0.3f);
+        store.SetString("name", "\u00DCber \"x\"");
+        store.SetFloat("inf", float.PositiveInfinity);
+        store.Save();
+        Assert.Equal(Convert.FromBase64String(earlier), File.ReadAllBytes(PrefsPath));
+    }
+
+    [Theory]
+    [InlineData("a key removed")]
+    [InlineData("a key added")]
+    [InlineData("a key of another kind")]
+    public void After_keys_come_and_go_a_store_saves_what_a_fresh_store_with_its_entries_saves(string change)
+    {
+        var store = PreferenceStore.Open(PrefsPath);
+        store.SetInt("m", 1);
+        store.SetFloat("c", 0.5f);
+        store.SetString("x", "text");
+        store.Save();
+        var fresh = PreferenceStore.Open(m_folder.File("fresh.json"));
+        switch (change)
+        {
+            case "a key removed": store.DeleteKey("c"); break;
+            case "a key added": store.SetInt("a", 2); fresh.SetInt("a", 2); break;
+            default: store.SetString("m", "now text"); fresh.SetString("m", "now text"); break;
+        }
+        store.Save();
+        if (!fresh.HasKey("m")) fresh.SetInt("m", 1);
+        if (change != "a key removed") fresh.SetFloat("c", 0.5f);
+        fresh.SetString("x", "text");
+        fresh.Save();
+
+        Assert.Equal(File.ReadAllBytes(fresh.Path), File.ReadAllBytes(PrefsPath));
+    }
+
+    [Fact]
     public void A_key_holds_one_kind_and_other_kinds_read_as_the_default()
     {
         var store = PreferenceStore.Open(PrefsPath);

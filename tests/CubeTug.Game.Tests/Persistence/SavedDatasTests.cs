@@ -31,6 +31,42 @@ public sealed class SavedDatasTests : IDisposable
         Assert.Empty(m_folder.Warnings);
     }
 
+    // a save file written before the encoder kept its buffers, every member away from its default
+    const string EarlierSave = "AAEAAAD/////AQAAAAAAAAAGAQAAAPgCeyJsYXN0QXBwbGljYXRpb25MYXVuY2hUaW1lIjoxNzY2NTk3MDAwLCJjb25zZWN1dGl2ZURheXNMYXVuY2hlcyI6MywibGFzdEFwcGxpY2F0aW9uUXVpdFRpbWUiOjQyOTQ5NjcyOTUsImZpcnN0QXBwbGljYXRpb25MYXVuY2hUaW1lIjoxLCJzZXNzaW9uQ291bnQiOjQyLCJsaWZldGltZUNvbGxlY3QiOjcsInJhdGVib3hTaG93biI6LTEsInNvZnRDdXJyZW5jeSI6MTg0NDY3NDQwNzM3MDk1NTE2MTUsImhhcmRDdXJyZW5jeSI6NSwieHAiOjEyMzQ1Njc4OTAxMiwibGV2ZWwiOjE3LCJsZXZlbFByb2dyZXNzaW9uIjoxNiwicG9zdEdhbWVMZXZlbERvbmVDb3VudCI6MiwidG90YWxMZXZlbERvbmVDb3VudCI6MzAsImhhdmVDb21wbGV0ZVR1dG9yaWFsIjp0cnVlfQs=";
+
+    static SavedDatas EarlierRecord() => new()
+    {
+        lastApplicationLaunchTime = 1766597000, consecutiveDaysLaunches = 3, lastApplicationQuitTime = uint.MaxValue,
+        firstApplicationLaunchTime = 1, sessionCount = 42, lifetimeCollect = 7, rateboxShown = -1, softCurrency = ulong.MaxValue,
+        hardCurrency = 5, xp = 123456789012, level = 17, levelProgression = 16, postGameLevelDoneCount = 2,
+        totalLevelDoneCount = 30, haveCompleteTutorial = true,
+    };
+
+    [Fact]
+    public void An_earlier_save_loads_and_saving_its_record_again_writes_the_same_bytes()
+    {
+        byte[] earlier = Convert.FromBase64String(EarlierSave);
+        File.WriteAllBytes(m_folder.SavePath, earlier);
+
+        var record = SavedDatas.LoadDatas();
+        Assert.Equal(SaveFileCodec.ToJson(EarlierRecord()), SaveFileCodec.ToJson(record));
+        SavedDatas.SaveDatas(record);
+
+        Assert.Equal(earlier, File.ReadAllBytes(m_folder.SavePath));
+    }
+
+    [Fact]
+    public void A_shorter_record_saved_after_a_longer_one_leaves_nothing_of_it()
+    {
+        SavedDatas.SaveDatas(EarlierRecord());
+        var shorter = new SavedDatas { level = 3 };
+        SavedDatas.SaveDatas(shorter);
+
+        Assert.Equal(SaveFileCodec.EncodeString(SaveFileCodec.ToJson(shorter)), File.ReadAllBytes(m_folder.SavePath));
+        SavedDatas.SaveDatas(EarlierRecord());
+        Assert.Equal(Convert.FromBase64String(EarlierSave), File.ReadAllBytes(m_folder.SavePath));
+    }
+
     [Theory]
     [MemberData(nameof(SaveFileSamples.DamagedKinds), MemberType = typeof(SaveFileSamples))]
     public void A_damaged_file_is_moved_aside_and_the_defaults_are_used(string kind)
