@@ -1,6 +1,8 @@
-using System.Text;
+using System.Buffers;
+using System.Globalization;
 using System.Text.Json;
 using CubeTug.Engine.Diagnostics;
+using Microsoft.Win32.SafeHandles;
 
 namespace CubeTug.Game.Services;
 
@@ -13,17 +15,31 @@ public sealed class LocalAnalytics : IAnalytics
 {
     public const string FileName = "analytics.jsonl";
 
+    static readonly JsonEncodedText s_time = JsonEncodedText.Encode("time");
+    static readonly JsonEncodedText s_kind = JsonEncodedText.Encode("kind");
+
     readonly string m_path;
-    readonly MemoryStream m_buffer = new(256);
+    readonly string m_folder;
+    // an event a level load, win and button press: the line is written into a kept buffer by a kept writer
+    readonly ArrayBufferWriter<byte> m_buffer = new(256);
+    readonly Utf8JsonWriter m_writer;
     bool m_reportedFailure;
 
-    public LocalAnalytics(string dataFolder) { m_path = Path.Combine(dataFolder, FileName); }
+    public LocalAnalytics(string dataFolder)
+    {
+        m_path = Path.Combine(dataFolder, FileName);
+        m_folder = Path.GetDirectoryName(m_path) ?? "";
+        m_writer = new Utf8JsonWriter(m_buffer);
+    }
 
     public string path => m_path;
 
+    /// <summary>Test seam: the clock the events' times are read from; unset, the system's UTC time.</summary>
+    internal Func<DateTime>? clockForTests { get; set; }
+
     public void ProgressionEvent(ProgressionStatus status, string level, string subLevel, int score)
     {
-        using var w = Begin("progression");
+        var w = Begin("progression");
         w.WriteString("status", StatusText(status));
         w.WriteString("level", level);
         w.WriteString("subLevel", subLevel);
@@ -33,7 +49,7 @@ public sealed class LocalAnalytics : IAnalytics
 
     public void DesignEvent(string eventId, string value)
     {
-        using var w = Begin("design");
+        var w = Begin("design");
         w.WriteString("eventId", eventId);
         w.WriteString("value", value);
         End(w);
@@ -48,11 +64,15 @@ public sealed class LocalAnalytics : IAnalytics
 
     Utf8JsonWriter Begin(string kind)
     {
-        m_buffer.SetLength(0);
-        var w = new Utf8JsonWriter(m_buffer);
+        m_buffer.ResetWrittenCount();
+        var w = m_writer;
+        w.Reset(m_buffer);
         w.WriteStartObject();
-        w.WriteString("time", DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture));
-        w.WriteString("kind", kind);
+        Span<byte> time = stackalloc byte[32];
+        var now = clockForTests?.Invoke() ?? DateTime.UtcNow;
+        now.TryFormat(time, out int length, "yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
+        w.WriteString(s_time, time[..length]);
+        w.WriteString(s_kind, kind);
         return w;
     }
 
@@ -60,19 +80,32 @@ public sealed class LocalAnalytics : IAnalytics
     {
         w.WriteEndObject();
         w.Flush();
-        m_buffer.WriteByte((byte)'\n');
+        m_buffer.GetSpan(1)[0] = (byte)'\n';
+        m_buffer.Advance(1);
         try
         {
-            string? folder = Path.GetDirectoryName(m_path);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            using var file = new FileStream(m_path, FileMode.Append, FileAccess.Write, FileShare.Read);
-            file.Write(m_buffer.GetBuffer(), 0, (int)m_buffer.Length);
+            using var file = OpenForAppend();
+            RandomAccess.Write(file, m_buffer.WrittenSpan, RandomAccess.GetLength(file));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             if (m_reportedFailure) return;
             m_reportedFailure = true;
             Log.Warning($"Analytics - could not append to {m_path}: {e.Message}");
+        }
+    }
+
+    // opened for each event, as a file moved or removed meanwhile is made again; the folder only when missing
+    SafeFileHandle OpenForAppend()
+    {
+        try
+        {
+            return File.OpenHandle(m_path, FileMode.Append, FileAccess.Write, FileShare.Read);
+        }
+        catch (DirectoryNotFoundException) when (m_folder.Length > 0)
+        {
+            Directory.CreateDirectory(m_folder);
+            return File.OpenHandle(m_path, FileMode.Append, FileAccess.Write, FileShare.Read);
         }
     }
 }

@@ -32,6 +32,40 @@ public sealed class LocalAnalyticsTests : IDisposable
     }
 
     [Fact]
+    public void Lines_are_byte_for_byte_as_before_escapes_included()
+    {
+        var analytics = new LocalAnalytics(m_folder.Path) { clockForTests = () => new DateTime(2026, 12, 24, 17, 40, 1, 46, DateTimeKind.Utc) };
+
+        analytics.ProgressionEvent(ProgressionStatus.Start, "12", "", -1);
+        analytics.ProgressionEvent(ProgressionStatus.Fail, "0", "sub \"x\" ü <&>", int.MinValue);
+        analytics.DesignEvent("Über\tKnopf/+", "clicked\n");
+
+        // as the writer made them before it kept its buffer, with the same clock
+        const string earlier =
+            "{\"time\":\"2026-12-24T17:40:01.046Z\",\"kind\":\"progression\",\"status\":\"Start\",\"level\":\"12\",\"subLevel\":\"\",\"score\":-1}\n" +
+            "{\"time\":\"2026-12-24T17:40:01.046Z\",\"kind\":\"progression\",\"status\":\"Fail\",\"level\":\"0\",\"subLevel\":\"sub \\u0022x\\u0022 \\u00FC \\u003C\\u0026\\u003E\",\"score\":-2147483648}\n" +
+            "{\"time\":\"2026-12-24T17:40:01.046Z\",\"kind\":\"design\",\"eventId\":\"\\u00DCber\\tKnopf/\\u002B\",\"value\":\"clicked\\n\"}\n";
+        Assert.Equal(earlier, File.ReadAllText(m_folder.File(LocalAnalytics.FileName)));
+    }
+
+    [Fact]
+    public void Events_after_the_file_or_its_folder_is_removed_start_them_again()
+    {
+        string folder = Path.Combine(m_folder.Path, "events");
+        var analytics = new LocalAnalytics(folder);
+
+        analytics.DesignEvent("a", "clicked");
+        File.Delete(analytics.path);
+        analytics.DesignEvent("b", "clicked");
+        Assert.Single(File.ReadAllLines(analytics.path));
+        Directory.Delete(folder, recursive: true);
+        analytics.DesignEvent("c", "clicked");
+
+        Assert.Contains("\"c\"", Assert.Single(File.ReadAllLines(analytics.path)));
+        Assert.Empty(m_folder.Warnings);
+    }
+
+    [Fact]
     public void A_write_that_fails_is_reported_once_and_does_not_throw()
     {
         Directory.CreateDirectory(m_folder.File(LocalAnalytics.FileName)); // a folder where the file should be
