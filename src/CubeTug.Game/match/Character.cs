@@ -270,7 +270,7 @@ public abstract class Character : Behaviour
     /// <summary>The survivor's spin during a merge, back square at the end.</summary>
     public void AnimRotationMergeCube()
     {
-        m_meshRenderer.transform.LocalRotateAdd(new Vector3(360f, 0f, 360f), gameConfig.durationAnimCubeManMerge).OnComplete(m_onMergeRotationDone);
+        m_meshRenderer.transform.LocalRotateAdd(new Vector3(360f, 0f, 360f), gameConfig.durationAnimCubeManMerge).OnComplete(m_onMergeRotationDone).ToHandle();
     }
 
     void OnMergeRotationDone()

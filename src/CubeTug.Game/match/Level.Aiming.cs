@@ -219,10 +219,10 @@ public sealed partial class Level
         figure.transform.position = targetPosition;
         SetCollidersEnabled(figure, true);
         figure.colomnIndex = GetColomnIndex(figure.transform.position);
-        figure.transform.MoveX(m_listPosXColomn[figure.colomnIndex], 0.2f);
+        figure.transform.MoveX(m_listPosXColomn[figure.colomnIndex], 0.2f).ToHandle();
         if (figure is CubeMan cubeMan) CheckCubeManHitAnotherCubeManDuringShoot(cubeMan, isPlayer);
         else if (figure is BombeMan bombe) CheckBombePosAttack(bombe);
-        figure.m_cubeBody.LocalRotate(isPlayer ? Vector3.Zero : new Vector3(0f, 180f, 0f), 0.2f);
+        figure.m_cubeBody.LocalRotate(isPlayer ? Vector3.Zero : new Vector3(0f, 180f, 0f), 0.2f).ToHandle();
         Haptics.Play(HapticType.MediumImpact);
         GameAudio.Play(SoundId.Landing);
         figure.StartAndStopMemberEmergenceCorout(true);
@@ -265,7 +265,7 @@ public sealed partial class Level
                 if (m.cubeManValue == cubeMan.cubeManValue) StartCoroutine(cubeMan.AnimMergeCubeMan(m, true));
                 else
                 {
-                    cubeMan.transform.MoveZ(m.transform.position.Z, 0.2f);
+                    cubeMan.transform.MoveZ(m.transform.position.Z, 0.2f).ToHandle();
                     cubeMan.SetCubeManToPusherSystem(true, i);
                 }
                 return;

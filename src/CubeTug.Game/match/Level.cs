@@ -281,7 +281,7 @@ public sealed partial class Level : Behaviour
         (isWin ? m_cineCamWin : m_cineCamLose).SetActive(true);
         yield return WaitForSeconds.Of(2f);
 
-        pusherMeshRenderer.transform.MoveZ(isWin ? ArenaHalfLength : -ArenaHalfLength, 1f);
+        pusherMeshRenderer.transform.MoveZ(isWin ? ArenaHalfLength : -ArenaHalfLength, 1f).ToHandle();
         float end = isWin ? WaterEdge : -WaterEdge;
         if (isWin)
             for (int c = 0; c < listColomnEnemyCubeMan.Count; c++) DropInWater(listColomnEnemyCubeMan[c].listCubeManPusher, end);
@@ -303,7 +303,7 @@ public sealed partial class Level : Behaviour
             figure.cubeManState = CubeManState.Dying;
             float duration = System.Math.Abs(end - figure.transform.position.Z) / gameConfig.speedMoveCubeManToWater;
             var e = figure.body.localEulerAngles;
-            figure.body.LocalRotate(new Vector3(-90f, e.Y, e.Z), 0.5f);
+            figure.body.LocalRotate(new Vector3(-90f, e.Y, e.Z), 0.5f).ToHandle();
             // the slide to the edge rides on the fall routine (every losing figure has one) rather than a tween each
             StartCoroutine(AnimCubeManFallInWater(figure, duration, end));
         }
