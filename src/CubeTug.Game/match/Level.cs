@@ -309,28 +309,12 @@ public sealed partial class Level : Behaviour
         }
     }
 
-    /// <summary>Drops a figure along the finisher curve while it slides (eased) to <paramref name="endZ"/>, then splashes foam where it went in.</summary>
-    public IEnumerator AnimCubeManFallInWater(Character cubeMan, float duration, float endZ)
-    {
-        int life = cubeMan.life;
-        var startPos = cubeMan.transform.position;
-        float t0 = Time.time;
-        AnimationCurve curve = gameConfig.animCuvreFinnisher;
-        while (Time.time < t0 + duration)
-        {
-            if (!cubeMan.InPlaySince(life)) yield break;
-            float u = (Time.time - t0) / duration;
-            float slide = 1f - (1f - u) * (1f - u);
-            var p = cubeMan.transform.position;
-            cubeMan.transform.position = new Vector3(p.X, startPos.Y + curve.Evaluate(u), Mathf.Lerp(startPos.Z, endZ, slide));
-            yield return null;
-        }
-        if (!cubeMan.InPlaySince(life)) yield break;
-        var end = cubeMan.transform.position;
-        cubeMan.transform.position = new Vector3(end.X, end.Y, endZ);
-        var at = cubeMan.transform.position;
-        FXManager.Instance?.PlayFoamFx(new Vector3(at.X, -2f, at.Z));
-    }
+    /// <summary>
+    /// Drops a figure along the finisher curve while it slides (eased) to <paramref name="endZ"/>,
+    /// then splashes foam where it went in. The routine body is the figure's own, reused.
+    /// </summary>
+    public IEnumerator AnimCubeManFallInWater(Character cubeMan, float duration, float endZ) =>
+        cubeMan.FallBody().Begin(duration, endZ, gameConfig.animCuvreFinnisher);
 
     // ---- colours ----
 

@@ -181,6 +181,34 @@ public sealed class SmallBehaviourTests : IDisposable
     }
 
     [Fact]
+    public void A_finished_particle_copy_plays_again_at_the_point_and_one_still_playing_is_not_taken()
+    {
+        SpawnParticlesAnimationTrigger spawner;
+        Transform point;
+        using (World.Current.Construct())
+        {
+            var root = new GameObject("Root");
+            point = new GameObject("Point", root.transform).transform;
+            spawner = root.AddComponent<SpawnParticlesAnimationTrigger>();
+            spawner.m_particles = new[] { new SpawnParticlesAnimationTrigger.ParticleSystemInfo { particlesTemplate = PresentationSetup.Sparkles(), positionTransform = point } };
+        }
+        var first = spawner.PlayParticles(0)!;
+        Frames(2);
+        Assert.NotSame(first, spawner.PlayParticles(0));
+        Frames(300);
+        Assert.True(first.IsAlive);
+        Assert.False(first.activeSelf);
+
+        point.position = new Vector3(4f, 5f, 6f);
+        var again = spawner.PlayParticles(0)!;
+        Assert.Same(first, again);
+        Assert.True(again.activeInHierarchy);
+        Assert.Equal(point.position, again.transform.position);
+        Frames(2);
+        Assert.True(again.GetComponent<ParticleEffect>()!.particleCount > 0);
+    }
+
+    [Fact]
     public void The_look_at_turns_the_forward_axis_to_the_main_camera()
     {
         Transform sign;
