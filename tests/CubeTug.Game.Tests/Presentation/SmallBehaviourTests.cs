@@ -194,14 +194,17 @@ public sealed class SmallBehaviourTests : IDisposable
         }
         var first = spawner.PlayParticles(0)!;
         Frames(2);
-        Assert.NotSame(first, spawner.PlayParticles(0));
+        var second = spawner.PlayParticles(0)!;
+        Assert.NotSame(first, second);
         Frames(300);
-        Assert.True(first.IsAlive);
-        Assert.False(first.activeSelf);
+        // either may finish first (lifetimes are random): that one is kept, switched off, the other goes
+        Assert.NotEqual(first.IsAlive, second.IsAlive);
+        var kept = first.IsAlive ? first : second;
+        Assert.False(kept.activeSelf);
 
         point.position = new Vector3(4f, 5f, 6f);
         var again = spawner.PlayParticles(0)!;
-        Assert.Same(first, again);
+        Assert.Same(kept, again);
         Assert.True(again.activeInHierarchy);
         Assert.Equal(point.position, again.transform.position);
         Frames(2);
