@@ -4,7 +4,6 @@ using CubeTug.Engine.Core;
 using CubeTug.Engine.Curves;
 using CubeTug.Engine.Math;
 using CubeTug.Engine.Rendering;
-using CubeTug.Engine.Timing;
 using CubeTug.Game.App;
 using CubeTug.Game.Flow;
 using CubeTug.Game.Presentation;

@@ -4,8 +4,6 @@ using System.Numerics;
 using CubeTug.Engine.Core;
 using CubeTug.Engine.Math;
 using CubeTug.Engine.Physics;
-using CubeTug.Engine.Routines;
-using CubeTug.Engine.Timing;
 using CubeTug.Engine.Tweens;
 using CubeTug.Game.Config;
 using CubeTug.Game.Input;

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using CubeTug.Engine.Core;
-using CubeTug.Engine.Curves;
 using CubeTug.Engine.Math;
 using CubeTug.Engine.Rendering;
 using CubeTug.Engine.Routines;
