@@ -38,7 +38,7 @@ public sealed class RoutineRunner
 
     internal void Stop(Coroutine handle)
     {
-        if (handle.IsCurrent) handle.state.isRunning = false;
+        if (handle.IsCurrent) handle.state!.isRunning = false;
     }
 
     internal void StopAll(Behaviour owner)
@@ -106,7 +106,7 @@ public sealed class RoutineRunner
         RoutineState.WaitKind.NextFrame => r.yieldFrame < Time.frameCount,
         RoutineState.WaitKind.GameTime => Time.s_time >= r.waitUntil - 1e-6 && r.yieldFrame < Time.frameCount,
         RoutineState.WaitKind.UnscaledTime => Time.s_unscaledTime >= r.waitUntil - 1e-6 && r.yieldFrame < Time.frameCount,
-        RoutineState.WaitKind.Routine => r.waitFor is null || !r.waitFor.isRunning,
+        RoutineState.WaitKind.Routine => !r.waitFor.isRunning,
         RoutineState.WaitKind.Predicate => r.waitPredicate is null || r.waitPredicate(),
         _ => true,
     };

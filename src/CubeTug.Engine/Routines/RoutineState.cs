@@ -13,7 +13,7 @@ internal sealed class RoutineState
     internal WaitKind wait;
     internal double waitUntil;
     internal int yieldFrame;
-    internal Coroutine? waitFor;
+    internal Coroutine waitFor;
     internal Func<bool>? waitPredicate;
     internal bool isRunning;
     // the owner's other routines: stopping an object's routines walks only its own
@@ -28,7 +28,7 @@ internal sealed class RoutineState
         top = body;
         outer?.Clear();
         isRunning = true;
-        waitFor = null;
+        waitFor = default;
         waitPredicate = null;
     }
 
@@ -46,7 +46,7 @@ internal sealed class RoutineState
         owner = null!;
         top = null;
         outer?.Clear();
-        waitFor = null;
+        waitFor = default;
         waitPredicate = null;
     }
 

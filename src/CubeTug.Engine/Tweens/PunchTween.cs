@@ -1,4 +1,5 @@
 using System.Numerics;
+using CubeTug.Engine.Core;
 
 namespace CubeTug.Engine.Tweens;
 
@@ -10,31 +11,54 @@ namespace CubeTug.Engine.Tweens;
 /// </summary>
 public sealed class PunchTween : Tween
 {
-    readonly Func<Vector3> m_getter;
-    readonly Action<Vector3> m_setter;
-    readonly Vector3 m_punch;
-    readonly float m_duration;
-    readonly float m_elasticity;
-    readonly int m_segments;
+    static readonly Stack<PunchTween> s_pool = new();
+
+    Func<Vector3>? m_getter;
+    Action<Vector3>? m_setter;
+    // the local scale of this transform when there is no getter and setter
+    Transform? m_transform;
+    Vector3 m_punch;
+    float m_duration;
+    float m_elasticity;
+    int m_segments;
     Vector3 m_start;
 
-    internal PunchTween(Func<Vector3> getter, Action<Vector3> setter, Vector3 punch, float duration, int vibrato, float elasticity)
-        : base(Ease.Linear)
+    PunchTween() { }
+
+    /// <summary>Through the getter and setter, or (both null) the local scale of <paramref name="transform"/>.</summary>
+    internal static PunchTween Create(Func<Vector3>? getter, Action<Vector3>? setter, Transform? transform, Vector3 punch, float duration, int vibrato, float elasticity)
     {
-        ArgumentNullException.ThrowIfNull(getter);
-        ArgumentNullException.ThrowIfNull(setter);
-        m_getter = getter;
-        m_setter = setter;
-        m_punch = punch;
-        m_duration = duration > 0f ? duration : 0f;
-        m_elasticity = elasticity < 0f ? 0f : elasticity > 1f ? 1f : float.IsNaN(elasticity) ? 1f : elasticity;
-        m_segments = System.Math.Max(2, (int)(vibrato * m_duration));
+        if (transform is null)
+        {
+            ArgumentNullException.ThrowIfNull(getter);
+            ArgumentNullException.ThrowIfNull(setter);
+        }
+        var t = s_pool.Count > 0 ? s_pool.Pop() : new PunchTween();
+        t.Renew(Ease.Linear);
+        t.m_getter = getter;
+        t.m_setter = setter;
+        t.m_transform = transform;
+        t.m_punch = punch;
+        t.m_duration = duration > 0f ? duration : 0f;
+        t.m_elasticity = elasticity < 0f ? 0f : elasticity > 1f ? 1f : float.IsNaN(elasticity) ? 1f : elasticity;
+        t.m_segments = System.Math.Max(2, (int)(vibrato * t.m_duration));
+        t.m_start = Vector3.Zero;
+        TweenRunner.Add(t);
+        return t;
+    }
+
+    private protected override void ReturnToPool()
+    {
+        m_getter = null;
+        m_setter = null;
+        m_transform = null;
+        if (s_pool.Count < PoolLimit) s_pool.Push(this);
     }
 
     public override float Duration => m_duration;
     public int Segments => m_segments;
 
-    internal override void Startup() => m_start = m_getter();
+    internal override void Startup() => m_start = m_getter is not null ? m_getter() : m_transform!.localScale;
 
     /// <summary>The offset factor (times the punch) that segment <paramref name="i"/> ends at.</summary>
     float OffsetAt(int i)
@@ -49,7 +73,7 @@ public sealed class PunchTween : Tween
     internal override void ApplyTime(float t)
     {
         float d = m_duration;
-        if (d <= 0f) { m_setter(m_start); return; }
+        if (d <= 0f) { Write(m_start); return; }
         float time = EaseAt(t) * d;
         int n = m_segments;
         float denom = n * (n + 1f);
@@ -63,10 +87,16 @@ public sealed class PunchTween : Tween
                 s = s < 0f ? 0f : s > 1f ? 1f : s;
                 float eased = 1f - (1f - s) * (1f - s);
                 float from = OffsetAt(i - 1), to = OffsetAt(i);
-                m_setter(m_start + m_punch * (from + (to - from) * eased));
+                Write(m_start + m_punch * (from + (to - from) * eased));
                 return;
             }
             segStart = segEnd;
         }
+    }
+
+    void Write(Vector3 v)
+    {
+        if (m_setter is not null) m_setter(v);
+        else m_transform!.localScale = v;
     }
 }

@@ -11,37 +11,49 @@ namespace CubeTug.Engine.Tweens;
 /// </summary>
 public sealed class RotationTween : Tween
 {
-    readonly Func<Quaternion>? m_getter;
-    readonly Action<Quaternion>? m_setter;
+    static readonly Stack<RotationTween> s_pool = new();
+
+    Func<Quaternion>? m_getter;
+    Action<Quaternion>? m_setter;
     // the local rotation of this transform when there is no getter and setter
-    readonly Transform? m_transform;
-    readonly Vector3 m_euler;
-    readonly float m_duration;
-    readonly bool m_additive;
+    Transform? m_transform;
+    Vector3 m_euler;
+    float m_duration;
+    bool m_additive;
     Quaternion m_startRotation;
     Vector3 m_startEuler;
     Vector3 m_endEuler;
 
-    internal RotationTween(Func<Quaternion> getter, Action<Quaternion> setter, Vector3 euler, float duration, bool additive)
-        : base(Ease.OutQuad)
+    RotationTween() { }
+
+    /// <summary>Through the getter and setter, or (both null) the local rotation of <paramref name="transform"/>.</summary>
+    internal static RotationTween Create(Func<Quaternion>? getter, Action<Quaternion>? setter, Transform? transform, Vector3 euler, float duration, bool additive)
     {
-        ArgumentNullException.ThrowIfNull(getter);
-        ArgumentNullException.ThrowIfNull(setter);
-        m_getter = getter;
-        m_setter = setter;
-        m_euler = euler;
-        m_duration = duration > 0f ? duration : 0f;
-        m_additive = additive;
+        if (transform is null)
+        {
+            ArgumentNullException.ThrowIfNull(getter);
+            ArgumentNullException.ThrowIfNull(setter);
+        }
+        var t = s_pool.Count > 0 ? s_pool.Pop() : new RotationTween();
+        t.Renew(Ease.OutQuad);
+        t.m_getter = getter;
+        t.m_setter = setter;
+        t.m_transform = transform;
+        t.m_euler = euler;
+        t.m_duration = duration > 0f ? duration : 0f;
+        t.m_additive = additive;
+        t.m_startRotation = Quaternion.Identity;
+        t.m_startEuler = t.m_endEuler = Vector3.Zero;
+        TweenRunner.Add(t);
+        return t;
     }
 
-    internal RotationTween(Transform transform, Vector3 euler, float duration, bool additive)
-        : base(Ease.OutQuad)
+    private protected override void ReturnToPool()
     {
-        ArgumentNullException.ThrowIfNull(transform);
-        m_transform = transform;
-        m_euler = euler;
-        m_duration = duration > 0f ? duration : 0f;
-        m_additive = additive;
+        m_getter = null;
+        m_setter = null;
+        m_transform = null;
+        if (s_pool.Count < PoolLimit) s_pool.Push(this);
     }
 
     public override float Duration => m_duration;

@@ -18,13 +18,46 @@ public sealed class Sequence : Tween
         public Action? callback;
     }
 
+    static readonly Stack<Sequence> s_pool = new();
+
     readonly List<Entry> m_entries = new();
     float m_duration;
     float m_lastStart;
     // timeline time last applied this cycle; −1 before the first, so callbacks at 0 fire
     float m_lastT = -1f;
 
-    internal Sequence() : base(Ease.Linear) { }
+    Sequence() { }
+
+    internal static Sequence Create()
+    {
+        var s = s_pool.Count > 0 ? s_pool.Pop() : new Sequence();
+        s.Renew(Ease.Linear);
+        s.m_entries.Clear();
+        s.m_duration = 0f;
+        s.m_lastStart = 0f;
+        s.m_lastT = -1f;
+        TweenRunner.Add(s);
+        return s;
+    }
+
+    /// <summary>The children end with the sequence: pooled with it, or, while the runner still lists one, as it lets go.</summary>
+    private protected override void ReturnToPool()
+    {
+        for (int i = 0; i < m_entries.Count; i++)
+        {
+            var child = m_entries[i].tween;
+            if (child is null) continue;
+            if (child.m_listed)
+            {
+                child.m_sequence = null;
+                child.m_killed = true;
+                child.m_recycle = true;
+            }
+            else child.Recycle();
+        }
+        m_entries.Clear();
+        if (s_pool.Count < PoolLimit) s_pool.Push(this);
+    }
 
     public override float Duration => m_duration;
 

@@ -7,7 +7,7 @@ namespace CubeTug.Engine.Tweens;
 /// Tweens of a transform's position, scale and rotation. Each targets the transform, so
 /// <see cref="Tween.KillTweensOf"/> finds it and destroying the object stops it quietly.
 /// Single coordinates leave the other two live (another tween or routine may move them).
-/// They drive the transform directly, so starting one allocates the tween alone.
+/// They drive the transform directly, so starting one creates the tween alone (none with a handle: see <see cref="Tween.ToHandle"/>).
 /// </summary>
 public static class TransformTweens
 {
@@ -44,13 +44,13 @@ public static class TransformTweens
 
     /// <summary>Local rotation to Euler angles (degrees), each axis the short way round.</summary>
     public static RotationTween LocalRotate(this Transform t, Vector3 endEuler, float duration)
-        => new RotationTween(t, endEuler, duration, additive: false).SetTarget(t);
+        => RotationTween.Create(null, null, t, endEuler, duration, additive: false).SetTarget(t);
 
     /// <summary>Adds Euler angles (degrees) about the local axes: localRotation = start · Euler(change · ease).</summary>
     public static RotationTween LocalRotateAdd(this Transform t, Vector3 change, float duration)
-        => new RotationTween(t, change, duration, additive: true).SetTarget(t);
+        => RotationTween.Create(null, null, t, change, duration, additive: true).SetTarget(t);
 
     /// <summary>Punches the local scale by <paramref name="punch"/> and back to where it started.</summary>
     public static PunchTween PunchScale(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
-        => Tween.Punch(() => t.localScale, v => t.localScale = v, punch, duration, vibrato, elasticity).SetTarget(t);
+        => PunchTween.Create(null, null, t, punch, duration, vibrato, elasticity).SetTarget(t);
 }

@@ -34,11 +34,69 @@ public abstract class Tween
     int m_cycle;
     float m_pos;
 
-    private protected Tween(Ease defaultEase)
+    // pooling: a tween handed out as a handle goes back to its type's pool once the runner lets go
+    // of it; the generation tells a handle of an earlier life from the current one
+    internal int m_generation;
+    internal bool m_recycle;
+    // in the runner's active or pending list
+    internal bool m_listed;
+
+    /// <summary>Ended tweens kept per type for reuse; more than this are left to the collector.</summary>
+    internal const int PoolLimit = 256;
+
+    private protected Tween() { }
+
+    /// <summary>Every setting back to its default, as a new tween of this type starts.</summary>
+    private protected void Renew(Ease defaultEase)
     {
         m_ease = defaultEase;
-        TweenRunner.Add(this);
+        m_overshoot = EaseFunctions.DefaultOvershoot;
+        m_period = 0f;
+        m_delay = 0f;
+        m_delayLeft = 0f;
+        m_loops = 1;
+        m_loopType = LoopType.Restart;
+        m_unscaled = false;
+        m_target = null;
+        m_autoKill = true;
+        m_onUpdate = null;
+        m_onComplete = null;
+        m_started = false;
+        m_complete = false;
+        m_killed = false;
+        m_paused = false;
+        m_sequence = null;
+        m_cycle = 0;
+        m_pos = 0f;
+        m_recycle = false;
     }
+
+    /// <summary>
+    /// Lets the tween go back to its pool once it is killed (or completes), and returns a handle on
+    /// it. Keep the handle, not the tween: after that the object serves later tweens, and the handle
+    /// then reads as inactive and does nothing. Configure the tween before this call.
+    /// </summary>
+    public TweenHandle ToHandle()
+    {
+        m_recycle = true;
+        return new TweenHandle(this);
+    }
+
+    /// <summary>Ends this life: handles of it go stale, references it holds are dropped, the object is pooled.</summary>
+    internal void Recycle()
+    {
+        m_generation++;
+        m_killed = true;
+        m_recycle = false;
+        m_target = null;
+        m_onUpdate = null;
+        m_onComplete = null;
+        m_sequence = null;
+        ReturnToPool();
+    }
+
+    /// <summary>Drops what this type holds of its callers (getters, setters, targets) and parks it in its pool.</summary>
+    private protected abstract void ReturnToPool();
 
     /// <summary>Length of one cycle in seconds, without delay and loops.</summary>
     public abstract float Duration { get; }
@@ -113,16 +171,16 @@ public abstract class Tween
     // ---- factories ----
 
     public static ValueTween<float> To(Func<float> getter, Action<float> setter, float end, float duration)
-        => new(getter, setter, end, duration, s_lerpFloat);
+        => ValueTween<float>.Create(getter, setter, end, duration, s_lerpFloat);
 
     public static ValueTween<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration)
-        => new(getter, setter, end, duration, s_lerpVector2);
+        => ValueTween<Vector2>.Create(getter, setter, end, duration, s_lerpVector2);
 
     public static ValueTween<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration)
-        => new(getter, setter, end, duration, s_lerpVector3);
+        => ValueTween<Vector3>.Create(getter, setter, end, duration, s_lerpVector3);
 
     public static ValueTween<Color> To(Func<Color> getter, Action<Color> setter, Color end, float duration)
-        => new(getter, setter, end, duration, s_lerpColor);
+        => ValueTween<Color>.Create(getter, setter, end, duration, s_lerpColor);
 
     /// <summary>Tweens only the alpha of a colour; red, green and blue are read live on every step.</summary>
     public static ValueTween<float> ToAlpha(Func<Color> getter, Action<Color> setter, float endAlpha, float duration)
@@ -134,23 +192,23 @@ public abstract class Tween
 
     /// <summary>Rotates to Euler angles (degrees), each axis the short way round.</summary>
     public static RotationTween ToEuler(Func<Quaternion> getter, Action<Quaternion> setter, Vector3 endEuler, float duration)
-        => new(getter, setter, endEuler, duration, additive: false);
+        => RotationTween.Create(getter, setter, null, endEuler, duration, additive: false);
 
     /// <summary>Adds Euler angles (degrees) about the rotation's own axes: rotation = start · Euler(change · ease).</summary>
     public static RotationTween AddEuler(Func<Quaternion> getter, Action<Quaternion> setter, Vector3 change, float duration)
-        => new(getter, setter, change, duration, additive: true);
+        => RotationTween.Create(getter, setter, null, change, duration, additive: true);
 
     /// <summary>Swings a value toward start + <paramref name="punch"/> and back around the start, ending at the start.</summary>
     public static PunchTween Punch(Func<Vector3> getter, Action<Vector3> setter, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
-        => new(getter, setter, punch, duration, vibrato, elasticity);
+        => PunchTween.Create(getter, setter, null, punch, duration, vibrato, elasticity);
 
     /// <summary>An empty timeline to fill with Append, Insert, intervals and callbacks.</summary>
-    public static Sequence Sequence() => new();
+    public static Sequence Sequence() => Tweens.Sequence.Create();
 
     /// <summary>Calls <paramref name="callback"/> once after <paramref name="delay"/> seconds.</summary>
     public static Sequence DelayedCall(float delay, Action callback, bool unscaled = false)
     {
-        var s = new Sequence();
+        var s = Tweens.Sequence.Create();
         s.AppendInterval(delay).AppendCallback(callback);
         s.m_unscaled = unscaled;
         return s;
@@ -162,10 +220,10 @@ public abstract class Tween
     public static bool IsTweening(object target) => TweenRunner.IsTweening(target);
 
     internal static ValueTween<float> ToChannel(Transform t, TransformChannel channel, float end, float duration)
-        => new(t, channel, end, duration, s_lerpFloat);
+        => ValueTween<float>.Create(t, channel, end, duration, s_lerpFloat);
 
     internal static ValueTween<Vector3> ToChannel(Transform t, TransformChannel channel, Vector3 end, float duration)
-        => new(t, channel, end, duration, s_lerpVector3);
+        => ValueTween<Vector3>.Create(t, channel, end, duration, s_lerpVector3);
 
     static readonly Func<float, float, float, float> s_lerpFloat = static (a, b, t) => a + (b - a) * t;
     static readonly Func<Vector2, Vector2, float, Vector2> s_lerpVector2 = static (a, b, t) => a + (b - a) * t;

@@ -22,7 +22,16 @@ public static class TweenRunner
     internal static void Add(Tween tween)
     {
         CreatedCount++;
+        tween.m_listed = true;
         (s_updating ? s_pending : s_active).Add(tween);
+    }
+
+    // the runner lets go of a killed tween, or of one a sequence now drives; a pooled one goes back
+    // to its pool here, where nothing can still step it
+    static void Unlist(Tween t)
+    {
+        t.m_listed = false;
+        if (t.m_recycle && t.m_killed && t.m_sequence is null) t.Recycle();
     }
 
     public static void Update(float scaledDelta, float unscaledDelta)
@@ -38,10 +47,11 @@ public static class TweenRunner
             for (int i = 0; i < s_active.Count; i++)
             {
                 var t = s_active[i];
-                if (t.m_killed || t.m_sequence is not null) continue;
+                if (t.m_killed || t.m_sequence is not null) { Unlist(t); continue; }
                 if (!t.TargetsAlive())
                 {
                     t.m_killed = true;
+                    Unlist(t);
                     continue;
                 }
                 if (!t.m_paused && !t.m_complete)
@@ -54,6 +64,7 @@ public static class TweenRunner
                     }
                 }
                 if (!t.m_killed && t.m_sequence is null) s_active[keep++] = t;
+                else Unlist(t);
             }
             s_active.RemoveRange(keep, s_active.Count - keep);
         }
@@ -66,6 +77,7 @@ public static class TweenRunner
         {
             var t = s_pending[i];
             if (!t.m_killed && t.m_sequence is null) s_active.Add(t);
+            else Unlist(t);
         }
         s_pending.Clear();
     }
@@ -76,7 +88,12 @@ public static class TweenRunner
         for (int i = 0; i < s_active.Count; i++) s_active[i].m_killed = true;
         for (int i = 0; i < s_pending.Count; i++) s_pending[i].m_killed = true;
         // mid-pass the pass itself drops the killed ones
-        if (!s_updating) s_active.Clear();
+        if (!s_updating)
+        {
+            for (int i = 0; i < s_active.Count; i++) Unlist(s_active[i]);
+            s_active.Clear();
+        }
+        for (int i = 0; i < s_pending.Count; i++) Unlist(s_pending[i]);
         s_pending.Clear();
     }
 

@@ -5,38 +5,57 @@ namespace CubeTug.Engine.Tweens;
 /// <summary>Drives a value of type <typeparamref name="T"/> from its start to an end through a getter and a setter.</summary>
 public sealed class ValueTween<T> : Tween where T : struct
 {
-    readonly Func<T>? m_getter;
-    readonly Action<T>? m_setter;
+    static readonly Stack<ValueTween<T>> s_pool = new();
+
+    Func<T>? m_getter;
+    Action<T>? m_setter;
     // set instead of the getter and setter by the transform tweens
-    readonly Transform? m_transform;
-    readonly TransformChannel m_channel;
-    readonly Func<T, T, float, T> m_lerp;
-    readonly float m_duration;
-    readonly T m_end;
+    Transform? m_transform;
+    TransformChannel m_channel;
+    Func<T, T, float, T> m_lerp = null!;
+    float m_duration;
+    T m_end;
     T m_start;
     bool m_fixedStart;
 
-    internal ValueTween(Func<T> getter, Action<T> setter, T end, float duration, Func<T, T, float, T> lerp)
-        : base(Ease.OutQuad)
+    ValueTween() { }
+
+    internal static ValueTween<T> Create(Func<T> getter, Action<T> setter, T end, float duration, Func<T, T, float, T> lerp)
     {
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
-        m_getter = getter;
-        m_setter = setter;
-        m_end = end;
-        m_duration = duration > 0f ? duration : 0f;
-        m_lerp = lerp;
+        return Create(getter, setter, null, TransformChannel.None, end, duration, lerp);
     }
 
-    internal ValueTween(Transform transform, TransformChannel channel, T end, float duration, Func<T, T, float, T> lerp)
-        : base(Ease.OutQuad)
+    internal static ValueTween<T> Create(Transform transform, TransformChannel channel, T end, float duration, Func<T, T, float, T> lerp)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        m_transform = transform;
-        m_channel = channel;
-        m_end = end;
-        m_duration = duration > 0f ? duration : 0f;
-        m_lerp = lerp;
+        return Create(null, null, transform, channel, end, duration, lerp);
+    }
+
+    static ValueTween<T> Create(Func<T>? getter, Action<T>? setter, Transform? transform, TransformChannel channel, T end, float duration, Func<T, T, float, T> lerp)
+    {
+        var t = s_pool.Count > 0 ? s_pool.Pop() : new ValueTween<T>();
+        t.Renew(Ease.OutQuad);
+        t.m_getter = getter;
+        t.m_setter = setter;
+        t.m_transform = transform;
+        t.m_channel = channel;
+        t.m_end = end;
+        t.m_start = default;
+        t.m_fixedStart = false;
+        t.m_duration = duration > 0f ? duration : 0f;
+        t.m_lerp = lerp;
+        TweenRunner.Add(t);
+        return t;
+    }
+
+    private protected override void ReturnToPool()
+    {
+        m_getter = null;
+        m_setter = null;
+        m_transform = null;
+        if (s_pool.Count < PoolLimit) s_pool.Push(this);
     }
 
     public override float Duration => m_duration;

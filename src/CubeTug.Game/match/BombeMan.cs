@@ -20,7 +20,7 @@ public class BombeMan : Character
         base.MoveCubeMan();
         if (System.Math.Abs(transform.position.Z) < WaterLine) return;
         cubeManState = CubeManState.Dying;
-        transform.MoveY(-3f, 0.5f).OnComplete(m_onSunk);
+        transform.MoveY(-3f, 0.5f).OnComplete(m_onSunk).ToHandle();
     }
 
     void OnSunk()

@@ -4,7 +4,6 @@ using CubeTug.Engine.Core;
 using CubeTug.Engine.Curves;
 using CubeTug.Engine.Math;
 using CubeTug.Engine.Rendering;
-using CubeTug.Engine.Timing;
 using CubeTug.Game.App;
 using CubeTug.Game.Flow;
 using CubeTug.Game.Presentation;
@@ -64,19 +63,19 @@ public sealed class Canon : Behaviour
         canonToRotate.eulerAngles = new Vector3(0f, e.Y, 0f);
     }
 
-    /// <summary>The recoil: the barrel follows the curve from its rest marker toward its recoil marker, then rests.</summary>
+    readonly List<RecoilRoutine> m_recoils = new(2);
+
+    /// <summary>
+    /// The recoil: the barrel follows the curve from its rest marker toward its recoil marker, then
+    /// rests. The routine body is one of the cannon's own, reused once a recoil has run to its end.
+    /// </summary>
     public IEnumerator AnimCanonExplo()
     {
-        var barrel = m_canonBarrel.transform;
-        float start = Time.time;
-        while (Time.time - start < m_durationAnimBarrel)
-        {
-            float t = (Time.time - start) / m_durationAnimBarrel;
-            float k = Mathf.Clamp01(m_animCurveBarrelMove.Evaluate(t));
-            barrel.position = Vector3.Lerp(m_startPosBarrel.position, m_wantedPosAnimationBarrel.position, k);
-            yield return null;
-        }
-        barrel.position = m_startPosBarrel.position;
+        for (int i = 0; i < m_recoils.Count; i++)
+            if (!m_recoils[i].busy) return m_recoils[i].Begin();
+        var recoil = new RecoilRoutine(this);
+        m_recoils.Add(recoil);
+        return recoil.Begin();
     }
 
     /// <summary>The muzzle blast.</summary>

@@ -252,6 +252,13 @@ public abstract class Character : Behaviour
     /// <summary>The limbs grow out of the body while it lifts; then the figure runs. The body is the figure's own, reused.</summary>
     protected IEnumerator MemberEmergenceAnimation() => (m_emergence ??= new EmergenceRoutine(this)).Begin();
 
+    // ---- the finisher's fall ----
+
+    FallRoutine? m_fall;
+
+    /// <summary>The figure's fall body: its own, unless the last one was stopped before its end.</summary>
+    internal FallRoutine FallBody() => m_fall is { busy: false } ? m_fall : m_fall = new FallRoutine(this);
+
     // ---- merge ----
 
     readonly List<MergeRoutine> m_merges = new(1);
@@ -272,7 +279,7 @@ public abstract class Character : Behaviour
     /// <summary>The survivor's spin during a merge, back square at the end.</summary>
     public void AnimRotationMergeCube()
     {
-        m_meshRenderer.transform.LocalRotateAdd(new Vector3(360f, 0f, 360f), gameConfig.durationAnimCubeManMerge).OnComplete(m_onMergeRotationDone);
+        m_meshRenderer.transform.LocalRotateAdd(new Vector3(360f, 0f, 360f), gameConfig.durationAnimCubeManMerge).OnComplete(m_onMergeRotationDone).ToHandle();
     }
 
     void OnMergeRotationDone()

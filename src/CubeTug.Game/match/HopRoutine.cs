@@ -135,7 +135,7 @@ public sealed class HopRoutine : IEnumerator
             f.m_cubeBody.eulerAngles = Vector3.Zero;
         transform.position = m_wantedPos;
         f.isInCanon = m_jumpToCanon;
-        if (Settle > m_duration) transform.MoveY(m_startPos.Y, Settle - m_duration);
+        if (Settle > m_duration) transform.MoveY(m_startPos.Y, Settle - m_duration).ToHandle();
 
         if (!f.isPlayerCharacter) return Finish();
         Current = WaitForSeconds.Of(f.gameConfig.cooldownAfterCanonIsLoad);

@@ -167,7 +167,7 @@ public sealed partial class Level
         m_getRandomPosShoot ??= GetRandomPosShoot;
         m_setRandomPosShoot ??= SetRandomPosShoot;
         m_onAimGlideComplete ??= OnAimGlideComplete;
-        Tween.To(m_getRandomPosShoot, m_setRandomPosShoot, target, AimGlideDuration).SetTarget(this).OnComplete(m_onAimGlideComplete);
+        Tween.To(m_getRandomPosShoot, m_setRandomPosShoot, target, AimGlideDuration).SetTarget(this).OnComplete(m_onAimGlideComplete).ToHandle();
     }
 
     Vector2 GetRandomPosShoot() => m_randomPosShoot;

@@ -4,8 +4,6 @@ using System.Numerics;
 using CubeTug.Engine.Core;
 using CubeTug.Engine.Math;
 using CubeTug.Engine.Physics;
-using CubeTug.Engine.Routines;
-using CubeTug.Engine.Timing;
 using CubeTug.Engine.Tweens;
 using CubeTug.Game.Config;
 using CubeTug.Game.Input;
@@ -172,77 +170,25 @@ public sealed partial class Level
         line.positionCount = count - 2;
     }
 
-    /// <summary>Flies a side's loaded figure along an arc to the target and settles it where it lands.</summary>
+    // both sides may have a shot in flight; a shot's body is reused once it has run to its end
+    readonly List<ShotRoutine> m_shots = new(4);
+
+    /// <summary>
+    /// Flies a side's loaded figure along an arc to the target and settles it where it lands. The
+    /// routine body is one of the level's own, reused once a shot has run to its end.
+    /// </summary>
     public IEnumerator ShootWithCanon(Vector3 targetPosition, bool isPlayer, bool attack)
     {
-        var line = isPlayer ? listWaitingPlayerCubeMan : listWaitingEnemyCubeMan;
-        if (line.Count == 0) yield break;
-        var figure = line[0];
-        int life = figure.life;
-        line.RemoveAt(0);
-        listFlyingCubeMan.Add(figure);
-        // in the air it touches nothing: a join on the way would file it under the lane it passed over
-        SetCollidersEnabled(figure, false);
-        var canon = isPlayer ? m_playerCanon : m_enemyCanon;
-        MoveAllCubeMan(isPlayer);
-        StartCoroutine(canon.AnimCanonExplo());
-        yield return WaitForSeconds.Of(canon.delayToEjectCubeMan);
-
-        canon.PlayAnimCanonShot();
-        GameAudio.Play(SoundId.Shot);
-        targetPosition -= Vector3.UnitY * figure.offsetYMember;
-        float distance = Vector3.Distance(canon.posCubeManBarrelExplo.position, targetPosition);
-        figure.isAttacking = attack;
-        var start = figure.transform.position;
-        float speed = gameConfig.canonEjectSpeed;
-        // a zero speed would never land: the shot lands at once instead
-        float duration = speed > 0f ? distance / speed : 0f;
-        float interval = duration / (m_counterPosLineRenderer * 0.5f);
-        float due = interval;
-        float t0 = Time.time;
-        var curve = gameConfig.animCurveCubeManShotByCanon;
-        while (Time.time < t0 + duration)
-        {
-            if (!figure.InPlaySince(life)) { listFlyingCubeMan.Remove(figure); yield break; }
-            float u = (Time.time - t0) / duration;
-            figure.transform.position = Vector3.Lerp(start, targetPosition, u) + Vector3.UnitY * curve.Evaluate(u);
-            if (isPlayer && Time.time >= t0 + due)
-            {
-                due += interval;
-                RemovePosLineRenderer();
-            }
-            yield return null;
-        }
-        listFlyingCubeMan.Remove(figure);
-        if (!figure.InPlaySince(life)) yield break;
-
-        figure.transform.position = targetPosition;
-        SetCollidersEnabled(figure, true);
-        figure.colomnIndex = GetColomnIndex(figure.transform.position);
-        figure.transform.MoveX(m_listPosXColomn[figure.colomnIndex], 0.2f);
-        if (figure is CubeMan cubeMan) CheckCubeManHitAnotherCubeManDuringShoot(cubeMan, isPlayer);
-        else if (figure is BombeMan bombe) CheckBombePosAttack(bombe);
-        figure.m_cubeBody.LocalRotate(isPlayer ? Vector3.Zero : new Vector3(0f, 180f, 0f), 0.2f);
-        Haptics.Play(HapticType.MediumImpact);
-        GameAudio.Play(SoundId.Landing);
-        figure.StartAndStopMemberEmergenceCorout(true);
-
-        if (isPlayer)
-        {
-            m_TargetLineRenderer.gameObject.SetActive(false);
-            SetLineRenderer(false);
-            SetLineRendererPreviewColor(gameConfig.shootPreviewColorCantUse);
-        }
-        else
-        {
-            yield return WaitForSeconds.Of(0.5f);
-            m_waitRotateCanon = false;
-        }
+        for (int i = 0; i < m_shots.Count; i++)
+            if (!m_shots[i].busy) return m_shots[i].Begin(targetPosition, isPlayer, attack);
+        var shot = new ShotRoutine(this);
+        m_shots.Add(shot);
+        return shot.Begin(targetPosition, isPlayer, attack);
     }
 
     readonly List<Collider> m_shotColliders = new();
 
-    void SetCollidersEnabled(Character figure, bool enabled)
+    internal void SetCollidersEnabled(Character figure, bool enabled)
     {
         m_shotColliders.Clear();
         figure.gameObject.GetComponents(m_shotColliders);
@@ -265,7 +211,7 @@ public sealed partial class Level
                 if (m.cubeManValue == cubeMan.cubeManValue) StartCoroutine(cubeMan.AnimMergeCubeMan(m, true));
                 else
                 {
-                    cubeMan.transform.MoveZ(m.transform.position.Z, 0.2f);
+                    cubeMan.transform.MoveZ(m.transform.position.Z, 0.2f).ToHandle();
                     cubeMan.SetCubeManToPusherSystem(true, i);
                 }
                 return;

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using CubeTug.Engine.Core;
-using CubeTug.Engine.Curves;
 using CubeTug.Engine.Math;
 using CubeTug.Engine.Rendering;
 using CubeTug.Engine.Routines;
@@ -281,7 +280,7 @@ public sealed partial class Level : Behaviour
         (isWin ? m_cineCamWin : m_cineCamLose).SetActive(true);
         yield return WaitForSeconds.Of(2f);
 
-        pusherMeshRenderer.transform.MoveZ(isWin ? ArenaHalfLength : -ArenaHalfLength, 1f);
+        pusherMeshRenderer.transform.MoveZ(isWin ? ArenaHalfLength : -ArenaHalfLength, 1f).ToHandle();
         float end = isWin ? WaterEdge : -WaterEdge;
         if (isWin)
             for (int c = 0; c < listColomnEnemyCubeMan.Count; c++) DropInWater(listColomnEnemyCubeMan[c].listCubeManPusher, end);
@@ -303,34 +302,18 @@ public sealed partial class Level : Behaviour
             figure.cubeManState = CubeManState.Dying;
             float duration = System.Math.Abs(end - figure.transform.position.Z) / gameConfig.speedMoveCubeManToWater;
             var e = figure.body.localEulerAngles;
-            figure.body.LocalRotate(new Vector3(-90f, e.Y, e.Z), 0.5f);
+            figure.body.LocalRotate(new Vector3(-90f, e.Y, e.Z), 0.5f).ToHandle();
             // the slide to the edge rides on the fall routine (every losing figure has one) rather than a tween each
             StartCoroutine(AnimCubeManFallInWater(figure, duration, end));
         }
     }
 
-    /// <summary>Drops a figure along the finisher curve while it slides (eased) to <paramref name="endZ"/>, then splashes foam where it went in.</summary>
-    public IEnumerator AnimCubeManFallInWater(Character cubeMan, float duration, float endZ)
-    {
-        int life = cubeMan.life;
-        var startPos = cubeMan.transform.position;
-        float t0 = Time.time;
-        AnimationCurve curve = gameConfig.animCuvreFinnisher;
-        while (Time.time < t0 + duration)
-        {
-            if (!cubeMan.InPlaySince(life)) yield break;
-            float u = (Time.time - t0) / duration;
-            float slide = 1f - (1f - u) * (1f - u);
-            var p = cubeMan.transform.position;
-            cubeMan.transform.position = new Vector3(p.X, startPos.Y + curve.Evaluate(u), Mathf.Lerp(startPos.Z, endZ, slide));
-            yield return null;
-        }
-        if (!cubeMan.InPlaySince(life)) yield break;
-        var end = cubeMan.transform.position;
-        cubeMan.transform.position = new Vector3(end.X, end.Y, endZ);
-        var at = cubeMan.transform.position;
-        FXManager.Instance?.PlayFoamFx(new Vector3(at.X, -2f, at.Z));
-    }
+    /// <summary>
+    /// Drops a figure along the finisher curve while it slides (eased) to <paramref name="endZ"/>,
+    /// then splashes foam where it went in. The routine body is the figure's own, reused.
+    /// </summary>
+    public IEnumerator AnimCubeManFallInWater(Character cubeMan, float duration, float endZ) =>
+        cubeMan.FallBody().Begin(duration, endZ, gameConfig.animCuvreFinnisher);
 
     // ---- colours ----
 

@@ -14,7 +14,8 @@ public sealed class AutoMoveObject : Behaviour
     internal Transform? m_target;
     /// <summary>Entry 0 the start, entry 1 the end, both local positions.</summary>
     internal Vector3[] m_localPoses = System.Array.Empty<Vector3>();
-    internal Tween? m_tween;
+    // a handle: the pass's tween object is reused once it has ended
+    internal TweenHandle m_tween;
 
     readonly Action m_startTween;
 
@@ -22,23 +23,21 @@ public sealed class AutoMoveObject : Behaviour
 
     protected override void OnEnable() => StartTween();
 
-    protected override void OnDisable() => m_tween?.Pause();
+    protected override void OnDisable() => m_tween.Pause();
 
     public void StartTween()
     {
-        if (m_tween is not null)
-        {
-            // discarded for good: killing it keeps it from lingering paused in the tween list
-            m_tween.Pause();
-            m_tween.Kill();
-            m_tween = null;
-        }
+        // discarded for good: killing it keeps it from lingering paused in the tween list
+        m_tween.Pause();
+        m_tween.Kill();
+        m_tween = default;
         if (m_target is null || !m_target.IsAlive || m_localPoses.Length < 2) return;
         m_target.localPosition = m_localPoses[0];
         m_tween = m_target.LocalMove(m_localPoses[1], m_duration)
             .SetEase(m_ease)
             .SetDelay(m_delay)
             .SetTarget(m_target)
-            .OnComplete(m_startTween);
+            .OnComplete(m_startTween)
+            .ToHandle();
     }
 }

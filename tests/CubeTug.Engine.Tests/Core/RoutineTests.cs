@@ -123,4 +123,49 @@ public class RoutineTests
         Assert.Equal(new[] { "s:1@2" }, m_log);
         Assert.False(handle.isRunning);
     }
+
+    [Fact]
+    public void A_kept_handle_of_an_ended_routine_leaves_the_routine_that_reuses_its_state_alone()
+    {
+        var ended = m_owner.StartCoroutine(Steps(null, "a"));
+        World.Current.Step(1f / 60f);
+        var next = m_owner.StartCoroutine(Steps(null, "b"));
+        Assert.Same(ended.state, next.state);
+
+        m_owner.StopCoroutine(ended);
+        Assert.False(ended.isRunning);
+        Assert.True(next.isRunning);
+        World.Current.Step(1f / 60f);
+        Assert.Equal("b:2@2", m_log[^1]);
+        Assert.False(default(Coroutine).isRunning);
+    }
+
+    sealed class Countdown : IEnumerator
+    {
+        int m_left;
+        public Countdown Begin(int frames) { m_left = frames; return this; }
+        public object? Current => null;
+        public bool MoveNext() => m_left-- > 0;
+        public void Reset() { }
+    }
+
+    sealed class Bare : Behaviour { }
+
+    [Fact]
+    public void Starting_and_ending_a_reused_routine_body_allocates_nothing()
+    {
+        // the probe keeps a journal of its steps; this owner does nothing itself
+        m_owner.gameObject.SetActive(false);
+        var owner = new GameObject("bare").AddComponent(new Bare());
+        var body = new Countdown();
+        for (int i = 0; i < 4; i++) { owner.StartCoroutine(body.Begin(1)); World.Current.Step(1f / 60f); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            var handle = owner.StartCoroutine(body.Begin(1));
+            World.Current.Step(1f / 60f);
+            Assert.False(handle.isRunning);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

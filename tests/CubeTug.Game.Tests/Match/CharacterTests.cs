@@ -48,7 +48,7 @@ public sealed class CharacterTests : IDisposable
         figure.StartAndStopMemberEmergenceCorout(true);
         var growth = figure.m_coroutAnimEmergence;
         figure.StartAndStopMemberEmergenceCorout(true);
-        Assert.Same(growth, figure.m_coroutAnimEmergence);
+        Assert.Equal(growth, figure.m_coroutAnimEmergence);
         Assert.True(m_world.game.RunUntil(() => figure.cubeManState != CubeManState.Waiting, 60));
         Assert.Equal(CubeManState.Running, figure.cubeManState);
         Assert.Equal(Vector3.One, figure.m_armsAndLegs[0].localScale);

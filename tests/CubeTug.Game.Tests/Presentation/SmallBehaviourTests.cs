@@ -181,6 +181,37 @@ public sealed class SmallBehaviourTests : IDisposable
     }
 
     [Fact]
+    public void A_finished_particle_copy_plays_again_at_the_point_and_one_still_playing_is_not_taken()
+    {
+        SpawnParticlesAnimationTrigger spawner;
+        Transform point;
+        using (World.Current.Construct())
+        {
+            var root = new GameObject("Root");
+            point = new GameObject("Point", root.transform).transform;
+            spawner = root.AddComponent<SpawnParticlesAnimationTrigger>();
+            spawner.m_particles = new[] { new SpawnParticlesAnimationTrigger.ParticleSystemInfo { particlesTemplate = PresentationSetup.Sparkles(), positionTransform = point } };
+        }
+        var first = spawner.PlayParticles(0)!;
+        Frames(2);
+        var second = spawner.PlayParticles(0)!;
+        Assert.NotSame(first, second);
+        Frames(300);
+        // either may finish first (lifetimes are random): that one is kept, switched off, the other goes
+        Assert.NotEqual(first.IsAlive, second.IsAlive);
+        var kept = first.IsAlive ? first : second;
+        Assert.False(kept.activeSelf);
+
+        point.position = new Vector3(4f, 5f, 6f);
+        var again = spawner.PlayParticles(0)!;
+        Assert.Same(kept, again);
+        Assert.True(again.activeInHierarchy);
+        Assert.Equal(point.position, again.transform.position);
+        Frames(2);
+        Assert.True(again.GetComponent<ParticleEffect>()!.particleCount > 0);
+    }
+
+    [Fact]
     public void The_look_at_turns_the_forward_axis_to_the_main_camera()
     {
         Transform sign;
