@@ -33,6 +33,7 @@ public sealed class GameAudio : Behaviour
     {
         if (Instance is not null && Instance != this) { GameObject.Destroy(gameObject); return; }
         s_instance = this;
+        SoundBank.PrepareEffects();
         m_music = gameObject.AddComponent<AudioSource>();
         m_music.clip = SoundBank.music;
         m_music.loop = true;

@@ -3,8 +3,8 @@ using CubeTug.Engine.Audio;
 namespace CubeTug.Game.Presentation;
 
 /// <summary>
-/// The game's sounds, synthesised on first use and kept for the process: a gentle looping tune and
-/// short effects. Mono 16-bit at <see cref="SampleRate"/>.
+/// The game's sounds, synthesised once and kept for the process: a gentle looping tune and short
+/// effects. Mono 16-bit at <see cref="SampleRate"/>.
 /// </summary>
 public static class SoundBank
 {
@@ -17,6 +17,7 @@ public static class SoundBank
     static readonly AudioClip?[] s_effects = new AudioClip?[Enum.GetValues<SoundId>().Length];
     static AudioClip? s_music;
     static Task<short[]>? s_musicSamples;
+    static Task<short[][]>? s_effectSamples;
 
     /// <summary>The background tune: four bars that loop without a seam.</summary>
     public static AudioClip music => s_music ??= new AudioClip(MusicName, TakeMusicSamples(), SampleRate);
@@ -36,11 +37,37 @@ public static class SoundBank
 
     static short[] MusicSamples() => ToPcm(SynthesiseMusic(), 0.55f);
 
+    /// <summary>
+    /// Starts synthesising every effect on a worker thread, so the first win or merge of a run makes
+    /// no buffers in its frame; <see cref="Get"/> takes them over.
+    /// </summary>
+    public static void PrepareEffects()
+    {
+        if (s_effectSamples is null && Array.IndexOf(s_effects, null) >= 0) s_effectSamples = Task.Run(EffectSamples);
+    }
+
+    /// <summary>Forgets the effects made so far, so a test can watch them being made again.</summary>
+    internal static void ForgetEffectsForTests()
+    {
+        s_effectSamples?.Wait();
+        s_effectSamples = null;
+        Array.Clear(s_effects);
+    }
+
+    static short[][] EffectSamples()
+    {
+        var all = new short[s_effects.Length][];
+        for (int i = 0; i < all.Length; i++) all[i] = EffectPcm((SoundId)i);
+        return all;
+    }
+
+    static short[] EffectPcm(SoundId id) => ToPcm(SynthesiseEffect(id), 0.8f);
+
     public static AudioClip Get(SoundId id)
     {
         int i = (int)id;
         if ((uint)i >= (uint)s_effects.Length) i = (int)SoundId.Click;
-        return s_effects[i] ??= new AudioClip(((SoundId)i).ToString(), ToPcm(SynthesiseEffect((SoundId)i), 0.8f), SampleRate);
+        return s_effects[i] ??= new AudioClip(((SoundId)i).ToString(), s_effectSamples is { } pending ? pending.Result[i] : EffectPcm((SoundId)i), SampleRate);
     }
 
     // ---- the tune ----

@@ -57,6 +57,22 @@ public sealed class GameAudioTests : IDisposable
     }
 
     [Fact]
+    public void The_first_win_of_a_run_finds_its_sound_made_beside_the_game_not_in_its_own_frame()
+    {
+        SoundBank.ForgetEffectsForTests();
+        using (World.Current.Construct()) new GameObject("Audio").AddComponent<GameAudio>();
+        m_host.RunFrame();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        GameAudio.Play(SoundId.Win);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // the win's samples alone are 52 KB; what is left is its source and clip
+        Assert.InRange(bytes, 0, 4096);
+        Assert.Equal("Win", m_platform.SilentAudio.LastClip);
+    }
+
+    [Fact]
     public void Without_an_instance_playing_an_effect_does_nothing()
     {
         int before = m_platform.SilentAudio.PlayCount;
