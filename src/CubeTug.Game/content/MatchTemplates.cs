@@ -38,6 +38,7 @@ public static class MatchTemplates
     static readonly Color s_highlight = new(1f, 0.93f, 0.35f);
     static readonly Color s_bomb = new(0.14f, 0.14f, 0.17f);
     static readonly Color s_spark = new(1f, 0.62f, 0.15f);
+    static readonly string[] s_laneNames = { "Lane0", "Lane1", "Lane2", "Lane3", "Lane4", "Lane5", "Lane6", "Lane7" };
     static readonly Color[] s_mergePalette = { Color.White, new(1f, 0.9f, 0.4f), new(1f, 0.75f, 0.3f) };
 
     /// <summary>Fills the level templates, figure templates and highlight materials; a bad levels file stops with a <see cref="ContentLoadException"/>.</summary>
@@ -99,44 +100,42 @@ public static class MatchTemplates
         level.m_BombeHitHighestLuck = data.bombeHitHighestLuck;
         var root = go.transform;
 
+        // the plain meshes come back from the last level when it has left
+        var scenery = LevelScenery.current;
+        scenery.Begin(go);
+
         // ground: two halves meeting under the bar, and the two docks; all take the theme's ground colour
-        var grounds = new List<MeshRenderer>
-        {
-            Solid("GroundPlayer", root, new Vector3(0f, -0.75f, -ArenaHalfLength / 2f), new Vector3(2f * w + 3.2f, 1.5f, ArenaHalfLength), Color.White),
-            Solid("GroundEnemy", root, new Vector3(0f, -0.75f, ArenaHalfLength / 2f), new Vector3(2f * w + 3.2f, 1.5f, ArenaHalfLength), Color.White),
-        };
         float dockDepth = DockFar - DockNear;
         float dockZ = (DockNear + DockFar) / 2f;
-        grounds.Add(Solid("DockPlayer", root, new Vector3(3f, -0.75f, -dockZ), new Vector3(22f, 1.5f, dockDepth), Color.White));
-        grounds.Add(Solid("DockEnemy", root, new Vector3(-3f, -0.75f, dockZ), new Vector3(22f, 1.5f, dockDepth), Color.White));
-        level.m_groundsMeshRenderer = grounds.ToArray();
+        level.m_groundsMeshRenderer = new[]
+        {
+            scenery.Solid("GroundPlayer", root, new Vector3(0f, -0.75f, -ArenaHalfLength / 2f), new Vector3(2f * w + 3.2f, 1.5f, ArenaHalfLength), Color.White, MeshKind.Box),
+            scenery.Solid("GroundEnemy", root, new Vector3(0f, -0.75f, ArenaHalfLength / 2f), new Vector3(2f * w + 3.2f, 1.5f, ArenaHalfLength), Color.White, MeshKind.Box),
+            scenery.Solid("DockPlayer", root, new Vector3(3f, -0.75f, -dockZ), new Vector3(22f, 1.5f, dockDepth), Color.White, MeshKind.Box),
+            scenery.Solid("DockEnemy", root, new Vector3(-3f, -0.75f, dockZ), new Vector3(22f, 1.5f, dockDepth), Color.White, MeshKind.Box),
+        };
 
         // lane marks under the columns, a faint shade over the ground
-        for (int k = 0; k <= 7; k++)
+        for (int k = 0; k < s_laneNames.Length; k++)
         {
             float x = -w + k * (2f * w / 7f);
-            Solid("Lane" + k, root, new Vector3(x, 0.01f, 0f), new Vector3(1.1f, 1f, 2f * ArenaHalfLength - 0.4f), s_lane, MeshKind.Plane);
+            scenery.Solid(s_laneNames[k], root, new Vector3(x, 0.01f, 0f), new Vector3(1.1f, 1f, 2f * ArenaHalfLength - 0.4f), s_lane, MeshKind.Plane);
         }
 
-        var borders = new List<MeshRenderer>
-        {
-            Solid("BorderLeft", root, new Vector3(-w - 1.3f, 0.35f, 0f), new Vector3(0.6f, 0.7f, 2f * ArenaHalfLength), Color.White),
-            Solid("BorderRight", root, new Vector3(w + 1.3f, 0.35f, 0f), new Vector3(0.6f, 0.7f, 2f * ArenaHalfLength), Color.White),
-            Solid("DockEdgePlayer", root, new Vector3(3f, 0.15f, -DockNear - 0.2f), new Vector3(22f, 0.3f, 0.4f), Color.White),
-            Solid("DockEdgeEnemy", root, new Vector3(-3f, 0.15f, DockNear + 0.2f), new Vector3(22f, 0.3f, 0.4f), Color.White),
-        };
-        foreach (float sx in new[] { -1f, 1f })
-            foreach (float sz in new[] { -1f, 1f })
-                borders.Add(Solid("Post", root, new Vector3(sx * (w + 1.3f), 0.55f, sz * (ArenaHalfLength - 0.3f)), new Vector3(0.9f, 1.1f, 0.9f), Color.White));
-        level.m_bordersMeshRenderer = borders.ToArray();
+        var borders = new MeshRenderer[8];
+        borders[0] = scenery.Solid("BorderLeft", root, new Vector3(-w - 1.3f, 0.35f, 0f), new Vector3(0.6f, 0.7f, 2f * ArenaHalfLength), Color.White, MeshKind.Box);
+        borders[1] = scenery.Solid("BorderRight", root, new Vector3(w + 1.3f, 0.35f, 0f), new Vector3(0.6f, 0.7f, 2f * ArenaHalfLength), Color.White, MeshKind.Box);
+        borders[2] = scenery.Solid("DockEdgePlayer", root, new Vector3(3f, 0.15f, -DockNear - 0.2f), new Vector3(22f, 0.3f, 0.4f), Color.White, MeshKind.Box);
+        borders[3] = scenery.Solid("DockEdgeEnemy", root, new Vector3(-3f, 0.15f, DockNear + 0.2f), new Vector3(22f, 0.3f, 0.4f), Color.White, MeshKind.Box);
+        int b = 4;
+        for (int sx = -1; sx <= 1; sx += 2)
+            for (int sz = -1; sz <= 1; sz += 2)
+                borders[b++] = scenery.Solid("Post", root, new Vector3(sx * (w + 1.3f), 0.55f, sz * (ArenaHalfLength - 0.3f)), new Vector3(0.9f, 1.1f, 0.9f), Color.White, MeshKind.Box);
+        level.m_bordersMeshRenderer = borders;
 
         // the water below: its tiles are what the water pool takes over
         for (int i = -1; i <= 1; i++)
-        {
-            var water = Solid("Water", root, new Vector3(0f, -1.2f, i * 60f), new Vector3(160f, 1f, 60f), s_water, MeshKind.Plane);
-            water.material.shaderName = "Water";
-            water.castShadows = false;
-        }
+            scenery.Solid("Water", root, new Vector3(0f, -1.2f, i * 60f), new Vector3(160f, 1f, 60f), s_water, MeshKind.Plane, shader: "Water", castShadows: false);
 
         // the pusher bar: what moves; joined figures and the two front markers ride on it
         var bar = Solid("Pusher", root, new Vector3(0f, 0.5f, 0f), new Vector3(2f * w + 2.2f, 1f, BarDepth), Color.White);
