@@ -2,23 +2,25 @@ using System.Numerics;
 using CubeTug.Engine.Core;
 using CubeTug.Engine.Math;
 using CubeTug.Engine.Rendering;
+using CubeTug.Game.Match;
 
 namespace CubeTug.Game.Content;
 
 /// <summary>
-/// The plain meshes of a level (ground, docks, lane marks, borders, posts, water): every level has
-/// the same ones in the same order, placed by its width. They carry no steps, colliders or random
-/// draws, so the ones of a level that leaves are parked and the next level's build lays them out
-/// again (name, place, mesh, material and flags exactly as a new one's) instead of making new ones.
+/// The parts of a level that only stand there (ground, docks, lane marks, borders, posts, water,
+/// the empty markers and the two end cameras): every level has the same ones in the same order,
+/// placed by its width. They carry no steps, colliders or random draws, so the ones of a level
+/// that leaves are parked and the next level's build lays them out again (name, place, flags,
+/// mesh, material and camera settings exactly as a new one's) instead of making new ones.
 /// </summary>
-internal sealed class LevelScenery
+public sealed class LevelScenery
 {
     static LevelScenery? s_current;
 
     readonly World m_world;
     readonly Transform m_parked;
-    readonly List<MeshRenderer> m_free = new();
-    readonly List<MeshRenderer> m_inUse = new();
+    readonly List<Transform> m_free = new();
+    readonly List<Transform> m_inUse = new();
     GameObject? m_owner;
     int m_next;
     bool m_differs;
@@ -44,10 +46,10 @@ internal sealed class LevelScenery
     /// <summary>Off: every level builds its scenery new (for comparing the two).</summary>
     public static bool reuse { get; set; } = true;
 
-    /// <summary>Pieces parked for the next level.</summary>
+    /// <summary>Parts parked for the next level.</summary>
     public int parkedCount => m_free.Count;
 
-    /// <summary>Starts a level's build: its pieces are taken from the parked ones in build order.</summary>
+    /// <summary>Starts a level's build: its parts are taken from the parked ones in build order.</summary>
     public void Begin(GameObject level)
     {
         m_owner = level;
@@ -56,27 +58,15 @@ internal sealed class LevelScenery
         m_differs = false;
     }
 
-    /// <summary>A piece under the level as <see cref="Begin"/>'s build would make it new.</summary>
+    /// <summary>A mesh under the level as a new one: local place and scale, no turn, its own material.</summary>
     public MeshRenderer Solid(string name, Transform parent, Vector3 localPosition, Vector3 scale, Color color, MeshKind mesh, string shader = "Lit", bool castShadows = true)
     {
-        MeshRenderer? r = null;
-        if (reuse && !m_differs && m_next < m_free.Count)
+        MeshRenderer r;
+        if (Take<MeshRenderer>(name, parent) is { } t)
         {
-            var candidate = m_free[m_next];
-            // a piece lost with its holder, or a build that differs, gets new ones from here on
-            if (candidate.IsAlive && candidate.gameObject.name == name) r = candidate;
-            else m_differs = true;
-        }
-        if (r is not null)
-        {
-            m_next++;
-            var t = r.transform;
-            t.SetParent(parent, false);
             t.localPosition = localPosition;
-            t.localRotation = Quaternion.Identity;
             t.localScale = scale;
-            r.gameObject.SetActive(true);
-            r.enabled = true;
+            r = t.gameObject.GetComponent<MeshRenderer>()!;
             r.mesh = mesh;
             var material = r.material;
             material.name = name;
@@ -85,21 +75,87 @@ internal sealed class LevelScenery
         }
         else
         {
-            var go = new GameObject(name, parent);
+            var go = New(name, parent);
             go.transform.localPosition = localPosition;
             go.transform.localScale = scale;
             r = go.AddComponent(new MeshRenderer(mesh, new Material(name, shader, color)));
         }
         r.castShadows = castShadows;
-        m_inUse.Add(r);
         return r;
     }
 
-    /// <summary>Parks the pieces of <paramref name="level"/> (the last one built) for the next build; other objects are left alone.</summary>
+    /// <summary>An empty marker at a world position under a parent (its world place, whatever the parent's scale).</summary>
+    public Transform Marker(string name, Transform parent, Vector3 worldPosition)
+    {
+        var t = Take<Transform>(name, parent) ?? New(name, parent).transform;
+        t.position = worldPosition;
+        return t;
+    }
+
+    /// <summary>A view placed at a world position looking at a point, switched on or off as built.</summary>
+    public GameObject Camera(string name, Transform parent, Vector3 position, Vector3 lookAt, int priority, float fieldOfView, bool active)
+    {
+        VirtualCamera cam;
+        if (Take<VirtualCamera>(name, parent, active) is { } t)
+        {
+            cam = t.gameObject.GetComponent<VirtualCamera>()!;
+        }
+        else
+        {
+            t = New(name, parent).transform;
+            cam = t.gameObject.AddComponent<VirtualCamera>();
+            t.gameObject.SetActive(active);
+        }
+        t.position = position;
+        t.LookAt(lookAt);
+        cam.priority = priority;
+        cam.fieldOfView = fieldOfView;
+        return t.gameObject;
+    }
+
+    GameObject New(string name, Transform parent)
+    {
+        var go = new GameObject(name, parent);
+        m_inUse.Add(go.transform);
+        return go;
+    }
+
+    // the next parked part when it is the one this build asks for, put back under the parent as new
+    // (no turn, unit scale, switched on or off as asked); null once a part is missing or the build differs
+    Transform? Take<T>(string name, Transform parent, bool active = true) where T : class
+    {
+        if (!reuse || m_differs || m_next >= m_free.Count) return null;
+        var t = m_free[m_next];
+        var go = t.gameObject;
+        // a part lost with its holder, or a build that differs, gets new ones from here on
+        if (!t.IsAlive || go.name != name || go.componentCount != (typeof(T) == typeof(Transform) ? 0 : 1) || (typeof(T) != typeof(Transform) && go.GetComponent<T>() is null))
+        {
+            m_differs = true;
+            return null;
+        }
+        m_next++;
+        // flags first, while parked: a part built switched off must not be switched on on the way
+        go.SetActive(active);
+        if (go.componentCount > 0 && go.GetComponentAt(0) is Behaviour b) b.enabled = true;
+        t.SetParent(parent, false);
+        t.localPosition = Vector3.Zero;
+        t.localRotation = Quaternion.Identity;
+        t.localScale = Vector3.One;
+        m_inUse.Add(t);
+        return t;
+    }
+
+    /// <summary>Parks the parts of <paramref name="level"/> (the last one built) for the next build; other objects are left alone.</summary>
     public void Release(GameObject? level)
     {
         if (level is null || level != m_owner) return;
         m_owner = null;
+        // the leaving level must not recolour the next one's ground and borders through its tables
+        if (level.GetComponent<Level>() is { } old)
+        {
+            old.m_groundsMeshRenderer = Array.Empty<MeshRenderer>();
+            old.m_bordersMeshRenderer = Array.Empty<MeshRenderer>();
+        }
         // what the build did not take is of no use to the next one
         for (int i = m_next; i < m_free.Count; i++)
             if (m_free[i].IsAlive) GameObject.Destroy(m_free[i].gameObject);
@@ -108,11 +164,11 @@ internal sealed class LevelScenery
         {
             for (int i = 0; i < m_inUse.Count; i++)
             {
-                var r = m_inUse[i];
-                // one taken elsewhere is no longer the level's
-                if (!r.IsAlive || r.transform.root != level.transform) continue;
-                r.transform.SetParent(m_parked, false);
-                m_free.Add(r);
+                var t = m_inUse[i];
+                // one taken elsewhere is no longer the level's, nor one that has been given children
+                if (!t.IsAlive || t.root != level.transform || t.childCount > 0) continue;
+                t.SetParent(m_parked, false);
+                m_free.Add(t);
             }
         }
         m_inUse.Clear();

@@ -142,22 +142,22 @@ public static class MatchTemplates
         bar.gameObject.tag = CubeMan.TagPusher;
         bar.gameObject.AddComponent<BoxCollider>();
         level.pusherMeshRenderer = bar;
-        level.m_limitPlayerTopLeft = Marker("LimitPlayerTopLeft", bar.transform, new Vector3(-w, TargetHeight, 0f));
-        level.m_limitEnemyBotRight = Marker("LimitEnemyBotRight", bar.transform, new Vector3(w, TargetHeight, 0f));
-        level.m_limitPlayerBotRight = Marker("LimitPlayerBotRight", root, new Vector3(w, TargetHeight, -Level.ArenaHalfLength));
-        level.m_limitEnemyTopLeft = Marker("LimitEnemyTopLeft", root, new Vector3(-w, TargetHeight, Level.ArenaHalfLength));
+        level.m_limitPlayerTopLeft = scenery.Marker("LimitPlayerTopLeft", bar.transform, new Vector3(-w, TargetHeight, 0f));
+        level.m_limitEnemyBotRight = scenery.Marker("LimitEnemyBotRight", bar.transform, new Vector3(w, TargetHeight, 0f));
+        level.m_limitPlayerBotRight = scenery.Marker("LimitPlayerBotRight", root, new Vector3(w, TargetHeight, -Level.ArenaHalfLength));
+        level.m_limitEnemyTopLeft = scenery.Marker("LimitEnemyTopLeft", root, new Vector3(-w, TargetHeight, Level.ArenaHalfLength));
 
-        level.m_initialPosPlayerSpawn = Marker("InitialPosPlayerSpawn", root, new Vector3(-CanonX + 1.5f, TargetHeight, -LineZ));
-        level.m_posPlayerSpawn = Marker("PosPlayerSpawn", root, new Vector3(-CanonX + 1.5f + 9f * level.m_offsetPosToInstantiate, TargetHeight, -LineZ));
-        level.m_initialPosEnemySpawn = Marker("InitialPosEnemySpawn", root, new Vector3(CanonX - 1.5f, TargetHeight, LineZ));
-        level.m_posEnemySpawn = Marker("PosEnemySpawn", root, new Vector3(CanonX - 1.5f - 9f * level.m_offsetPosToInstantiate, TargetHeight, LineZ));
+        level.m_initialPosPlayerSpawn = scenery.Marker("InitialPosPlayerSpawn", root, new Vector3(-CanonX + 1.5f, TargetHeight, -LineZ));
+        level.m_posPlayerSpawn = scenery.Marker("PosPlayerSpawn", root, new Vector3(-CanonX + 1.5f + 9f * level.m_offsetPosToInstantiate, TargetHeight, -LineZ));
+        level.m_initialPosEnemySpawn = scenery.Marker("InitialPosEnemySpawn", root, new Vector3(CanonX - 1.5f, TargetHeight, LineZ));
+        level.m_posEnemySpawn = scenery.Marker("PosEnemySpawn", root, new Vector3(CanonX - 1.5f - 9f * level.m_offsetPosToInstantiate, TargetHeight, LineZ));
 
         level.m_playerCanon = BuildCanon("CanonPlayer", root, new Vector3(-CanonX, 0f, -CanonZ), true);
         level.m_enemyCanon = BuildCanon("CanonEnemy", root, new Vector3(CanonX, 0f, CanonZ), false);
 
         // the play view is the scene's; these two look over the losing side's end
-        level.m_cineCamWin = CameraObject("CM Win", root, new Vector3(-10f, 12f, 7f), new Vector3(0f, 1f, 20f), 100, active: false);
-        level.m_cineCamLose = CameraObject("CM Lose", root, new Vector3(10f, 12f, -7f), new Vector3(0f, 1f, -20f), 100, active: false);
+        level.m_cineCamWin = scenery.Camera("CM Win", root, new Vector3(-10f, 12f, 7f), new Vector3(0f, 1f, 20f), 100, 60f, active: false);
+        level.m_cineCamLose = scenery.Camera("CM Lose", root, new Vector3(10f, 12f, -7f), new Vector3(0f, 1f, -20f), 100, 60f, active: false);
 
         var lineObject = new GameObject("AimLine", root);
         lineObject.transform.position = new Vector3(-CanonX, 1.6f, -CanonZ + 1.5f);
@@ -228,18 +228,6 @@ public static class MatchTemplates
         canon.m_canonShotParticle = blast;
         canon.m_animCurveBarrelMove = new AnimationCurve(new Keyframe(0f, 0f, 0f, 12f), new Keyframe(0.12f, 1f), new Keyframe(1f, 0f));
         return canon;
-    }
-
-    static GameObject CameraObject(string name, Transform parent, Vector3 position, Vector3 lookAt, int priority, bool active)
-    {
-        var go = new GameObject(name, parent);
-        go.transform.position = position;
-        go.transform.LookAt(lookAt);
-        var cam = go.AddComponent<VirtualCamera>();
-        cam.priority = priority;
-        cam.fieldOfView = 60f;
-        go.SetActive(active);
-        return go;
     }
 
     // ---- figures ----

@@ -1,8 +1,10 @@
 using CubeTug.Engine.Core;
+using CubeTug.Engine.Math;
 using CubeTug.Engine.Rendering;
 using CubeTug.Game.App;
 using CubeTug.Game.Content;
 using CubeTug.Game.Flow;
+using CubeTug.Game.Match;
 using CubeTug.Game.Tests.App;
 using CubeTug.Game.Tests.Persistence;
 
@@ -39,8 +41,16 @@ public sealed class LevelSceneryTests : IDisposable
     public void A_level_built_on_parked_scenery_reads_as_one_built_new(int levelIndex, int levelsDone)
     {
         var first = Manager.levelObject!;
-        var ground = first.GetComponent<CubeTug.Game.Match.Level>()!.m_groundsMeshRenderer[0];
-        // worn by the first level's life: a lane hidden, grown and recoloured, a ground switched off
+        var firstLevel = first.GetComponent<Level>()!;
+        var ground = firstLevel.m_groundsMeshRenderer[0];
+        var winView = firstLevel.m_cineCamWin;
+        // worn by the first level's life: the end view shown and changed, a marker moved,
+        // a lane hidden, turned, grown and recoloured, a ground switched off
+        winView.SetActive(true);
+        winView.GetComponent<VirtualCamera>()!.priority = 3;
+        winView.transform.position = new System.Numerics.Vector3(1f, 2f, 3f);
+        firstLevel.m_posPlayerSpawn.localScale = new System.Numerics.Vector3(2f);
+        firstLevel.m_posPlayerSpawn.position = new System.Numerics.Vector3(4f, 5f, 6f);
         var lane = first.transform.GetChild(5);
         lane.gameObject.SetActive(false);
         lane.localScale = new System.Numerics.Vector3(3f);
@@ -54,24 +64,40 @@ public sealed class LevelSceneryTests : IDisposable
         Manager.LoadLevel(levelIndex);
         Assert.True(m_game.RunUntil(() => !Manager.isLoading && Manager.levelObject is not null && Manager.levelObject != first));
         var reused = Manager.levelObject!;
-        Assert.Same(ground, reused.GetComponent<CubeTug.Game.Match.Level>()!.m_groundsMeshRenderer[0]);
+        Assert.Same(ground, reused.GetComponent<Level>()!.m_groundsMeshRenderer[0]);
+        Assert.Same(winView, reused.GetComponent<Level>()!.m_cineCamWin);
         var seen = Describe(reused);
 
         // the same level again, its scenery built new
         LevelScenery.reuse = false;
         Manager.LoadLevel(levelIndex);
         Assert.True(m_game.RunUntil(() => !Manager.isLoading && Manager.levelObject is not null && Manager.levelObject != reused));
-        Assert.NotSame(ground, Manager.levelObject!.GetComponent<CubeTug.Game.Match.Level>()!.m_groundsMeshRenderer[0]);
+        Assert.NotSame(ground, Manager.levelObject!.GetComponent<Level>()!.m_groundsMeshRenderer[0]);
         Assert.Equal(Describe(Manager.levelObject!), seen);
     }
 
-    // the plain meshes come first, before the bar; the waiting lines after them draw their own kinds
+    [Fact]
+    public void The_level_that_left_cannot_recolour_the_parts_the_next_one_took()
+    {
+        var first = Manager.levelObject!.GetComponent<Level>()!;
+        Manager.LoadLevel(1);
+        Assert.True(m_game.RunUntil(() => !Manager.isLoading && Manager.levelObject is not null && Manager.levelObject != first.gameObject));
+        var next = Manager.levelObject!.GetComponent<Level>()!;
+        var ground = next.m_groundsMeshRenderer[0];
+        var border = next.m_bordersMeshRenderer[0];
+        Color groundColor = ground.material.color, borderColor = border.material.color;
+
+        Manager.colorThemeIndex = 1;
+        first.SetLevelColor();
+        Assert.Equal(groundColor, ground.material.color);
+        Assert.Equal(borderColor, border.material.color);
+    }
+
+    // the whole level but its figures: the waiting lines draw their own kinds
     static List<string> Describe(GameObject level)
     {
         var lines = new List<string>();
-        int i = 0;
-        for (; level.transform.GetChild(i).name != "Pusher"; i++) Describe(level.transform.GetChild(i), level.name, lines);
-        Assert.Equal(23, i);
+        Describe(level.transform, "", lines);
         return lines;
     }
 
@@ -80,10 +106,12 @@ public sealed class LevelSceneryTests : IDisposable
     {
         path += "/" + t.name;
         var go = t.gameObject;
+        if (go.GetComponent<Character>() is not null) return;
         lines.Add($"{path} at {t.localPosition} {t.localRotation} {t.localScale} active {go.activeSelf} tag {go.tag} components {go.componentCount}");
         if (go.GetComponent<MeshRenderer>() is { } r)
             lines.Add($"{path} renderer {r.enabled} {r.mesh} shadows {r.castShadows} materials {r.materials.Count} {r.material.name} {r.material.shaderName} {r.material.color}");
-        lines.Add($"{path} children {t.childCount}");
+        if (go.GetComponent<VirtualCamera>() is { } cam) lines.Add($"{path} camera {cam.enabled} {cam.priority} {cam.fieldOfView}");
+        lines.Add($"{path} children");
         for (int i = 0; i < t.childCount; i++) Describe(t.GetChild(i), path, lines);
     }
 }
