@@ -2,14 +2,16 @@ using System.Numerics;
 using CubeTug.Engine.Core;
 using CubeTug.Engine.Math;
 using CubeTug.Engine.Rendering;
+using CubeTug.Engine.Tweens;
 using CubeTug.Game.Match;
 
 namespace CubeTug.Game.Content;
 
 /// <summary>
 /// The parts of a level that only stand there (ground, docks, lane marks, borders, posts, water,
-/// the empty markers and the two end cameras): every level has the same ones in the same order,
-/// placed by its width. They carry no steps, colliders or random draws, so the ones of a level
+/// the empty markers, the two end cameras, the cannons but their muzzles): every level has the same ones in the same order,
+/// placed by its width. They carry no steps, colliders or random draws (a cannon's blast, which
+/// steps and draws, sits on its muzzle, built new with every level), so the ones of a level
 /// that leaves are parked and the next level's build lays them out again (name, place, flags,
 /// mesh, material and camera settings exactly as a new one's) instead of making new ones.
 /// </summary>
@@ -21,6 +23,8 @@ public sealed class LevelScenery
     readonly Transform m_parked;
     readonly List<Transform> m_free = new();
     readonly List<Transform> m_inUse = new();
+    readonly List<KeptCanon> m_canons = new();
+    readonly List<Transform> m_foreign = new();
     GameObject? m_owner;
     int m_next;
     bool m_differs;
@@ -113,6 +117,122 @@ public sealed class LevelScenery
         return t.gameObject;
     }
 
+    // a cannon as its build left it, before its muzzle: places and flags of its parts, its materials' looks
+    sealed class KeptCanon
+    {
+        public readonly Canon canon;
+        public readonly TreeState built;
+        public readonly Material[] materials;
+        public readonly string[] names;
+        public readonly string[] shaders;
+        public readonly Color[] colors;
+        public readonly float recoilDuration;
+        public readonly float ejectDelay;
+        public bool inUse = true;
+
+        public KeptCanon(Canon canon)
+        {
+            this.canon = canon;
+            built = TreeState.Capture(canon.gameObject);
+            var found = new List<Material>();
+            for (int i = 0; i < built.transformCount; i++)
+            {
+                var go = built.TransformAt(i).gameObject;
+                for (int c = 0; c < go.componentCount; c++)
+                    if (go.GetComponentAt(c) is Renderer r) found.AddRange(r.materials);
+            }
+            materials = found.ToArray();
+            names = new string[materials.Length];
+            shaders = new string[materials.Length];
+            colors = new Color[materials.Length];
+            for (int i = 0; i < materials.Length; i++)
+            {
+                names[i] = materials[i].name;
+                shaders[i] = materials[i].shaderName;
+                colors[i] = materials[i].color;
+            }
+            recoilDuration = canon.m_durationAnimBarrel;
+            ejectDelay = canon.delayToEjectCubeMan;
+        }
+
+        public void Restore()
+        {
+            built.Restore();
+            for (int i = 0; i < materials.Length; i++)
+            {
+                materials[i].name = names[i];
+                materials[i].shaderName = shaders[i];
+                materials[i].color = colors[i];
+            }
+            canon.m_durationAnimBarrel = recoilDuration;
+            canon.delayToEjectCubeMan = ejectDelay;
+        }
+
+        public bool Owns(Transform t)
+        {
+            for (int i = 0; i < built.transformCount; i++)
+                if (built.TransformAt(i) == t) return true;
+            return false;
+        }
+    }
+
+    /// <summary>Keeps a cannon just built (muzzle not yet added) for the levels after this one.</summary>
+    public void KeepCanon(Canon canon)
+    {
+        if (!reuse) return;
+        m_canons.Add(new KeptCanon(canon));
+    }
+
+    /// <summary>
+    /// The parked cannon of that name put back as built under the parent (its position left to the
+    /// caller), its creation step done again as it would wake: side colours by the theme in use. Null
+    /// when none is parked. The muzzle and blast are the caller's to add, as for a new one.
+    /// </summary>
+    public Canon? TakeCanon(string name, Transform parent)
+    {
+        if (!reuse) return null;
+        for (int i = 0; i < m_canons.Count; i++)
+        {
+            var kept = m_canons[i];
+            if (kept.inUse || !kept.canon.IsAlive || kept.canon.gameObject.name != name) continue;
+            kept.inUse = true;
+            var t = kept.canon.transform;
+            kept.Restore();
+            kept.canon.gameObject.SetActive(true);
+            t.SetParent(parent, false);
+            t.localRotation = Quaternion.Identity;
+            kept.canon.ShowSideColor();
+            return kept.canon;
+        }
+        return null;
+    }
+
+    // a level's cannons go to the holder, less what is not theirs (the muzzle, a figure in the seat),
+    // which stays to go down with the level
+    void ParkCanons(GameObject level)
+    {
+        for (int i = m_canons.Count - 1; i >= 0; i--)
+        {
+            var kept = m_canons[i];
+            if (!kept.inUse || !kept.canon.IsAlive || kept.canon.transform.root != level.transform)
+            {
+                if (!kept.canon.IsAlive) m_canons.RemoveAt(i);
+                continue;
+            }
+            for (int k = 0; k < kept.built.transformCount; k++)
+            {
+                var part = kept.built.TransformAt(k);
+                for (int c = 0; c < part.childCount; c++)
+                    if (!kept.Owns(part.GetChild(c))) m_foreign.Add(part.GetChild(c));
+                Tween.KillTweensOf(part);
+            }
+            for (int f = 0; f < m_foreign.Count; f++) m_foreign[f].SetParent(level.transform, true);
+            m_foreign.Clear();
+            kept.canon.transform.SetParent(m_parked, false);
+            kept.inUse = false;
+        }
+    }
+
     GameObject New(string name, Transform parent)
     {
         var go = new GameObject(name, parent);
@@ -162,6 +282,7 @@ public sealed class LevelScenery
         m_free.Clear();
         if (reuse && m_parked.IsAlive)
         {
+            ParkCanons(level);
             for (int i = 0; i < m_inUse.Count; i++)
             {
                 var t = m_inUse[i];

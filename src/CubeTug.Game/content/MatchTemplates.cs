@@ -152,8 +152,8 @@ public static class MatchTemplates
         level.m_initialPosEnemySpawn = scenery.Marker("InitialPosEnemySpawn", root, new Vector3(CanonX - 1.5f, TargetHeight, LineZ));
         level.m_posEnemySpawn = scenery.Marker("PosEnemySpawn", root, new Vector3(CanonX - 1.5f - 9f * level.m_offsetPosToInstantiate, TargetHeight, LineZ));
 
-        level.m_playerCanon = BuildCanon("CanonPlayer", root, new Vector3(-CanonX, 0f, -CanonZ), true);
-        level.m_enemyCanon = BuildCanon("CanonEnemy", root, new Vector3(CanonX, 0f, CanonZ), false);
+        level.m_playerCanon = BuildCanon("CanonPlayer", root, new Vector3(-CanonX, 0f, -CanonZ), true, scenery);
+        level.m_enemyCanon = BuildCanon("CanonEnemy", root, new Vector3(CanonX, 0f, CanonZ), false, scenery);
 
         // the play view is the scene's; these two look over the losing side's end
         level.m_cineCamWin = scenery.Camera("CM Win", root, new Vector3(-10f, 12f, 7f), new Vector3(0f, 1f, 20f), 100, 60f, active: false);
@@ -180,7 +180,38 @@ public static class MatchTemplates
         return go;
     }
 
-    internal static Canon BuildCanon(string name, Transform parent, Vector3 position, bool isPlayer)
+    internal static Canon BuildCanon(string name, Transform parent, Vector3 position, bool isPlayer, LevelScenery? scenery = null)
+    {
+        // the last level's cannon when one is parked; the muzzle and its blast are always new
+        var canon = scenery?.TakeCanon(name, parent);
+        bool kept = canon is not null;
+        if (canon is not null) canon.transform.position = position;
+        else
+        {
+            canon = BuildCanonBody(name, parent, position, isPlayer);
+            scenery?.KeepCanon(canon);
+        }
+
+        var muzzle = Marker("PosCubeManBarrelExplo", canon.canonToRotate, Vector3.Zero);
+        muzzle.localPosition = new Vector3(0f, 0.75f, -2.3f);
+        canon.posCubeManBarrelExplo = muzzle;
+
+        var blast = ParticleTemplates.Emitter(muzzle.gameObject, size: 0.35f, speed: 3f, lifetime: 0.4f, gravity: -1f, radius: 0.3f, spread: 0.5f, duration: 0.3f);
+        blast.startColor = new Color(1f, 0.85f, 0.55f);
+        blast.shape = MeshKind.Sphere;
+        blast.SetBursts(s_blastBurst);
+        canon.m_canonShotParticle = blast;
+        // a new cannon's creation step reserves its blast's buffer; a kept one has had its creation step
+        if (kept) blast.Reserve();
+        return canon;
+    }
+
+    // built once for every cannon: a cannon only reads them
+    static readonly ParticleBurst[] s_blastBurst = { new ParticleBurst(0f, 16) };
+    static readonly AnimationCurve s_barrelRecoil = new(new Keyframe(0f, 0f, 0f, 12f), new Keyframe(0.12f, 1f), new Keyframe(1f, 0f));
+
+    // everything of a cannon but its muzzle
+    static Canon BuildCanonBody(string name, Transform parent, Vector3 position, bool isPlayer)
     {
         var go = new GameObject(name, parent);
         go.transform.position = position;
@@ -217,16 +248,7 @@ public static class MatchTemplates
         var seat = Marker("PosCubeManCanon", turn.transform, Vector3.Zero);
         seat.localPosition = new Vector3(0f, 2f, 0f);
         canon.posCubeManCanon = seat;
-        var muzzle = Marker("PosCubeManBarrelExplo", turn.transform, Vector3.Zero);
-        muzzle.localPosition = new Vector3(0f, 0.75f, -2.3f);
-        canon.posCubeManBarrelExplo = muzzle;
-
-        var blast = ParticleTemplates.Emitter(muzzle.gameObject, size: 0.35f, speed: 3f, lifetime: 0.4f, gravity: -1f, radius: 0.3f, spread: 0.5f, duration: 0.3f);
-        blast.startColor = new Color(1f, 0.85f, 0.55f);
-        blast.shape = MeshKind.Sphere;
-        blast.SetBursts(new[] { new ParticleBurst(0f, 16) });
-        canon.m_canonShotParticle = blast;
-        canon.m_animCurveBarrelMove = new AnimationCurve(new Keyframe(0f, 0f, 0f, 12f), new Keyframe(0.12f, 1f), new Keyframe(1f, 0f));
+        canon.m_animCurveBarrelMove = s_barrelRecoil;
         return canon;
     }
 

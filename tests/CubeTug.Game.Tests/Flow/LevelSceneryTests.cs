@@ -44,8 +44,14 @@ public sealed class LevelSceneryTests : IDisposable
         var firstLevel = first.GetComponent<Level>()!;
         var ground = firstLevel.m_groundsMeshRenderer[0];
         var winView = firstLevel.m_cineCamWin;
-        // worn by the first level's life: the end view shown and changed, a marker moved,
+        var canon = firstLevel.m_playerCanon;
+        // worn by the first level's life: a cannon turned, its barrel out and its trim recoloured,
+        // the end view shown and changed, a marker moved,
         // a lane hidden, turned, grown and recoloured, a ground switched off
+        canon.canonToRotate.localEulerAngles = new System.Numerics.Vector3(0f, 33f, 0f);
+        canon.m_canonBarrel.transform.localPosition += new System.Numerics.Vector3(0f, 0f, 0.4f);
+        canon.m_canonBox.materials[1].color = new Color(0f, 1f, 0f);
+        canon.delayToEjectCubeMan = 9f;
         winView.SetActive(true);
         winView.GetComponent<VirtualCamera>()!.priority = 3;
         winView.transform.position = new System.Numerics.Vector3(1f, 2f, 3f);
@@ -66,6 +72,7 @@ public sealed class LevelSceneryTests : IDisposable
         var reused = Manager.levelObject!;
         Assert.Same(ground, reused.GetComponent<Level>()!.m_groundsMeshRenderer[0]);
         Assert.Same(winView, reused.GetComponent<Level>()!.m_cineCamWin);
+        Assert.Same(canon, reused.GetComponent<Level>()!.m_playerCanon);
         var seen = Describe(reused);
 
         // the same level again, its scenery built new
@@ -101,7 +108,7 @@ public sealed class LevelSceneryTests : IDisposable
         return lines;
     }
 
-    // every object's name, place, flags and renderer, children in order
+    // every object's name, place, flags, renderer, camera and cannon, children in order
     static void Describe(Transform t, string path, List<string> lines)
     {
         path += "/" + t.name;
@@ -109,7 +116,11 @@ public sealed class LevelSceneryTests : IDisposable
         if (go.GetComponent<Character>() is not null) return;
         lines.Add($"{path} at {t.localPosition} {t.localRotation} {t.localScale} active {go.activeSelf} tag {go.tag} components {go.componentCount}");
         if (go.GetComponent<MeshRenderer>() is { } r)
-            lines.Add($"{path} renderer {r.enabled} {r.mesh} shadows {r.castShadows} materials {r.materials.Count} {r.material.name} {r.material.shaderName} {r.material.color}");
+        {
+            lines.Add($"{path} renderer {r.enabled} {r.mesh} shadows {r.castShadows} materials {r.materials.Count}");
+            foreach (var m in r.materials) lines.Add($"{path} material {m.name} {m.shaderName} {m.color}");
+        }
+        if (go.GetComponent<Canon>() is { } c) lines.Add($"{path} cannon {c.enabled} {c.m_isCanonPlayer} {c.delayToEjectCubeMan} {c.m_durationAnimBarrel} {c.m_canonShotParticle.name} {c.posCubeManBarrelExplo.parent!.name}");
         if (go.GetComponent<VirtualCamera>() is { } cam) lines.Add($"{path} camera {cam.enabled} {cam.priority} {cam.fieldOfView}");
         lines.Add($"{path} children");
         for (int i = 0; i < t.childCount; i++) Describe(t.GetChild(i), path, lines);
