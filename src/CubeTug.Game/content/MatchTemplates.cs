@@ -99,6 +99,8 @@ public static class MatchTemplates
         level.m_iaMode = data.iaMode;
         level.m_BombeHitHighestLuck = data.bombeHitHighestLuck;
         var root = go.transform;
+        // the level's parts and its waiting lines: room for them at once rather than doubling up to it
+        root.EnsureChildCapacity(64);
 
         // the plain meshes come back from the last level when it has left
         var scenery = LevelScenery.current;
@@ -162,7 +164,8 @@ public static class MatchTemplates
         var lineObject = new GameObject("AimLine", root);
         lineObject.transform.position = new Vector3(-CanonX, 1.6f, -CanonZ + 1.5f);
         var line = lineObject.AddComponent<LineRenderer>();
-        line.material = new Material("AimLine", "Line");
+        // the line's own material, named for the aim: one made new in its place would read the same
+        line.material.name = "AimLine";
         line.material.SetColor("_Color0", Color.White);
         line.startWidth = 0.45f;
         line.endWidth = 0.25f;

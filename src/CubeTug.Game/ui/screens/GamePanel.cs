@@ -27,6 +27,8 @@ public sealed class GamePanel : AUIPanel
     internal Slider m_sliderGame = null!;
     string[] m_nickNames = Array.Empty<string>();
     bool m_nickNamesLoaded;
+    string? m_levelText;
+    long m_levelTextNumber;
     float m_topContainerYPos;
     float m_bottomContainerYPos;
 
@@ -70,7 +72,14 @@ public sealed class GamePanel : AUIPanel
         m_topContainer.AnchorMoveY(m_topContainerYPos, 0.5f).SetEase(Ease.OutQuad);
         m_bottomContainer.AnchorMoveY(m_bottomContainerYPos, 0.5f).SetEase(Ease.OutQuad);
         int done = ApplicationManager.isInitialized ? ApplicationManager.datas.totalLevelDoneCount : 0;
-        m_LevelCounterTxt.text = "LEVEL " + ((long)done + 1).ToString(CultureInfo.InvariantCulture);
+        // a level played again after a loss shows the text already made for it
+        long level = (long)done + 1;
+        if (level != m_levelTextNumber || m_levelText is null)
+        {
+            m_levelText = "LEVEL " + level.ToString(CultureInfo.InvariantCulture);
+            m_levelTextNumber = level;
+        }
+        m_LevelCounterTxt.text = m_levelText;
         SetIaName();
     }
 
