@@ -8,12 +8,12 @@ using CubeTug.Game.Match;
 namespace CubeTug.Game.Content;
 
 /// <summary>
-/// The parts of a level that only stand there (ground, docks, lane marks, borders, posts, water,
-/// the empty markers, the two end cameras, the cannons but their muzzles): every level has the same ones in the same order,
-/// placed by its width. They carry no steps, colliders or random draws (a cannon's blast, which
-/// steps and draws, sits on its muzzle, built new with every level), so the ones of a level
-/// that leaves are parked and the next level's build lays them out again (name, place, flags,
-/// mesh, material and camera settings exactly as a new one's) instead of making new ones.
+/// The parts of a level that only stand there: ground, docks, lane marks, borders, posts, water,
+/// the empty markers, the two end cameras and the cannons but their muzzles. Every level has the
+/// same ones in the same order, placed by its width, and they carry no steps, colliders or random
+/// draws (a cannon's blast, which steps and draws, sits on its muzzle, built new with every level).
+/// So the level that leaves parks them and the next level's build lays them out again, name,
+/// place, flags, mesh, material and camera settings exactly as new ones, instead of making them.
 /// </summary>
 public sealed class LevelScenery
 {
@@ -47,15 +47,20 @@ public sealed class LevelScenery
         }
     }
 
+    /// <summary>Parks the parts of <paramref name="level"/> when this world keeps any; makes nothing otherwise.</summary>
+    public static void ReleaseParts(GameObject level)
+    {
+        if (s_current is { } s && s.m_world == World.Current && s.m_parked.IsAlive) s.Release(level);
+    }
+
     /// <summary>Off: every level builds its scenery new (for comparing the two).</summary>
     public static bool reuse { get; set; } = true;
-
-    /// <summary>Parts parked for the next level.</summary>
-    public int parkedCount => m_free.Count;
 
     /// <summary>Starts a level's build: its parts are taken from the parked ones in build order.</summary>
     public void Begin(GameObject level)
     {
+        // a build not let go of keeps what it took
+        if (m_next > 0) m_free.RemoveRange(0, System.Math.Min(m_next, m_free.Count));
         m_owner = level;
         m_inUse.Clear();
         m_next = 0;
@@ -265,10 +270,10 @@ public sealed class LevelScenery
         return t;
     }
 
-    /// <summary>Parks the parts of <paramref name="level"/> (the last one built) for the next build; other objects are left alone.</summary>
-    public void Release(GameObject? level)
+    // the parts of the last level built, when it is the one leaving; other objects are left alone
+    void Release(GameObject level)
     {
-        if (level is null || level != m_owner) return;
+        if (level != m_owner) return;
         m_owner = null;
         // the leaving level must not recolour the next one's ground and borders through its tables
         if (level.GetComponent<Level>() is { } old)
@@ -280,6 +285,7 @@ public sealed class LevelScenery
         for (int i = m_next; i < m_free.Count; i++)
             if (m_free[i].IsAlive) GameObject.Destroy(m_free[i].gameObject);
         m_free.Clear();
+        m_next = 0;
         if (reuse && m_parked.IsAlive)
         {
             ParkCanons(level);

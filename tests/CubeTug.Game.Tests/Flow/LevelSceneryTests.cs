@@ -84,6 +84,26 @@ public sealed class LevelSceneryTests : IDisposable
     }
 
     [Fact]
+    public void Two_levels_built_while_neither_has_left_do_not_share_parts()
+    {
+        // parts parked by the first level's leaving
+        Manager.LoadLevel(1);
+        Assert.True(m_game.RunUntil(() => !Manager.isLoading && Manager.levelObject is not null && Manager.levelObject.name == "Level 2"));
+        var template = ApplicationManager.assets.levels[3];
+        var a = GameObject.Instantiate(template);
+        var b = GameObject.Instantiate(template);
+        foreach (var level in new[] { a, b, Manager.levelObject! })
+        {
+            var l = level.GetComponent<Level>()!;
+            Assert.Same(level.transform, l.m_groundsMeshRenderer[0].transform.parent);
+            Assert.Same(level.transform, l.m_cineCamWin.transform.parent);
+            Assert.Same(level.transform, l.m_playerCanon.transform.parent);
+        }
+        GameObject.Destroy(a);
+        GameObject.Destroy(b);
+    }
+
+    [Fact]
     public void The_level_that_left_cannot_recolour_the_parts_the_next_one_took()
     {
         var first = Manager.levelObject!.GetComponent<Level>()!;
