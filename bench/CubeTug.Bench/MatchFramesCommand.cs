@@ -2,6 +2,7 @@ using System.Diagnostics;
 using CubeTug.Engine.Core;
 using CubeTug.Engine.Platform;
 using CubeTug.Engine.Tweens;
+using CubeTug.Game.Content;
 using CubeTug.Game.Flow;
 using CubeTug.Game.Match;
 using CubeTug.Game.Tests.Soak;
@@ -15,7 +16,7 @@ namespace CubeTug.Bench;
 /// Flags: --sizes (allocating quiet frames by size), --where (each one as it happens), --types
 /// (allocation samples by type, start-up included: the runtime delivers them late, so they cannot
 /// be told apart by frame or game state), --no-reuse (figures built new and destroyed, as before the
-/// figure pool, for comparing the two on the same world).
+/// figure pool and the level's kept scenery, for comparing the two on the same world).
 /// </summary>
 public static class MatchFramesCommand
 {
@@ -26,7 +27,7 @@ public static class MatchFramesCommand
         using var soak = new SoakSession(Program.ContentDirectory, data, 1, checkEveryFrame: false);
         using var ticks = args.Contains("--types") ? new AllocationTicks() : null;
         var host = soak.host;
-        Action builtNew = () => FigurePool.current.reuse = false;
+        Action builtNew = () => { FigurePool.current.reuse = false; LevelScenery.reuse = false; };
         if (args.Contains("--no-reuse")) GameManager.OnLevelLoaded += builtNew;
         for (int i = 0; i < 600; i++) host.RunFrame();   // boot, menus, first level: not measured
 
@@ -85,6 +86,7 @@ public static class MatchFramesCommand
         foreach (var kv in quietSizes.OrderByDescending(kv => kv.Value).Take(args.Contains("--sizes") ? 30 : 0)) Console.WriteLine($"  quiet {kv.Key}: {kv.Value} frames");
         ticks?.Print();
         GameManager.OnLevelLoaded -= builtNew;
+        LevelScenery.reuse = true;
         return soak.errorsLogged == 0 ? 0 : 1;
     }
 }

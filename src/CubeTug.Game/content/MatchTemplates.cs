@@ -38,6 +38,7 @@ public static class MatchTemplates
     static readonly Color s_highlight = new(1f, 0.93f, 0.35f);
     static readonly Color s_bomb = new(0.14f, 0.14f, 0.17f);
     static readonly Color s_spark = new(1f, 0.62f, 0.15f);
+    static readonly string[] s_laneNames = { "Lane0", "Lane1", "Lane2", "Lane3", "Lane4", "Lane5", "Lane6", "Lane7" };
     static readonly Color[] s_mergePalette = { Color.White, new(1f, 0.9f, 0.4f), new(1f, 0.75f, 0.3f) };
 
     /// <summary>Fills the level templates, figure templates and highlight materials; a bad levels file stops with a <see cref="ContentLoadException"/>.</summary>
@@ -98,72 +99,73 @@ public static class MatchTemplates
         level.m_iaMode = data.iaMode;
         level.m_BombeHitHighestLuck = data.bombeHitHighestLuck;
         var root = go.transform;
+        // the level's parts and its waiting lines: room for them at once rather than doubling up to it
+        root.EnsureChildCapacity(64);
+
+        // the plain meshes come back from the last level when it has left
+        var scenery = LevelScenery.current;
+        scenery.Begin(go);
 
         // ground: two halves meeting under the bar, and the two docks; all take the theme's ground colour
-        var grounds = new List<MeshRenderer>
-        {
-            Solid("GroundPlayer", root, new Vector3(0f, -0.75f, -ArenaHalfLength / 2f), new Vector3(2f * w + 3.2f, 1.5f, ArenaHalfLength), Color.White),
-            Solid("GroundEnemy", root, new Vector3(0f, -0.75f, ArenaHalfLength / 2f), new Vector3(2f * w + 3.2f, 1.5f, ArenaHalfLength), Color.White),
-        };
         float dockDepth = DockFar - DockNear;
         float dockZ = (DockNear + DockFar) / 2f;
-        grounds.Add(Solid("DockPlayer", root, new Vector3(3f, -0.75f, -dockZ), new Vector3(22f, 1.5f, dockDepth), Color.White));
-        grounds.Add(Solid("DockEnemy", root, new Vector3(-3f, -0.75f, dockZ), new Vector3(22f, 1.5f, dockDepth), Color.White));
-        level.m_groundsMeshRenderer = grounds.ToArray();
+        level.m_groundsMeshRenderer = new[]
+        {
+            scenery.Solid("GroundPlayer", root, new Vector3(0f, -0.75f, -ArenaHalfLength / 2f), new Vector3(2f * w + 3.2f, 1.5f, ArenaHalfLength), Color.White, MeshKind.Box),
+            scenery.Solid("GroundEnemy", root, new Vector3(0f, -0.75f, ArenaHalfLength / 2f), new Vector3(2f * w + 3.2f, 1.5f, ArenaHalfLength), Color.White, MeshKind.Box),
+            scenery.Solid("DockPlayer", root, new Vector3(3f, -0.75f, -dockZ), new Vector3(22f, 1.5f, dockDepth), Color.White, MeshKind.Box),
+            scenery.Solid("DockEnemy", root, new Vector3(-3f, -0.75f, dockZ), new Vector3(22f, 1.5f, dockDepth), Color.White, MeshKind.Box),
+        };
 
         // lane marks under the columns, a faint shade over the ground
-        for (int k = 0; k <= 7; k++)
+        for (int k = 0; k < s_laneNames.Length; k++)
         {
             float x = -w + k * (2f * w / 7f);
-            Solid("Lane" + k, root, new Vector3(x, 0.01f, 0f), new Vector3(1.1f, 1f, 2f * ArenaHalfLength - 0.4f), s_lane, MeshKind.Plane);
+            scenery.Solid(s_laneNames[k], root, new Vector3(x, 0.01f, 0f), new Vector3(1.1f, 1f, 2f * ArenaHalfLength - 0.4f), s_lane, MeshKind.Plane);
         }
 
-        var borders = new List<MeshRenderer>
-        {
-            Solid("BorderLeft", root, new Vector3(-w - 1.3f, 0.35f, 0f), new Vector3(0.6f, 0.7f, 2f * ArenaHalfLength), Color.White),
-            Solid("BorderRight", root, new Vector3(w + 1.3f, 0.35f, 0f), new Vector3(0.6f, 0.7f, 2f * ArenaHalfLength), Color.White),
-            Solid("DockEdgePlayer", root, new Vector3(3f, 0.15f, -DockNear - 0.2f), new Vector3(22f, 0.3f, 0.4f), Color.White),
-            Solid("DockEdgeEnemy", root, new Vector3(-3f, 0.15f, DockNear + 0.2f), new Vector3(22f, 0.3f, 0.4f), Color.White),
-        };
-        foreach (float sx in new[] { -1f, 1f })
-            foreach (float sz in new[] { -1f, 1f })
-                borders.Add(Solid("Post", root, new Vector3(sx * (w + 1.3f), 0.55f, sz * (ArenaHalfLength - 0.3f)), new Vector3(0.9f, 1.1f, 0.9f), Color.White));
-        level.m_bordersMeshRenderer = borders.ToArray();
+        var borders = new MeshRenderer[8];
+        borders[0] = scenery.Solid("BorderLeft", root, new Vector3(-w - 1.3f, 0.35f, 0f), new Vector3(0.6f, 0.7f, 2f * ArenaHalfLength), Color.White, MeshKind.Box);
+        borders[1] = scenery.Solid("BorderRight", root, new Vector3(w + 1.3f, 0.35f, 0f), new Vector3(0.6f, 0.7f, 2f * ArenaHalfLength), Color.White, MeshKind.Box);
+        borders[2] = scenery.Solid("DockEdgePlayer", root, new Vector3(3f, 0.15f, -DockNear - 0.2f), new Vector3(22f, 0.3f, 0.4f), Color.White, MeshKind.Box);
+        borders[3] = scenery.Solid("DockEdgeEnemy", root, new Vector3(-3f, 0.15f, DockNear + 0.2f), new Vector3(22f, 0.3f, 0.4f), Color.White, MeshKind.Box);
+        int b = 4;
+        for (int sx = -1; sx <= 1; sx += 2)
+            for (int sz = -1; sz <= 1; sz += 2)
+                borders[b++] = scenery.Solid("Post", root, new Vector3(sx * (w + 1.3f), 0.55f, sz * (ArenaHalfLength - 0.3f)), new Vector3(0.9f, 1.1f, 0.9f), Color.White, MeshKind.Box);
+        level.m_bordersMeshRenderer = borders;
 
         // the water below: its tiles are what the water pool takes over
         for (int i = -1; i <= 1; i++)
-        {
-            var water = Solid("Water", root, new Vector3(0f, -1.2f, i * 60f), new Vector3(160f, 1f, 60f), s_water, MeshKind.Plane);
-            water.material.shaderName = "Water";
-            water.castShadows = false;
-        }
+            scenery.Solid("Water", root, new Vector3(0f, -1.2f, i * 60f), new Vector3(160f, 1f, 60f), s_water, MeshKind.Plane, shader: "Water", castShadows: false);
 
         // the pusher bar: what moves; joined figures and the two front markers ride on it
         var bar = Solid("Pusher", root, new Vector3(0f, 0.5f, 0f), new Vector3(2f * w + 2.2f, 1f, BarDepth), Color.White);
         bar.gameObject.tag = CubeMan.TagPusher;
         bar.gameObject.AddComponent<BoxCollider>();
         level.pusherMeshRenderer = bar;
-        level.m_limitPlayerTopLeft = Marker("LimitPlayerTopLeft", bar.transform, new Vector3(-w, TargetHeight, 0f));
-        level.m_limitEnemyBotRight = Marker("LimitEnemyBotRight", bar.transform, new Vector3(w, TargetHeight, 0f));
-        level.m_limitPlayerBotRight = Marker("LimitPlayerBotRight", root, new Vector3(w, TargetHeight, -Level.ArenaHalfLength));
-        level.m_limitEnemyTopLeft = Marker("LimitEnemyTopLeft", root, new Vector3(-w, TargetHeight, Level.ArenaHalfLength));
+        level.m_limitPlayerTopLeft = scenery.Marker("LimitPlayerTopLeft", bar.transform, new Vector3(-w, TargetHeight, 0f));
+        level.m_limitEnemyBotRight = scenery.Marker("LimitEnemyBotRight", bar.transform, new Vector3(w, TargetHeight, 0f));
+        level.m_limitPlayerBotRight = scenery.Marker("LimitPlayerBotRight", root, new Vector3(w, TargetHeight, -Level.ArenaHalfLength));
+        level.m_limitEnemyTopLeft = scenery.Marker("LimitEnemyTopLeft", root, new Vector3(-w, TargetHeight, Level.ArenaHalfLength));
 
-        level.m_initialPosPlayerSpawn = Marker("InitialPosPlayerSpawn", root, new Vector3(-CanonX + 1.5f, TargetHeight, -LineZ));
-        level.m_posPlayerSpawn = Marker("PosPlayerSpawn", root, new Vector3(-CanonX + 1.5f + 9f * level.m_offsetPosToInstantiate, TargetHeight, -LineZ));
-        level.m_initialPosEnemySpawn = Marker("InitialPosEnemySpawn", root, new Vector3(CanonX - 1.5f, TargetHeight, LineZ));
-        level.m_posEnemySpawn = Marker("PosEnemySpawn", root, new Vector3(CanonX - 1.5f - 9f * level.m_offsetPosToInstantiate, TargetHeight, LineZ));
+        level.m_initialPosPlayerSpawn = scenery.Marker("InitialPosPlayerSpawn", root, new Vector3(-CanonX + 1.5f, TargetHeight, -LineZ));
+        level.m_posPlayerSpawn = scenery.Marker("PosPlayerSpawn", root, new Vector3(-CanonX + 1.5f + 9f * level.m_offsetPosToInstantiate, TargetHeight, -LineZ));
+        level.m_initialPosEnemySpawn = scenery.Marker("InitialPosEnemySpawn", root, new Vector3(CanonX - 1.5f, TargetHeight, LineZ));
+        level.m_posEnemySpawn = scenery.Marker("PosEnemySpawn", root, new Vector3(CanonX - 1.5f - 9f * level.m_offsetPosToInstantiate, TargetHeight, LineZ));
 
-        level.m_playerCanon = BuildCanon("CanonPlayer", root, new Vector3(-CanonX, 0f, -CanonZ), true);
-        level.m_enemyCanon = BuildCanon("CanonEnemy", root, new Vector3(CanonX, 0f, CanonZ), false);
+        level.m_playerCanon = BuildCanon("CanonPlayer", root, new Vector3(-CanonX, 0f, -CanonZ), true, scenery);
+        level.m_enemyCanon = BuildCanon("CanonEnemy", root, new Vector3(CanonX, 0f, CanonZ), false, scenery);
 
         // the play view is the scene's; these two look over the losing side's end
-        level.m_cineCamWin = CameraObject("CM Win", root, new Vector3(-10f, 12f, 7f), new Vector3(0f, 1f, 20f), 100, active: false);
-        level.m_cineCamLose = CameraObject("CM Lose", root, new Vector3(10f, 12f, -7f), new Vector3(0f, 1f, -20f), 100, active: false);
+        level.m_cineCamWin = scenery.Camera("CM Win", root, new Vector3(-10f, 12f, 7f), new Vector3(0f, 1f, 20f), 100, 60f, active: false);
+        level.m_cineCamLose = scenery.Camera("CM Lose", root, new Vector3(10f, 12f, -7f), new Vector3(0f, 1f, -20f), 100, 60f, active: false);
 
         var lineObject = new GameObject("AimLine", root);
         lineObject.transform.position = new Vector3(-CanonX, 1.6f, -CanonZ + 1.5f);
         var line = lineObject.AddComponent<LineRenderer>();
-        line.material = new Material("AimLine", "Line");
+        // the line's own material, named for the aim: one made new in its place would read the same
+        line.material.name = "AimLine";
         line.material.SetColor("_Color0", Color.White);
         line.startWidth = 0.45f;
         line.endWidth = 0.25f;
@@ -181,7 +183,38 @@ public static class MatchTemplates
         return go;
     }
 
-    internal static Canon BuildCanon(string name, Transform parent, Vector3 position, bool isPlayer)
+    internal static Canon BuildCanon(string name, Transform parent, Vector3 position, bool isPlayer, LevelScenery? scenery = null)
+    {
+        // the last level's cannon when one is parked; the muzzle and its blast are always new
+        var canon = scenery?.TakeCanon(name, parent);
+        bool kept = canon is not null;
+        if (canon is not null) canon.transform.position = position;
+        else
+        {
+            canon = BuildCanonBody(name, parent, position, isPlayer);
+            scenery?.KeepCanon(canon);
+        }
+
+        var muzzle = Marker("PosCubeManBarrelExplo", canon.canonToRotate, Vector3.Zero);
+        muzzle.localPosition = new Vector3(0f, 0.75f, -2.3f);
+        canon.posCubeManBarrelExplo = muzzle;
+
+        var blast = ParticleTemplates.Emitter(muzzle.gameObject, size: 0.35f, speed: 3f, lifetime: 0.4f, gravity: -1f, radius: 0.3f, spread: 0.5f, duration: 0.3f);
+        blast.startColor = new Color(1f, 0.85f, 0.55f);
+        blast.shape = MeshKind.Sphere;
+        blast.SetBursts(s_blastBurst);
+        canon.m_canonShotParticle = blast;
+        // a new cannon's creation step reserves its blast's buffer; a kept one has had its creation step
+        if (kept) blast.Reserve();
+        return canon;
+    }
+
+    // built once for every cannon: a cannon only reads them
+    static readonly ParticleBurst[] s_blastBurst = { new ParticleBurst(0f, 16) };
+    static readonly AnimationCurve s_barrelRecoil = new(new Keyframe(0f, 0f, 0f, 12f), new Keyframe(0.12f, 1f), new Keyframe(1f, 0f));
+
+    // everything of a cannon but its muzzle
+    static Canon BuildCanonBody(string name, Transform parent, Vector3 position, bool isPlayer)
     {
         var go = new GameObject(name, parent);
         go.transform.position = position;
@@ -218,29 +251,8 @@ public static class MatchTemplates
         var seat = Marker("PosCubeManCanon", turn.transform, Vector3.Zero);
         seat.localPosition = new Vector3(0f, 2f, 0f);
         canon.posCubeManCanon = seat;
-        var muzzle = Marker("PosCubeManBarrelExplo", turn.transform, Vector3.Zero);
-        muzzle.localPosition = new Vector3(0f, 0.75f, -2.3f);
-        canon.posCubeManBarrelExplo = muzzle;
-
-        var blast = ParticleTemplates.Emitter(muzzle.gameObject, size: 0.35f, speed: 3f, lifetime: 0.4f, gravity: -1f, radius: 0.3f, spread: 0.5f, duration: 0.3f);
-        blast.startColor = new Color(1f, 0.85f, 0.55f);
-        blast.shape = MeshKind.Sphere;
-        blast.SetBursts(new[] { new ParticleBurst(0f, 16) });
-        canon.m_canonShotParticle = blast;
-        canon.m_animCurveBarrelMove = new AnimationCurve(new Keyframe(0f, 0f, 0f, 12f), new Keyframe(0.12f, 1f), new Keyframe(1f, 0f));
+        canon.m_animCurveBarrelMove = s_barrelRecoil;
         return canon;
-    }
-
-    static GameObject CameraObject(string name, Transform parent, Vector3 position, Vector3 lookAt, int priority, bool active)
-    {
-        var go = new GameObject(name, parent);
-        go.transform.position = position;
-        go.transform.LookAt(lookAt);
-        var cam = go.AddComponent<VirtualCamera>();
-        cam.priority = priority;
-        cam.fieldOfView = 60f;
-        go.SetActive(active);
-        return go;
     }
 
     // ---- figures ----

@@ -7,6 +7,7 @@ using EngineInput = CubeTug.Engine.Input.Input;
 using CubeTug.Engine.Math;
 using CubeTug.Engine.Timing;
 using CubeTug.Game.App;
+using CubeTug.Game.Content;
 using CubeTug.Game.Match;
 using CubeTug.Game.Persistence;
 
@@ -132,6 +133,8 @@ public sealed class GameManager : Singleton<GameManager>
     {
         // its figures go back to the pool for the next level rather than down with it
         if (currentLevel is not null && currentLevel.IsAlive) currentLevel.ReleaseFigures();
+        // and its plain meshes to the next level's build
+        if (m_levelObject is not null && m_levelObject.IsAlive) LevelScenery.ReleaseParts(m_levelObject);
         if (currentLevel is not null) GameObject.Destroy(currentLevel.gameObject);
         if (m_levelObject is not null) GameObject.Destroy(m_levelObject);
     }

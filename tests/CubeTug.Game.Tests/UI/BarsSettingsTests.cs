@@ -88,8 +88,16 @@ public sealed class BarsSettingsTests : IDisposable
         var volume = list.Find(v => v.m_music == music)!;
         volume.m_slider!.value = 0.25f;
         Assert.Equal(GameDatas.VolumeToDecibels(0.25f), Decibels(parameter), 3);
-        Assert.Equal((music ? "Music" : "Effects") + " 25%", volume.m_label!.text);
+        string caption = music ? "Music" : "Effects";
+        Assert.Equal(caption + " 25%", volume.m_label!.text);
         Assert.Equal(0.25f, SavedStore().GetFloat(key, 1f), 3);
+
+        // a drag back and forth shows each value's text, made once
+        string quarter = volume.m_label.text;
+        volume.m_slider.value = 0.6f;
+        Assert.Equal(caption + " 60%", volume.m_label.text);
+        volume.m_slider.value = 0.25f;
+        Assert.Same(quarter, volume.m_label.text);
     }
 
     [Fact]

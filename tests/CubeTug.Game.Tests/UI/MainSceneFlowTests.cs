@@ -83,6 +83,12 @@ public sealed class MainSceneFlowTests : IDisposable
         Assert.Equal(GameState.InMenu, gm.gameState);
         Assert.Equal(won ? levelBefore + 1 : levelBefore, gm.currentLevelIndex);
 
+        // the next match counts the win, or plays the same level again
+        Assert.True(game.RunUntil(() => ui.currentPanel is MainPanel { isReady: true }));
+        Tap(game, ((MainPanel)ui.currentPanel!).start);
+        Assert.True(game.RunUntil(() => ui.currentPanel is GamePanel, 120));
+        Assert.Equal(won ? "LEVEL 2" : "LEVEL 1", ((GamePanel)ui.currentPanel!).levelText);
+
         game.Run(90);
         var saved = SaveFileCodec.Decode(File.ReadAllBytes(m_folder.SavePath));
         Assert.Equal(won ? 1 : 0, saved.totalLevelDoneCount);

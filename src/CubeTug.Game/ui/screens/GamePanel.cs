@@ -26,6 +26,9 @@ public sealed class GamePanel : AUIPanel
     internal Text m_iaText = null!;
     internal Slider m_sliderGame = null!;
     string[] m_nickNames = Array.Empty<string>();
+    bool m_nickNamesLoaded;
+    string? m_levelText;
+    long m_levelTextNumber;
     float m_topContainerYPos;
     float m_bottomContainerYPos;
 
@@ -40,7 +43,7 @@ public sealed class GamePanel : AUIPanel
 
     new MainSceneUIManager? UIManager => base.UIManager as MainSceneUIManager;
 
-    /// <summary>The nicknames last loaded, for tests.</summary>
+    /// <summary>The nicknames, read once on the panel's first opening; for tests.</summary>
     public IReadOnlyList<string> nickNames => m_nickNames;
     public string levelText => m_LevelCounterTxt.text;
     public string opponentName => m_iaText.text;
@@ -69,7 +72,14 @@ public sealed class GamePanel : AUIPanel
         m_topContainer.AnchorMoveY(m_topContainerYPos, 0.5f).SetEase(Ease.OutQuad);
         m_bottomContainer.AnchorMoveY(m_bottomContainerYPos, 0.5f).SetEase(Ease.OutQuad);
         int done = ApplicationManager.isInitialized ? ApplicationManager.datas.totalLevelDoneCount : 0;
-        m_LevelCounterTxt.text = "LEVEL " + ((long)done + 1).ToString(CultureInfo.InvariantCulture);
+        // a level played again after a loss shows the text already made for it
+        long level = (long)done + 1;
+        if (level != m_levelTextNumber || m_levelText is null)
+        {
+            m_levelText = "LEVEL " + level.ToString(CultureInfo.InvariantCulture);
+            m_levelTextNumber = level;
+        }
+        m_LevelCounterTxt.text = m_levelText;
         SetIaName();
     }
 
@@ -80,11 +90,18 @@ public sealed class GamePanel : AUIPanel
 
     void SetIaName()
     {
+        // read once: the file does not change while the game runs, and a read and split per match is garbage
+        if (!m_nickNamesLoaded) LoadNickNames();
+        m_iaText.text = m_nickNames[GameRandom.Range(0, m_nickNames.Length)];
+    }
+
+    void LoadNickNames()
+    {
+        m_nickNamesLoaded = true;
         var text = TextResources.Load(NicknamesResource);
         m_nickNames = text is null ? s_fallbackNicknames : text.Split('\n');
         // a file saved with CR LF line ends must not show the CR
         for (int i = 0; i < m_nickNames.Length; i++) m_nickNames[i] = m_nickNames[i].TrimEnd('\r');
-        m_iaText.text = m_nickNames[GameRandom.Range(0, m_nickNames.Length)];
     }
 
     void OnLevelEnd(bool win)

@@ -30,12 +30,21 @@ public sealed class MainPanel : AUIPanel
     readonly Action m_onStartButtonClick;
     readonly Action m_onMainMenuHidden;
     readonly Action<string> m_onSettingChanged;
+    // the label's and the veil's alpha, read and written by their tweens: made once, not per tween
+    readonly Func<float> m_getLabelAlpha;
+    readonly Action<float> m_setLabelAlpha;
+    readonly Func<float> m_getVeilAlpha;
+    readonly Action<float> m_setVeilAlpha;
 
     public MainPanel()
     {
         m_onStartButtonClick = OnStartButtonClick;
         m_onMainMenuHidden = OnMainMenuHidden;
         m_onSettingChanged = OnSettingChanged;
+        m_getLabelAlpha = () => m_startText.color.a;
+        m_setLabelAlpha = a => m_startText.color.a = a;
+        m_getVeilAlpha = () => m_modalImg.color.a;
+        m_setVeilAlpha = a => m_modalImg.color.a = a;
     }
 
     bool CanClick
@@ -99,9 +108,8 @@ public sealed class MainPanel : AUIPanel
         m_textAlphaTween = null;
         m_startText.color = Color.White;
         if (AccessibilitySettings.reducedMotion) return;
-        var label = m_startText;
-        m_textAlphaTween = Tween.To(() => label.color.a, a => label.color.a = a, PulseLowAlpha, 1f)
-            .SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).SetTarget(label);
+        m_textAlphaTween = Tween.To(m_getLabelAlpha, m_setLabelAlpha, PulseLowAlpha, 1f)
+            .SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).SetTarget(m_startText);
     }
 
     void OnSettingChanged(string key)
@@ -113,14 +121,13 @@ public sealed class MainPanel : AUIPanel
     {
         if (!CanClick) return;
         CanClick = false;
-        var veil = m_modalImg;
-        Tween.To(() => veil.color.a, a => veil.color.a = a, 0f, AccessibilitySettings.Fade(0.3f)).SetTarget(veil);
+        Tween.To(m_getVeilAlpha, m_setVeilAlpha, 0f, AccessibilitySettings.Fade(0.3f)).SetTarget(m_modalImg);
         m_textAlphaTween?.Pause();
         m_textAlphaTween?.Kill();
         var label = m_startText;
         label.color = Color.White;
         if (!AccessibilitySettings.reducedMotion) label.transform.PunchScale(new Vector3(0.2f), 0.35f, 10, 1f);
-        m_textAlphaTween = Tween.To(() => label.color.a, a => label.color.a = a, 0f, AccessibilitySettings.Fade(0.4f))
+        m_textAlphaTween = Tween.To(m_getLabelAlpha, m_setLabelAlpha, 0f, AccessibilitySettings.Fade(0.4f))
             .SetEase(Ease.InQuad).SetTarget(label).OnComplete(m_onMainMenuHidden);
     }
 

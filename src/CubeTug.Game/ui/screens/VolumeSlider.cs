@@ -14,6 +14,8 @@ public sealed class VolumeSlider : Behaviour
     internal string m_caption = "Music";
 
     readonly Action<float> m_onValueChanged;
+    // one text per percent, made when first shown: a drag passes the same values again and again
+    readonly string?[] m_labels = new string?[101];
 
     public VolumeSlider() { m_onValueChanged = OnValueChanged; }
 
@@ -63,6 +65,9 @@ public sealed class VolumeSlider : Behaviour
     void ShowLabel(float value)
     {
         if (m_label is null) return;
-        m_label.text = m_caption + " " + ((int)MathF.Round(value * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+        int percent = (int)MathF.Round(value * 100f);
+        m_label.text = (uint)percent < (uint)m_labels.Length ? m_labels[percent] ??= Label(percent) : Label(percent);
     }
+
+    string Label(int percent) => m_caption + " " + percent.ToString(CultureInfo.InvariantCulture) + "%";
 }
