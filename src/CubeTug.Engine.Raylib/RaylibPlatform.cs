@@ -81,25 +81,30 @@ public sealed unsafe class RaylibPlatform : IPlatform
     /// <summary>The TTF file the text uses ("raylib default" when none was found).</summary>
     public string FontName => m_text.FontName;
 
+    /// <summary>Starts the platform's work that needs no window (the fonts rasterise on workers); <see cref="Initialize"/> does it if not done.</summary>
+    public void Prepare() => m_text.BeginLoad();
+
     public void Initialize()
     {
         if (m_open) return;
-        SetTraceLogCallback(&OnRaylibLog);
-        SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-        // the fonts rasterise while the window opens
-        m_text.BeginLoad();
-        var flags = Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.VSyncHint;
-        // hidden until it is fitted to its screen, which is known only once it exists
-        flags |= Rl.ConfigFlags.HiddenWindow;
-        SetConfigFlags(flags | Rl.ConfigFlags.Msaa4xHint);
-        InitWindow(m_requestedWidth, m_requestedHeight, m_title);
-        if (!IsWindowReady())
+        Prepare();
+        if (WindowAhead.Take())
         {
-            // some drivers offer no multisampled surface: try once without it
-            SetConfigFlags(flags);
-            InitWindow(m_requestedWidth, m_requestedHeight, m_title);
+            // opened hidden at its default size before the run knew its own: fitted here, before it shows
+            if (m_requestedWidth != WindowAhead.Width || m_requestedHeight != WindowAhead.Height)
+            {
+                SetWindowSize(m_requestedWidth, m_requestedHeight);
+                CentreOn(GetCurrentMonitor(), m_requestedWidth, m_requestedHeight);
+            }
+            if (m_title != WindowAhead.Title) SetWindowTitle(m_title);
         }
-        if (!IsWindowReady()) throw new InvalidOperationException("No window could be opened: is a display available? (--headless runs without one)");
+        else
+        {
+            SetTraceLogCallback(&WindowAhead.OnRaylibLog);
+            SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+            if (WindowAhead.Failed || !WindowAhead.OpenHidden(m_requestedWidth, m_requestedHeight, m_title))
+                throw new InvalidOperationException("No window could be opened: is a display available? (--headless runs without one)");
+        }
         m_open = true;
         int monitor = GetCurrentMonitor();
         var (fitWidth, fitHeight) = FitToScreen(m_requestedWidth, m_requestedHeight, GetMonitorWidth(monitor), GetMonitorHeight(monitor));
@@ -107,7 +112,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
         {
             Log.Info($"The window asked for ({m_requestedWidth}x{m_requestedHeight}) is larger than the screen; it opens at {fitWidth}x{fitHeight}.");
             SetWindowSize(fitWidth, fitHeight);
-            SetWindowPosition((GetMonitorWidth(monitor) - fitWidth) / 2, (GetMonitorHeight(monitor) - fitHeight) / 2);
+            CentreOn(monitor, fitWidth, fitHeight);
         }
         SetExitKey(Rl.KeyboardKey.Null);
         ApplyIcon();
@@ -127,21 +132,18 @@ public sealed unsafe class RaylibPlatform : IPlatform
         m_focused = IsWindowFocused();
     }
 
+    static void CentreOn(int monitor, int width, int height)
+    {
+        var m = GetMonitorPosition(monitor);
+        SetWindowPosition((int)m.X + (GetMonitorWidth(monitor) - width) / 2, (int)m.Y + (GetMonitorHeight(monitor) - height) / 2);
+    }
+
     /// <summary>The largest size of the asked-for shape that fits a screen (unknown when 0); a size that fits is kept.</summary>
     public static (int width, int height) FitToScreen(int width, int height, int screenWidth, int screenHeight)
     {
         if (screenWidth <= 0 || screenHeight <= 0 || (width <= screenWidth && height <= screenHeight)) return (width, height);
         double scale = System.Math.Min((double)screenWidth / width, (double)screenHeight / height);
         return (System.Math.Clamp((int)(width * scale), 1, screenWidth), System.Math.Clamp((int)(height * scale), 1, screenHeight));
-    }
-
-    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
-    static void OnRaylibLog(int level, sbyte* text, sbyte* args)
-    {
-        var line = "raylib: " + Rl.Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
-        if (level >= (int)Rl.TraceLogLevel.Error) Log.Error(line);
-        else if (level == (int)Rl.TraceLogLevel.Warning) Log.Warning(line);
-        else Log.Info(line);
     }
 
     public float BeginFrame(InputState input)

@@ -94,24 +94,55 @@ public static class GameRunner
         MatchLog.Clear();
         CubeTug.Game.Persistence.SaveHealth.Reset();
         IPlatform? platform = null;
-        GameHost? host = null;
+        StartupCompiler? compiler = null;
         try
         {
-            // what needs no window is done while it opens: the content files and the tune on workers,
-            // the rest after it, so that the window starts opening as early as it can
+            // what needs no window is done while it opens: the content files, the fonts and the tune on workers,
+            // the preferences and the log before it on the start-up thread, the rest after it
             platform = options.Headless
                 ? new HeadlessPlatform(options.Width, options.Height)
                 : WindowPlacement.Open(options);
             beforeWindow?.Invoke();
             if (!options.Headless) CubeTug.Game.Presentation.SoundBank.PrepareMusic();
+            (platform as RaylibPlatform)?.Prepare();
             // the game's code is compiled on workers while the window opens (a returning start's profile covers only part of it)
-            var compiler = !options.Headless ? StartupCompiler.Start(typeof(CubeTug.Engine.RaylibBackend.RaylibPlatform).Assembly, typeof(CubeTug.Game.App.GameBoot).Assembly, typeof(World).Assembly) : null;
+            if (!options.Headless) compiler = StartupCompiler.Start(typeof(CubeTug.Engine.RaylibBackend.RaylibPlatform).Assembly, typeof(CubeTug.Game.App.GameBoot).Assembly, typeof(World).Assembly);
+            var held = platform;
+            var compiling = compiler;
+            return WindowFirst.OnWindowThread(() => Play(options, error, boot, held, compiling, signals));
+        }
+        catch (Exception e) when (ContentFailure(e) is Exception content)
+        {
+            error.WriteLine($"cubetug: content did not load: {content.Message}");
+            Log.Warning($"Content did not load: {content.Message}");
+            return ExitCodes.BadContent;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+            error.WriteLine($"cubetug: unexpected failure, see {Path.Combine(dataPath, LogFileName)}");
+            return ExitCodes.Failure;
+        }
+        finally
+        {
+            // a run that failed before the window's part stops the compiler here
+            compiler?.Stop();
+            Log.CloseFile();
+        }
+    }
+
+    // The part of a run that needs the window, on the thread that owns it.
+    static int Play(GameOptions options, TextWriter error, Action boot, IPlatform platform, StartupCompiler? compiler, QuitSignals signals)
+    {
+        GameHost? host = null;
+        try
+        {
             // the host takes the platform's audio device, so the window opens first
             try { platform.Initialize(); }
             finally { compiler?.Stop(); }
 
             if (options.Seed is int seed) GameRandom.Seed(seed);
-            GameServices.Current = new LocalServicesSdk(dataPath, options.GameplayVersion);
+            GameServices.Current = new LocalServicesSdk(Application.persistentDataPath, options.GameplayVersion);
             World.Reset();
             host = new GameHost(platform) { MaxFrames = options.Frames ?? 0 };
             signals.QuitOnSignal(host);
@@ -143,23 +174,10 @@ public static class GameRunner
             }
             return ExitCodes.Ok;
         }
-        catch (Exception e) when (ContentFailure(e) is Exception content)
-        {
-            error.WriteLine($"cubetug: content did not load: {content.Message}");
-            Log.Warning($"Content did not load: {content.Message}");
-            return ExitCodes.BadContent;
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
-            error.WriteLine($"cubetug: unexpected failure, see {Path.Combine(dataPath, LogFileName)}");
-            return ExitCodes.Failure;
-        }
         finally
         {
             // after a failure the quit path may not have run: close the window anyway
-            if (host is null || host.IsRunning) platform?.Shutdown();
-            Log.CloseFile();
+            if (host is null || host.IsRunning) platform.Shutdown();
         }
     }
 
