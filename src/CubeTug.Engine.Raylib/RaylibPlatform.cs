@@ -81,13 +81,30 @@ public sealed unsafe class RaylibPlatform : IPlatform
     /// <summary>The TTF file the text uses ("raylib default" when none was found).</summary>
     public string FontName => m_text.FontName;
 
-    /// <summary>Starts the platform's work that needs no window (the fonts rasterise on workers); <see cref="Initialize"/> does it if not done.</summary>
-    public void Prepare() => m_text.BeginLoad();
+    /// <summary>Starts rasterising the fonts on workers; <see cref="Prepare"/> and <see cref="Initialize"/> do it if not done.</summary>
+    public void BeginPrepare() => m_text.BeginLoad();
+
+    /// <summary>
+    /// What needs no window, on any thread, while it opens: the sound device (so the host built next has it) and
+    /// the fonts' glyph metrics (so the UI lays its text out as it will be drawn). <see cref="Initialize"/> does it if not done.
+    /// </summary>
+    public void Prepare()
+    {
+        if (m_prepared) return;
+        m_prepared = true;
+        m_text.BeginLoad();
+        InitAudioDevice();
+        if (IsAudioDeviceReady()) m_audio = m_audioDevice = new RaylibAudioDevice();
+        else Log.Info("No audio device: the game runs without sound.");
+        if (m_text.Adopt()) UI.Text.TextMeasure = m_text.MeasureForLayout;
+    }
+
+    bool m_prepared;
 
     public void Initialize()
     {
         if (m_open) return;
-        Prepare();
+        BeginPrepare();
         if (WindowAhead.Take())
         {
             // opened hidden at its default size before the run knew its own: fitted here, before it shows
@@ -122,10 +139,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
         if (m_fullscreen) DisplaySettings.fullscreen = true;
         SetTargetFrameRate(Application.targetFrameRate);
 
-        InitAudioDevice();
-        if (IsAudioDeviceReady()) m_audio = m_audioDevice = new RaylibAudioDevice();
-        else Log.Info("No audio device: the game runs without sound.");
-
+        Prepare();
         m_text.Load();
         m_scene.Load();
         UI.Text.TextMeasure = m_text.MeasureForLayout;
@@ -149,7 +163,8 @@ public sealed unsafe class RaylibPlatform : IPlatform
     public float BeginFrame(InputState input)
     {
         input.BeginFrame();
-        if (!m_open) return 1f / 60f;
+        // frames stepped before the window is open (the start's blank frames) keep their voices going
+        if (!m_open) { m_audioDevice?.Update(); return 1f / 60f; }
         if (DisplaySettings.fullscreen != m_borderless) { ToggleBorderlessWindowed(); m_borderless = !m_borderless; }
         var pos = GetMousePosition();
         bool down = IsMouseButtonDown(Rl.MouseButton.Left);

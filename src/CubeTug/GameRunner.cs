@@ -94,22 +94,58 @@ public static class GameRunner
         MatchLog.Clear();
         CubeTug.Game.Persistence.SaveHealth.Reset();
         IPlatform? platform = null;
+        GameHost? host = null;
         StartupCompiler? compiler = null;
+        bool handedOver = false;
         try
         {
-            // what needs no window is done while it opens: the content files, the fonts and the tune on workers,
-            // the preferences and the log before it on the start-up thread, the rest after it
+            // what needs no window is done while it opens (on the start-up thread of a window-first start, with
+            // the content files, the fonts and the tune on workers): the preferences, the sound device, the
+            // fonts' metrics, the boot and the blank start-up frames; drawing waits for the window
             platform = options.Headless
                 ? new HeadlessPlatform(options.Width, options.Height)
                 : WindowPlacement.Open(options);
             beforeWindow?.Invoke();
-            if (!options.Headless) CubeTug.Game.Presentation.SoundBank.PrepareMusic();
-            (platform as RaylibPlatform)?.Prepare();
-            // the game's code is compiled on workers while the window opens (a returning start's profile covers only part of it)
-            if (!options.Headless) compiler = StartupCompiler.Start(typeof(CubeTug.Engine.RaylibBackend.RaylibPlatform).Assembly, typeof(CubeTug.Game.App.GameBoot).Assembly, typeof(World).Assembly);
-            var held = platform;
-            var compiling = compiler;
-            return WindowFirst.OnWindowThread(() => Play(options, error, boot, held, compiling, signals));
+            var window = platform as RaylibPlatform;
+            if (window is not null)
+            {
+                CubeTug.Game.Presentation.SoundBank.PrepareMusic();
+                window.BeginPrepare();
+                // the game's code is compiled on workers meanwhile (a returning start's profile covers only part of it),
+                // stopped before the game builds anything: a static initialiser compiling runs must not meet the boot
+                compiler = StartupCompiler.Start(typeof(RaylibPlatform).Assembly, typeof(CubeTug.Game.App.GameBoot).Assembly, typeof(World).Assembly);
+                try { window.Prepare(); }
+                finally { compiler.Stop(); }
+            }
+            else platform.Initialize();
+
+            if (options.Seed is int seed) GameRandom.Seed(seed);
+            GameServices.Current = new LocalServicesSdk(dataPath, options.GameplayVersion);
+            World.Reset();
+            host = new GameHost(platform) { MaxFrames = options.Frames ?? 0 };
+            signals.QuitOnSignal(host);
+            if (options.Autoplay)
+            {
+                host.AddInputSource(new CubeTug.Game.Autoplay.MenuBot(options.AutoplayInput));
+                CubeTug.Game.Autoplay.MatchBot.Attach(host, options.AutoplayInput);
+            }
+            if (options.Screenshot is not null) WatchForLastFrame(host, platform, options.Screenshot);
+            var startup = StartupMarker.Attach(host);
+            // blank start-up frames are neither drawn nor paced: the first picture shown is the menu
+            // (or the last frame of a run that ends before it)
+            if (window is not null)
+            {
+                window.HoldFrames = true;
+                var h = host;
+                host.FrameStepped += frame => { if (startup.menuDue || frame >= h.MaxFrames && h.MaxFrames > 0) window.HoldFrames = false; };
+            }
+
+            boot();
+            bool drawDue = window is not null && StepBeforeWindow(host, startup);
+
+            handedOver = true;
+            var run = host;
+            return WindowFirst.OnWindowThread(() => Play(options, error, platform, run, startup, drawDue, signals));
         }
         catch (Exception e) when (ContentFailure(e) is Exception content)
         {
@@ -125,43 +161,40 @@ public static class GameRunner
         }
         finally
         {
-            // a run that failed before the window's part stops the compiler here
             compiler?.Stop();
+            // after a failure the quit path may not have run: close the platform anyway (the window's part closes its own)
+            if (!handedOver && (host is null || host.IsRunning)) platform?.Shutdown();
             Log.CloseFile();
         }
     }
 
-    // The part of a run that needs the window, on the thread that owns it.
-    static int Play(GameOptions options, TextWriter error, Action boot, IPlatform platform, StartupCompiler? compiler, QuitSignals signals)
+    /// <summary>Frames a windowed start steps before its window is open, at most: enough for the start-up scenes.</summary>
+    internal const int MaxFramesBeforeWindow = 30;
+
+    /// <summary>
+    /// Steps the blank start-up frames, which draw nothing, while the window opens; stops at the frame that shows
+    /// the menu, which is drawn once the window is open (true: its drawing is due), or before the run's last
+    /// frame or a quit, which the window handles as ever.
+    /// </summary>
+    internal static bool StepBeforeWindow(GameHost host, StartupMarker startup)
     {
-        GameHost? host = null;
+        for (int i = 0; i < MaxFramesBeforeWindow; i++)
+        {
+            if (host.MaxFrames > 0 && host.Frames + 1 >= host.MaxFrames || Application.quitRequested) return false;
+            if (!host.StepFrame()) return false;
+            if (startup.menuDue) return true;
+            if (!host.FinishFrame()) return false;
+        }
+        return false;
+    }
+
+    // The part of a run that needs the window, on the thread that owns it.
+    static int Play(GameOptions options, TextWriter error, IPlatform platform, GameHost host, StartupMarker startup, bool drawDue, QuitSignals signals)
+    {
         try
         {
-            // the host takes the platform's audio device, so the window opens first
-            try { platform.Initialize(); }
-            finally { compiler?.Stop(); }
-
-            if (options.Seed is int seed) GameRandom.Seed(seed);
-            GameServices.Current = new LocalServicesSdk(Application.persistentDataPath, options.GameplayVersion);
-            World.Reset();
-            host = new GameHost(platform) { MaxFrames = options.Frames ?? 0 };
-            signals.QuitOnSignal(host);
-            if (options.Autoplay)
-            {
-                host.AddInputSource(new CubeTug.Game.Autoplay.MenuBot(options.AutoplayInput));
-                CubeTug.Game.Autoplay.MatchBot.Attach(host, options.AutoplayInput);
-            }
-            if (options.Screenshot is not null) WatchForLastFrame(host, platform, options.Screenshot);
-            var startup = StartupMarker.Attach(host);
-            // blank start-up frames are neither drawn nor paced: the first picture shown is the menu
-            // (or the last frame of a run that ends before it)
-            if (platform is RaylibPlatform held)
-            {
-                held.HoldFrames = true;
-                host.FrameStepped += frame => { if (startup.menuDue || frame >= host.MaxFrames && host.MaxFrames > 0) held.HoldFrames = false; };
-            }
-
-            boot();
+            platform.Initialize();
+            if (drawDue) host.FinishFrame();
             host.Run();
 
             if (platform is RaylibPlatform window) WindowPlacement.Remember(window.LastWindowedBounds, Engine.Storage.PreferenceStore.Default);
@@ -177,7 +210,7 @@ public static class GameRunner
         finally
         {
             // after a failure the quit path may not have run: close the window anyway
-            if (host is null || host.IsRunning) platform.Shutdown();
+            if (host.IsRunning) platform.Shutdown();
         }
     }
 
