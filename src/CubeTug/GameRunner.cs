@@ -95,7 +95,7 @@ public static class GameRunner
         CubeTug.Game.Persistence.SaveHealth.Reset();
         IPlatform? platform = null;
         GameHost? host = null;
-        StartupCompiler? compiler = null;
+        StartupCompiler? compiler = null, drawing = null;
         bool handedOver = false;
         try
         {
@@ -111,9 +111,11 @@ public static class GameRunner
             {
                 CubeTug.Game.Presentation.SoundBank.PrepareMusic();
                 window.BeginPrepare();
-                // the game's code is compiled on workers meanwhile (a returning start's profile covers only part of it),
-                // stopped before the game builds anything: a static initialiser compiling runs must not meet the boot
-                compiler = StartupCompiler.Start(typeof(RaylibPlatform).Assembly, typeof(CubeTug.Game.App.GameBoot).Assembly, typeof(World).Assembly);
+                // the code is compiled on workers meanwhile (a returning start's profile covers only part of it): the
+                // game's and the engine's until the game builds anything, since a static initialiser that compiling
+                // runs must not meet the boot; the window's, which shares no table with the game, until it draws
+                compiler = StartupCompiler.Start(typeof(CubeTug.Game.App.GameBoot).Assembly, typeof(World).Assembly);
+                drawing = StartupCompiler.Start(typeof(RaylibPlatform).Assembly);
                 try { window.Prepare(); }
                 finally { compiler.Stop(); }
             }
@@ -145,7 +147,8 @@ public static class GameRunner
 
             handedOver = true;
             var run = host;
-            return WindowFirst.OnWindowThread(() => Play(options, error, platform, run, startup, drawDue, signals));
+            var compiling = drawing;
+            return WindowFirst.OnWindowThread(() => Play(options, error, platform, run, startup, drawDue, compiling, signals));
         }
         catch (Exception e) when (ContentFailure(e) is Exception content)
         {
@@ -162,6 +165,7 @@ public static class GameRunner
         finally
         {
             compiler?.Stop();
+            drawing?.Stop();
             // after a failure the quit path may not have run: close the platform anyway (the window's part closes its own)
             if (!handedOver && (host is null || host.IsRunning)) platform?.Shutdown();
             Log.CloseFile();
@@ -189,10 +193,11 @@ public static class GameRunner
     }
 
     // The part of a run that needs the window, on the thread that owns it.
-    static int Play(GameOptions options, TextWriter error, IPlatform platform, GameHost host, StartupMarker startup, bool drawDue, QuitSignals signals)
+    static int Play(GameOptions options, TextWriter error, IPlatform platform, GameHost host, StartupMarker startup, bool drawDue, StartupCompiler? drawing, QuitSignals signals)
     {
         try
         {
+            drawing?.Stop();
             platform.Initialize();
             if (drawDue) host.FinishFrame();
             host.Run();
