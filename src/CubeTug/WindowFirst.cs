@@ -13,6 +13,7 @@ namespace CubeTug;
 internal sealed class WindowFirst
 {
     static WindowFirst? s_current;
+    int m_startupThread = -1;
 
     readonly object m_gate = new();
     Action? m_handed;
@@ -22,12 +23,18 @@ internal sealed class WindowFirst
     /// True when the line asks for a windowed run and a display is there: not --headless (which never touches the
     /// window library), not help or the version; a bad line still opens the window, which it closes unseen.
     /// </summary>
-    public static bool Wanted(string[] args)
+    public static bool Wanted(string[] args) => Wanted(args, DisplayCheck.WhyNoDisplay);
+
+    /// <summary>As <see cref="Wanted(string[])"/> with the display's check given (tests).</summary>
+    internal static bool Wanted(string[] args, Func<string?> whyNoDisplay)
     {
         foreach (var a in args)
             if (a is "--headless" or "--help" or "-h" or "-?" or "/?" or "/h" or "--version") return false;
-        return DisplayCheck.WhyNoDisplay() is null;
+        return whyNoDisplay() is null;
     }
+
+    /// <summary>Whether the last window-first run handed its window's part over (tests).</summary>
+    internal static bool LastRunHandedOver { get; private set; }
 
     /// <summary>The executable's windowed start: <paramref name="run"/> on a start-up thread, the window on this one.</summary>
     public static int Run(Func<int> run) => Run(run, WindowAhead.Open, WindowAhead.CloseUntaken);
@@ -41,6 +48,7 @@ internal sealed class WindowFirst
         ExceptionDispatchInfo? failure = null;
         var thread = new Thread(() =>
         {
+            start.m_startupThread = Environment.CurrentManagedThreadId;
             try { code = run(); }
             catch (Exception e) { failure = ExceptionDispatchInfo.Capture(e); }
             finally { start.Finish(); }
@@ -53,7 +61,7 @@ internal sealed class WindowFirst
         }
         finally
         {
-            start.Close();
+            LastRunHandedOver = start.Close();
             closeUntaken();
             s_current = null;
         }
@@ -63,7 +71,8 @@ internal sealed class WindowFirst
     }
 
     /// <summary>Runs the part of a run that needs the window on the window's thread (here, outside a window-first start).</summary>
-    public static int OnWindowThread(Func<int> work) => s_current is { } start ? start.Invoke(work) : work();
+    public static int OnWindowThread(Func<int> work) =>
+        s_current is { } start && start.m_startupThread == Environment.CurrentManagedThreadId ? start.Invoke(work) : work();
 
     int Invoke(Func<int> work)
     {
@@ -103,8 +112,13 @@ internal sealed class WindowFirst
         lock (m_gate) { m_finished = true; Monitor.PulseAll(m_gate); }
     }
 
-    void Close()
+    // no part is handed over after this; true when one was
+    bool Close()
     {
-        lock (m_gate) m_closed = true;
+        lock (m_gate)
+        {
+            m_closed = true;
+            return m_handed is not null;
+        }
     }
 }
