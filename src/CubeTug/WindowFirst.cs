@@ -56,7 +56,12 @@ internal sealed class WindowFirst
         thread.Start();
         try
         {
-            openWindow();
+            try { openWindow(); }
+            catch (Exception)
+            {
+                // (the window library missing, say) the window's part opens it again and meets the same
+                // failure where a run's failures are reported: logged, with its exit code
+            }
             start.Serve();
         }
         finally

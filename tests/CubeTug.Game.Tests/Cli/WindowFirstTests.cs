@@ -62,6 +62,10 @@ public sealed class WindowFirstTests
             catch (InvalidOperationException e) when (e.Message == "the window failed") { return 7; }
         }, () => { }, () => { });
         Assert.Equal(7, caught);
+
+        // a window that could not be opened ahead is left to the window's part, which reports the failure
+        int after = WindowFirst.Run(() => WindowFirst.OnWindowThread(() => 5), () => throw new DllNotFoundException("raylib"), () => { });
+        Assert.Equal(5, after);
     }
 
     [Theory]
