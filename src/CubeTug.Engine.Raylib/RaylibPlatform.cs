@@ -100,6 +100,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
     }
 
     bool m_prepared;
+    int? m_vSyncAsked;
 
     public void Initialize()
     {
@@ -138,6 +139,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
         TrackWindow();
         if (m_fullscreen) DisplaySettings.fullscreen = true;
         SetTargetFrameRate(Application.targetFrameRate);
+        if (m_vSyncAsked is int vSync) SetVSync(vSync);
 
         Prepare();
         m_text.Load();
@@ -409,7 +411,8 @@ public sealed unsafe class RaylibPlatform : IPlatform
 
     public void SetVSync(int count)
     {
-        if (!m_open) return;
+        // asked for while the window opens (the boot asks for it): applied once it is open
+        if (!m_open) { m_vSyncAsked = count; return; }
         if (count > 0) SetWindowState(Rl.ConfigFlags.VSyncHint);
         else ClearWindowState(Rl.ConfigFlags.VSyncHint);
     }
