@@ -135,6 +135,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
         SetExitKey(Rl.KeyboardKey.Null);
         ApplyIcon();
         ApplyStartPosition();
+        AwaitResize();
         ClearWindowState(Rl.ConfigFlags.HiddenWindow);
         TrackWindow();
         if (m_fullscreen) DisplaySettings.fullscreen = true;
@@ -147,6 +148,24 @@ public sealed unsafe class RaylibPlatform : IPlatform
         UI.Text.TextMeasure = m_text.MeasureForLayout;
         m_focused = IsWindowFocused();
     }
+
+    // A window resized before it shows: its drawing size (the viewport and projection) follows only once its
+    // events are read, and its GL surface only after a swap. Both happen here, while it is hidden, so that the
+    // first frame is drawn whole at the new size.
+    static void AwaitResize()
+    {
+        if (GetRenderWidth() == GetScreenWidth() && GetRenderHeight() == GetScreenHeight()) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (GetRenderWidth() != GetScreenWidth() || GetRenderHeight() != GetScreenHeight())
+        {
+            PollInputEvents();
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds > MaxResizeWaitMilliseconds) break;
+            if (GetRenderWidth() != GetScreenWidth() || GetRenderHeight() != GetScreenHeight()) Thread.Sleep(1);
+        }
+        SwapScreenBuffer();
+    }
+
+    const int MaxResizeWaitMilliseconds = 200;
 
     static void CentreOn(int monitor, int width, int height)
     {
