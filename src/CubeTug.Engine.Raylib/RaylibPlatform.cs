@@ -135,10 +135,17 @@ public sealed unsafe class RaylibPlatform : IPlatform
         SetExitKey(Rl.KeyboardKey.Null);
         ApplyIcon();
         ApplyStartPosition();
-        AwaitResize();
+        AwaitResize(GetScreenWidth(), GetScreenHeight());
         ClearWindowState(Rl.ConfigFlags.HiddenWindow);
         TrackWindow();
         if (m_fullscreen) DisplaySettings.fullscreen = true;
+        // full screen (asked for, or kept by the settings the boot read) before the first frame is drawn
+        if (DisplaySettings.fullscreen != m_borderless)
+        {
+            ToggleBorderlessWindowed();
+            m_borderless = !m_borderless;
+            AwaitResize(GetMonitorWidth(GetCurrentMonitor()), GetMonitorHeight(GetCurrentMonitor()));
+        }
         SetTargetFrameRate(Application.targetFrameRate);
         if (m_vSyncAsked is int vSync) SetVSync(vSync);
 
@@ -149,18 +156,18 @@ public sealed unsafe class RaylibPlatform : IPlatform
         m_focused = IsWindowFocused();
     }
 
-    // A window resized before it shows: its drawing size (the viewport and projection) follows only once its
-    // events are read, and its GL surface only after a swap. Both happen here, while it is hidden, so that the
-    // first frame is drawn whole at the new size.
-    static void AwaitResize()
+    // A window resized before its first frame: its drawing size (the viewport and projection) follows only
+    // once its events are read, and its GL surface only after a swap. Both happen here, so that the first
+    // frame is drawn whole at the new size.
+    static void AwaitResize(int width, int height)
     {
-        if (GetRenderWidth() == GetScreenWidth() && GetRenderHeight() == GetScreenHeight()) return;
+        if (GetRenderWidth() == width && GetRenderHeight() == height) return;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        while (GetRenderWidth() != GetScreenWidth() || GetRenderHeight() != GetScreenHeight())
+        while (GetRenderWidth() != width || GetRenderHeight() != height)
         {
             PollInputEvents();
             if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds > MaxResizeWaitMilliseconds) break;
-            if (GetRenderWidth() != GetScreenWidth() || GetRenderHeight() != GetScreenHeight()) Thread.Sleep(1);
+            if (GetRenderWidth() != width || GetRenderHeight() != height) Thread.Sleep(1);
         }
         SwapScreenBuffer();
     }

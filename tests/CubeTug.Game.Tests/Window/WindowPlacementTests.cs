@@ -108,6 +108,17 @@ public sealed class WindowPlacementTests : IDisposable
         Assert.Equal((123, 77), (after.GetInt(WindowPlacement.XKey), after.GetInt(WindowPlacement.YKey)));
     }
 
+    [WindowFact]
+    public void A_full_screen_start_draws_its_first_frame_over_the_whole_screen()
+    {
+        string shot = m_folder.File("full.png");
+        Assert.Equal(0, RunGame("--frames", "5", "--fullscreen", "--data-dir", m_folder.Path, "--screenshot", shot));
+        var image = Raylib_cs.Raylib.LoadImage(shot);
+        Assert.True(image.Width > GameOptions.DefaultWidth && image.Height > GameOptions.DefaultHeight, $"{image.Width}x{image.Height}");
+        Assert.Equal(0, BlackAlongEdges(image));
+        Raylib_cs.Raylib.UnloadImage(image);
+    }
+
     // pixels of the right column and the bottom row that are black: the sea and the panels cover the whole window
     static int BlackAlongEdges(Raylib_cs.Image image)
     {
