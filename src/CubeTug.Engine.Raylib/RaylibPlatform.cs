@@ -81,25 +81,48 @@ public sealed unsafe class RaylibPlatform : IPlatform
     /// <summary>The TTF file the text uses ("raylib default" when none was found).</summary>
     public string FontName => m_text.FontName;
 
+    /// <summary>Starts rasterising the fonts on workers; <see cref="Prepare"/> and <see cref="Initialize"/> do it if not done.</summary>
+    public void BeginPrepare() => m_text.BeginLoad();
+
+    /// <summary>
+    /// What needs no window, on any thread, while it opens: the sound device (so the host built next has it) and
+    /// the fonts' glyph metrics (so the UI lays its text out as it will be drawn). <see cref="Initialize"/> does it if not done.
+    /// </summary>
+    public void Prepare()
+    {
+        if (m_prepared) return;
+        m_prepared = true;
+        m_text.BeginLoad();
+        InitAudioDevice();
+        if (IsAudioDeviceReady()) m_audio = m_audioDevice = new RaylibAudioDevice();
+        else Log.Info("No audio device: the game runs without sound.");
+        if (m_text.Adopt()) UI.Text.TextMeasure = m_text.MeasureForLayout;
+    }
+
+    bool m_prepared;
+    int? m_vSyncAsked;
+
     public void Initialize()
     {
         if (m_open) return;
-        SetTraceLogCallback(&OnRaylibLog);
-        SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-        // the fonts rasterise while the window opens
-        m_text.BeginLoad();
-        var flags = Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.VSyncHint;
-        // hidden until it is fitted to its screen, which is known only once it exists
-        flags |= Rl.ConfigFlags.HiddenWindow;
-        SetConfigFlags(flags | Rl.ConfigFlags.Msaa4xHint);
-        InitWindow(m_requestedWidth, m_requestedHeight, m_title);
-        if (!IsWindowReady())
+        BeginPrepare();
+        if (WindowAhead.Take())
         {
-            // some drivers offer no multisampled surface: try once without it
-            SetConfigFlags(flags);
-            InitWindow(m_requestedWidth, m_requestedHeight, m_title);
+            // opened hidden at its default size before the run knew its own: fitted here, before it shows
+            if (m_requestedWidth != WindowAhead.Width || m_requestedHeight != WindowAhead.Height)
+            {
+                SetWindowSize(m_requestedWidth, m_requestedHeight);
+                CentreOn(GetCurrentMonitor(), m_requestedWidth, m_requestedHeight);
+            }
+            if (m_title != WindowAhead.Title) SetWindowTitle(m_title);
         }
-        if (!IsWindowReady()) throw new InvalidOperationException("No window could be opened: is a display available? (--headless runs without one)");
+        else
+        {
+            SetTraceLogCallback(&WindowAhead.OnRaylibLog);
+            SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+            if (WindowAhead.Failed || !WindowAhead.OpenHidden(m_requestedWidth, m_requestedHeight, m_title))
+                throw new InvalidOperationException("No window could be opened: is a display available? (--headless runs without one)");
+        }
         m_open = true;
         int monitor = GetCurrentMonitor();
         var (fitWidth, fitHeight) = FitToScreen(m_requestedWidth, m_requestedHeight, GetMonitorWidth(monitor), GetMonitorHeight(monitor));
@@ -107,24 +130,54 @@ public sealed unsafe class RaylibPlatform : IPlatform
         {
             Log.Info($"The window asked for ({m_requestedWidth}x{m_requestedHeight}) is larger than the screen; it opens at {fitWidth}x{fitHeight}.");
             SetWindowSize(fitWidth, fitHeight);
-            SetWindowPosition((GetMonitorWidth(monitor) - fitWidth) / 2, (GetMonitorHeight(monitor) - fitHeight) / 2);
+            CentreOn(monitor, fitWidth, fitHeight);
         }
         SetExitKey(Rl.KeyboardKey.Null);
         ApplyIcon();
         ApplyStartPosition();
+        AwaitResize(GetScreenWidth(), GetScreenHeight());
         ClearWindowState(Rl.ConfigFlags.HiddenWindow);
         TrackWindow();
         if (m_fullscreen) DisplaySettings.fullscreen = true;
+        // full screen (asked for, or kept by the settings the boot read) before the first frame is drawn
+        if (DisplaySettings.fullscreen != m_borderless)
+        {
+            ToggleBorderlessWindowed();
+            m_borderless = !m_borderless;
+            AwaitResize(GetMonitorWidth(GetCurrentMonitor()), GetMonitorHeight(GetCurrentMonitor()));
+        }
         SetTargetFrameRate(Application.targetFrameRate);
+        if (m_vSyncAsked is int vSync) SetVSync(vSync);
 
-        InitAudioDevice();
-        if (IsAudioDeviceReady()) m_audio = m_audioDevice = new RaylibAudioDevice();
-        else Log.Info("No audio device: the game runs without sound.");
-
+        Prepare();
         m_text.Load();
         m_scene.Load();
         UI.Text.TextMeasure = m_text.MeasureForLayout;
         m_focused = IsWindowFocused();
+    }
+
+    // A window resized before its first frame: its drawing size (the viewport and projection) follows only
+    // once its events are read, and its GL surface only after a swap. Both happen here, so that the first
+    // frame is drawn whole at the new size.
+    static void AwaitResize(int width, int height)
+    {
+        if (GetRenderWidth() == width && GetRenderHeight() == height) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (GetRenderWidth() != width || GetRenderHeight() != height)
+        {
+            PollInputEvents();
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds > MaxResizeWaitMilliseconds) break;
+            if (GetRenderWidth() != width || GetRenderHeight() != height) Thread.Sleep(1);
+        }
+        SwapScreenBuffer();
+    }
+
+    const int MaxResizeWaitMilliseconds = 200;
+
+    static void CentreOn(int monitor, int width, int height)
+    {
+        var m = GetMonitorPosition(monitor);
+        SetWindowPosition((int)m.X + (GetMonitorWidth(monitor) - width) / 2, (int)m.Y + (GetMonitorHeight(monitor) - height) / 2);
     }
 
     /// <summary>The largest size of the asked-for shape that fits a screen (unknown when 0); a size that fits is kept.</summary>
@@ -135,19 +188,11 @@ public sealed unsafe class RaylibPlatform : IPlatform
         return (System.Math.Clamp((int)(width * scale), 1, screenWidth), System.Math.Clamp((int)(height * scale), 1, screenHeight));
     }
 
-    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
-    static void OnRaylibLog(int level, sbyte* text, sbyte* args)
-    {
-        var line = "raylib: " + Rl.Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
-        if (level >= (int)Rl.TraceLogLevel.Error) Log.Error(line);
-        else if (level == (int)Rl.TraceLogLevel.Warning) Log.Warning(line);
-        else Log.Info(line);
-    }
-
     public float BeginFrame(InputState input)
     {
         input.BeginFrame();
-        if (!m_open) return 1f / 60f;
+        // frames stepped before the window is open (the start's blank frames) keep their voices going
+        if (!m_open) { m_audioDevice?.Update(); return 1f / 60f; }
         if (DisplaySettings.fullscreen != m_borderless) { ToggleBorderlessWindowed(); m_borderless = !m_borderless; }
         var pos = GetMousePosition();
         bool down = IsMouseButtonDown(Rl.MouseButton.Left);
@@ -392,7 +437,8 @@ public sealed unsafe class RaylibPlatform : IPlatform
 
     public void SetVSync(int count)
     {
-        if (!m_open) return;
+        // asked for while the window opens (the boot asks for it): applied once it is open
+        if (!m_open) { m_vSyncAsked = count; return; }
         if (count > 0) SetWindowState(Rl.ConfigFlags.VSyncHint);
         else ClearWindowState(Rl.ConfigFlags.VSyncHint);
     }

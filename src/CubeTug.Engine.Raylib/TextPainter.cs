@@ -78,24 +78,43 @@ internal sealed unsafe class TextPainter
     }
 
     Task<Atlas>? m_boldAtlas, m_regularAtlas;
+    Rl.Image m_boldImage, m_regularImage;
+    bool m_adopted;
 
-    /// <summary>Starts rasterising the fonts on worker threads (no window needed); <see cref="Load"/> waits for them.</summary>
+    /// <summary>Starts rasterising the fonts on worker threads (no window needed); <see cref="Adopt"/> and <see cref="Load"/> wait for them.</summary>
     public void BeginLoad()
     {
-        if (m_boldAtlas is not null) return;
+        if (m_boldAtlas is not null || m_adopted) return;
         var codepoints = m_codepoints = Codepoints();
         m_boldAtlas = Task.Run(() => Rasterise(s_boldCandidates, codepoints));
         m_regularAtlas = Task.Run(() => Rasterise(s_regularCandidates, codepoints));
     }
 
+    /// <summary>
+    /// Waits for the rasterised fonts and takes their glyph metrics, so that text can be measured before the
+    /// window is open (no texture yet); false when no TTF font was found, which only the window's own font serves.
+    /// </summary>
+    public bool Adopt()
+    {
+        if (m_adopted) return m_ownBold || m_ownRegular;
+        BeginLoad();
+        m_adopted = true;
+        m_boldImage = Adopt(m_boldAtlas!.Result, out m_bold, out m_boldPath);
+        m_regularImage = Adopt(m_regularAtlas!.Result, out m_regular, out m_regularPath);
+        m_boldAtlas = m_regularAtlas = null;
+        m_ownBold = m_boldPath is not null;
+        m_ownRegular = m_regularPath is not null;
+        return m_ownBold || m_ownRegular;
+    }
+
     public void Load()
     {
-        BeginLoad();
-        m_ownBold = Upload(m_boldAtlas!.Result, out m_bold, out var boldName);
-        m_ownRegular = Upload(m_regularAtlas!.Result, out m_regular, out var regularName);
+        Adopt();
+        m_ownBold = m_ownBold && Upload(ref m_bold, m_boldImage);
+        m_ownRegular = m_ownRegular && Upload(ref m_regular, m_regularImage);
+        string? boldName = m_ownBold ? m_boldPath : null, regularName = m_ownRegular ? m_regularPath : null;
         m_boldPath = m_ownBold ? boldName : regularName;
         m_regularPath = m_ownRegular ? regularName : boldName;
-        m_boldAtlas = m_regularAtlas = null;
         if (!m_ownBold && m_ownRegular) m_bold = m_regular;
         if (!m_ownRegular && m_ownBold) m_regular = m_bold;
         if (!m_ownBold && !m_ownRegular)
@@ -143,27 +162,37 @@ internal sealed unsafe class TextPainter
         return default;
     }
 
-    static bool Upload(Atlas atlas, out Rl.Font font, out string? name)
+    // raylib measures only a font that has a texture, though it reads nothing but the glyph metrics: until the
+    // upload the font carries this id, which is never drawn with
+    const uint NotUploaded = uint.MaxValue;
+
+    static Rl.Image Adopt(Atlas atlas, out Rl.Font font, out string? name)
     {
         font = default;
-        name = null;
-        if (atlas.path is null) return false;
-        var texture = LoadTextureFromImage(atlas.image);
-        UnloadImage(atlas.image);
-        if (texture.Id == 0)
-        {
-            UnloadFontData((Rl.GlyphInfo*)atlas.glyphs, atlas.count);
-            MemFree((void*)atlas.recs);
-            return false;
-        }
-        if (atlas.image.Mipmaps <= 1) GenTextureMipmaps(ref texture);
-        SetTextureFilter(texture, Rl.TextureFilter.Bilinear);
+        name = atlas.path;
+        if (atlas.path is null) return default;
         font = new Rl.Font
         {
-            BaseSize = AtlasSize, GlyphCount = atlas.count, GlyphPadding = GlyphPadding, Texture = texture,
+            BaseSize = AtlasSize, GlyphCount = atlas.count, GlyphPadding = GlyphPadding, Texture = new Rl.Texture2D { Id = NotUploaded },
             Recs = (Rl.Rectangle*)atlas.recs, Glyphs = (Rl.GlyphInfo*)atlas.glyphs,
         };
-        name = atlas.path;
+        return atlas.image;
+    }
+
+    static bool Upload(ref Rl.Font font, Rl.Image image)
+    {
+        var texture = LoadTextureFromImage(image);
+        UnloadImage(image);
+        if (texture.Id == 0)
+        {
+            UnloadFontData(font.Glyphs, font.GlyphCount);
+            MemFree(font.Recs);
+            font = default;
+            return false;
+        }
+        if (image.Mipmaps <= 1) GenTextureMipmaps(ref texture);
+        SetTextureFilter(texture, Rl.TextureFilter.Bilinear);
+        font.Texture = texture;
         return true;
     }
 

@@ -95,20 +95,31 @@ public static class GameRunner
         CubeTug.Game.Persistence.SaveHealth.Reset();
         IPlatform? platform = null;
         GameHost? host = null;
+        StartupCompiler? compiler = null, drawing = null;
+        bool handedOver = false;
         try
         {
-            // what needs no window is done while it opens: the content files and the tune on workers,
-            // the rest after it, so that the window starts opening as early as it can
+            // what needs no window is done while it opens (on the start-up thread of a window-first start, with
+            // the content files, the fonts and the tune on workers): the preferences, the sound device, the
+            // fonts' metrics, the boot and the blank start-up frames; drawing waits for the window
             platform = options.Headless
                 ? new HeadlessPlatform(options.Width, options.Height)
                 : WindowPlacement.Open(options);
             beforeWindow?.Invoke();
-            if (!options.Headless) CubeTug.Game.Presentation.SoundBank.PrepareMusic();
-            // the game's code is compiled on workers while the window opens (a returning start's profile covers only part of it)
-            var compiler = !options.Headless ? StartupCompiler.Start(typeof(CubeTug.Engine.RaylibBackend.RaylibPlatform).Assembly, typeof(CubeTug.Game.App.GameBoot).Assembly, typeof(World).Assembly) : null;
-            // the host takes the platform's audio device, so the window opens first
-            try { platform.Initialize(); }
-            finally { compiler?.Stop(); }
+            var window = platform as RaylibPlatform;
+            if (window is not null)
+            {
+                CubeTug.Game.Presentation.SoundBank.PrepareMusic();
+                window.BeginPrepare();
+                // the code is compiled on workers meanwhile (a returning start's profile covers only part of it): the
+                // game's and the engine's until the game builds anything, since a static initialiser that compiling
+                // runs must not meet the boot; the window's, which shares no table with the game, until it draws
+                compiler = StartupCompiler.Start(typeof(CubeTug.Game.App.GameBoot).Assembly, typeof(World).Assembly);
+                drawing = StartupCompiler.Start(typeof(RaylibPlatform).Assembly);
+                try { window.Prepare(); }
+                finally { compiler.Stop(); }
+            }
+            else platform.Initialize();
 
             if (options.Seed is int seed) GameRandom.Seed(seed);
             GameServices.Current = new LocalServicesSdk(dataPath, options.GameplayVersion);
@@ -124,24 +135,20 @@ public static class GameRunner
             var startup = StartupMarker.Attach(host);
             // blank start-up frames are neither drawn nor paced: the first picture shown is the menu
             // (or the last frame of a run that ends before it)
-            if (platform is RaylibPlatform held)
+            if (window is not null)
             {
-                held.HoldFrames = true;
-                host.FrameStepped += frame => { if (startup.menuDue || frame >= host.MaxFrames && host.MaxFrames > 0) held.HoldFrames = false; };
+                window.HoldFrames = true;
+                var h = host;
+                host.FrameStepped += frame => { if (startup.menuDue || frame >= h.MaxFrames && h.MaxFrames > 0) window.HoldFrames = false; };
             }
 
             boot();
-            host.Run();
+            bool drawDue = window is not null && StepBeforeWindow(host, startup);
 
-            if (platform is RaylibPlatform window) WindowPlacement.Remember(window.LastWindowedBounds, Engine.Storage.PreferenceStore.Default);
-            if (options.Report is not null) RunReport.Write(options.Report, host, startup);
-            Log.Info(signals.Received is string name ? $"Quit after {host.Frames} frames, on {name}." : $"Quit after {host.Frames} frames.");
-            if (CubeTug.Game.Persistence.SaveHealth.lastAttemptFailed)
-            {
-                error.WriteLine($"cubetug: {CubeTug.Game.Persistence.SaveHealth.notice} (the save at quit failed)");
-                return ExitCodes.SaveFailed;
-            }
-            return ExitCodes.Ok;
+            handedOver = true;
+            var run = host;
+            var compiling = drawing;
+            return WindowFirst.OnWindowThread(() => Play(options, error, platform, run, startup, drawDue, compiling, signals));
         }
         catch (Exception e) when (ContentFailure(e) is Exception content)
         {
@@ -157,9 +164,58 @@ public static class GameRunner
         }
         finally
         {
-            // after a failure the quit path may not have run: close the window anyway
-            if (host is null || host.IsRunning) platform?.Shutdown();
+            compiler?.Stop();
+            drawing?.Stop();
+            // after a failure the quit path may not have run: close the platform anyway (the window's part closes its own)
+            if (!handedOver && (host is null || host.IsRunning)) platform?.Shutdown();
             Log.CloseFile();
+        }
+    }
+
+    /// <summary>Frames a windowed start steps before its window is open, at most: enough for the start-up scenes.</summary>
+    internal const int MaxFramesBeforeWindow = 30;
+
+    /// <summary>
+    /// Steps the blank start-up frames, which draw nothing, while the window opens; stops at the frame that shows
+    /// the menu, which is drawn once the window is open (true: its drawing is due), or before the run's last
+    /// frame or a quit, which the window handles as ever.
+    /// </summary>
+    internal static bool StepBeforeWindow(GameHost host, StartupMarker startup)
+    {
+        for (int i = 0; i < MaxFramesBeforeWindow; i++)
+        {
+            if (host.MaxFrames > 0 && host.Frames + 1 >= host.MaxFrames || Application.quitRequested) return false;
+            if (!host.StepFrame()) return false;
+            if (startup.menuDue) return true;
+            if (!host.FinishFrame()) return false;
+        }
+        return false;
+    }
+
+    // The part of a run that needs the window, on the thread that owns it.
+    static int Play(GameOptions options, TextWriter error, IPlatform platform, GameHost host, StartupMarker startup, bool drawDue, StartupCompiler? drawing, QuitSignals signals)
+    {
+        try
+        {
+            drawing?.Stop();
+            platform.Initialize();
+            if (drawDue) host.FinishFrame();
+            host.Run();
+
+            if (platform is RaylibPlatform window) WindowPlacement.Remember(window.LastWindowedBounds, Engine.Storage.PreferenceStore.Default);
+            if (options.Report is not null) RunReport.Write(options.Report, host, startup);
+            Log.Info(signals.Received is string name ? $"Quit after {host.Frames} frames, on {name}." : $"Quit after {host.Frames} frames.");
+            if (CubeTug.Game.Persistence.SaveHealth.lastAttemptFailed)
+            {
+                error.WriteLine($"cubetug: {CubeTug.Game.Persistence.SaveHealth.notice} (the save at quit failed)");
+                return ExitCodes.SaveFailed;
+            }
+            return ExitCodes.Ok;
+        }
+        finally
+        {
+            // after a failure the quit path may not have run: close the window anyway
+            if (host.IsRunning) platform.Shutdown();
         }
     }
 

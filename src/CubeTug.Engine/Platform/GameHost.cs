@@ -52,7 +52,14 @@ public sealed class GameHost
     public void RemoveInputSource(IInputSource s) => m_sources.Remove(s);
 
     /// <summary>Runs one frame; false once the host has shut down.</summary>
-    public bool RunFrame()
+    public bool RunFrame() => StepFrame() ? FinishFrame() : !m_shutDown;
+
+    /// <summary>
+    /// The first half of <see cref="RunFrame"/>: input, the world's step and <see cref="FrameStepped"/>. True when
+    /// the frame stepped, and <see cref="FinishFrame"/> is then due; false when the host has shut down or the
+    /// frame was skipped whole (minimised).
+    /// </summary>
+    public bool StepFrame()
     {
         if (m_shutDown) return false;
         var input = Input.Input.state;
@@ -60,7 +67,7 @@ public sealed class GameHost
         for (int i = 0; i < m_sources.Count; i++) m_sources[i].Drive(input);
         Screen.width = m_platform.ScreenWidth;
         Screen.height = m_platform.ScreenHeight;
-        if (UpdatePause()) return Idle();
+        if (UpdatePause()) { Idle(); return false; }
 
         bool measure = Frames >= WarmupFrames;
         if (measure && m_allocatedAtMeasureStart < 0) m_allocatedAtMeasureStart = GC.GetAllocatedBytesForCurrentThread();
@@ -73,6 +80,12 @@ public sealed class GameHost
         SimulatedSeconds += dt;
         try { FrameStepped?.Invoke(Frames); }
         catch (Exception e) { Log.Exception(e); }
+        return true;
+    }
+
+    /// <summary>The second half of <see cref="RunFrame"/>: drawing, <see cref="FrameRendered"/> and the quit checks; false once shut down.</summary>
+    public bool FinishFrame()
+    {
         m_platform.Render(World.Current);
         if (FrameRendered is not null)
         {

@@ -98,13 +98,37 @@ public sealed class WindowPlacementTests : IDisposable
         store.SetInt(WindowPlacement.YKey, 77);
         store.Save();
 
-        Assert.Equal(0, RunGame("--frames", "20", "--data-dir", m_folder.Path, "--screenshot", shot));
+        // the first frame drawn: the window was resized before it showed, and it is drawn whole at the new size
+        Assert.Equal(0, RunGame("--frames", "5", "--data-dir", m_folder.Path, "--screenshot", shot));
         var image = Raylib_cs.Raylib.LoadImage(shot);
         Assert.Equal((700, 500), (image.Width, image.Height));
+        Assert.Equal(0, BlackAlongEdges(image));
         Raylib_cs.Raylib.UnloadImage(image);
         var after = Store();
         Assert.Equal((123, 77), (after.GetInt(WindowPlacement.XKey), after.GetInt(WindowPlacement.YKey)));
     }
+
+    [WindowFact]
+    public void A_full_screen_start_draws_its_first_frame_over_the_whole_screen()
+    {
+        string shot = m_folder.File("full.png");
+        Assert.Equal(0, RunGame("--frames", "5", "--fullscreen", "--data-dir", m_folder.Path, "--screenshot", shot));
+        var image = Raylib_cs.Raylib.LoadImage(shot);
+        Assert.True(image.Width > GameOptions.DefaultWidth && image.Height > GameOptions.DefaultHeight, $"{image.Width}x{image.Height}");
+        Assert.Equal(0, BlackAlongEdges(image));
+        Raylib_cs.Raylib.UnloadImage(image);
+    }
+
+    // pixels of the right column and the bottom row that are black: the sea and the panels cover the whole window
+    static int BlackAlongEdges(Raylib_cs.Image image)
+    {
+        int black = 0;
+        for (int y = 0; y < image.Height; y++) black += IsBlack(Raylib_cs.Raylib.GetImageColor(image, image.Width - 1, y)) ? 1 : 0;
+        for (int x = 0; x < image.Width; x++) black += IsBlack(Raylib_cs.Raylib.GetImageColor(image, x, image.Height - 1)) ? 1 : 0;
+        return black;
+    }
+
+    static bool IsBlack(Raylib_cs.Color c) => c.R < 8 && c.G < 8 && c.B < 8;
 
     internal static int RunGame(params string[] args)
     {
