@@ -32,12 +32,18 @@ public static class TreeCountCommand
         var small = WorldLifecycleBenchmarks.Build(9);
         WorldLifecycleBenchmarks.Visit(small);
         World.Current.DestroyImmediate(small);
+        long heldBefore = GC.GetTotalMemory(true);
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var tree = WorldLifecycleBenchmarks.Build(count);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         bench.Collect();
+        // what the tree keeps alive, its entries in the world's lists included
+        long held = GC.GetTotalMemory(true) - heldBefore;
         int visited = 0;
         if (args[2] == "walk") visited = WorldLifecycleBenchmarks.Visit(tree);
         else if (args[2] == "destroy") World.Current.DestroyImmediate(tree);
-        Console.Out.WriteLine($"{args[2]} {count}: {visited} visited, {World.Current.Routines.Count} routines");
+        Console.Out.WriteLine($"{args[2]} {count}: {visited} visited, {World.Current.Routines.Count} routines; "
+            + $"building it allocated {(double)allocated / count:F0} B per object, the tree holds {(double)held / count:F0} B per object");
         if (rounds == 0) return 0;
 
         var perObject = new double[rounds];

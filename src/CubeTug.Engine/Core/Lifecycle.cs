@@ -261,7 +261,7 @@ internal sealed class Lifecycle
         }
         c.m_destroyed = true;
         if (c is Behaviour left) Unlist(left);
-        c.gameObject.m_components.Remove(c);
+        c.gameObject.RemoveComponent(c);
     }
 
     /// <summary>The end-of-frame destruction: due delayed ones, components, then objects (and any their destruction steps destroy).</summary>
