@@ -226,8 +226,12 @@ internal sealed class Lifecycle
 
     void DestroyTree(GameObject go, long routinesStarted)
     {
-        go.m_destroyed = true;
-        m_registry.ObjectCount--;
+        // a step may have parented an object already destroyed back into the tree: count it once
+        if (!go.m_destroyed)
+        {
+            go.m_destroyed = true;
+            m_registry.ObjectCount--;
+        }
         if (m_routines.StartedCount != routinesStarted) m_routines.StopAllOn(go);
         for (int i = 0; i < go.m_components.Count; i++)
         {
