@@ -16,17 +16,19 @@ public class DestructionWalkTests
     //      ├ b ─ b1
     //      └ c
     [Theory]
-    [InlineData("none", "", "root a a1 a2 b b1 c | root a a1 a2 b b1 c")]
-    [InlineData("b inactive", "", "root a a1 a2 c | root a a1 a2 b b1 c")]
-    [InlineData("a.OnDestroy", "c under a1", "root a a1 a2 b b1 c | root a a1 c a2 b b1")]
-    [InlineData("a1.OnDestroy", "destroy b", "root a a1 a2 b b1 c | root a a1 b b1 a2 c")]
-    [InlineData("a2.OnDestroy", "b1 under a", "root a a1 a2 b b1 c | root a a1 a2 b1 b c")]
-    [InlineData("b.OnDestroy", "a1 under b1", "root a a1 a2 b b1 c | root a a1 a2 b b1 c")]
-    [InlineData("root.OnDestroy", "c first", "root a a1 a2 b b1 c | root c a a1 a2 b b1")]
-    [InlineData("a.OnDestroy", "new under b", "root a a1 a2 b b1 c | root a a1 a2 b b1 n c")]
-    [InlineData("a.OnDisable", "c first", "root a a1 a2 b b1 | root c a a1 a2 b b1")]
-    [InlineData("a1.OnDisable", "destroy b", "root a a1 b b1 a2 c | b b1 root a a1 a2 c")]
-    public void Each_walk_reaches_the_tree_as_it_is_when_it_gets_there(string when, string change, string expected)
+    [InlineData("none", "", "root a a1 a2 b b1 c | root a a1 a2 b b1 c", "")]
+    [InlineData("b inactive", "", "root a a1 a2 c | root a a1 a2 b b1 c", "")]
+    [InlineData("a.OnDestroy", "c under a1", "root a a1 a2 b b1 c | root a a1 c a2 b b1", "")]
+    [InlineData("a1.OnDestroy", "destroy b", "root a a1 a2 b b1 c | root a a1 b b1 a2 c", "")]
+    [InlineData("a2.OnDestroy", "b1 under a", "root a a1 a2 b b1 c | root a a1 a2 b1 b c", "")]
+    [InlineData("b.OnDestroy", "a1 under b1", "root a a1 a2 b b1 c | root a a1 a2 b b1 c", "")]
+    [InlineData("root.OnDestroy", "c first", "root a a1 a2 b b1 c | root c a a1 a2 b b1", "")]
+    [InlineData("a.OnDestroy", "new under b", "root a a1 a2 b b1 c | root a a1 a2 b b1 n c", "")]
+    // the walk has passed a1: what is made under it stays (with a destroyed parent), as it always has
+    [InlineData("a2.OnDestroy", "new under a1", "root a a1 a2 b b1 c | root a a1 a2 b b1 c", "n")]
+    [InlineData("a.OnDisable", "c first", "root a a1 a2 b b1 | root c a a1 a2 b b1", "")]
+    [InlineData("a1.OnDisable", "destroy b", "root a a1 b b1 a2 c | b b1 root a a1 a2 c", "")]
+    public void Each_walk_reaches_the_tree_as_it_is_when_it_gets_there(string when, string change, string expected, string alive)
     {
         var journal = new List<string>();
         var objects = new Dictionary<string, GameObject>();
@@ -53,6 +55,7 @@ public class DestructionWalkTests
                 case "a1 under b1": objects["a1"].transform.SetParent(objects["b1"].transform); break;
                 case "c first": objects["c"].transform.SetAsFirstSibling(); break;
                 case "new under b": Make("n", "b"); break;
+                case "new under a1": Make("n", "a1"); break;
             }
         }
         var parts = when.Split('.');
@@ -68,7 +71,8 @@ public class DestructionWalkTests
 
         string Steps(string step) => string.Join(" ", journal.Where(s => s.EndsWith("." + step)).Select(s => s[..s.IndexOf('.')]));
         Assert.Equal(expected, Steps("OnDisable") + " | " + Steps("OnDestroy"));
-        Assert.All(objects.Values, go => Assert.False(go.IsAlive));
-        Assert.Equal(0, World.Current.ObjectCount);
+        var left = objects.Where(o => o.Value.IsAlive).Select(o => o.Key).ToList();
+        Assert.Equal(alive, string.Join(" ", left));
+        Assert.Equal(left.Count, World.Current.ObjectCount);
     }
 }
