@@ -9,15 +9,19 @@ namespace CubeTug.Engine.Core;
 /// <summary>A scene object: a name, a tag, an active flag, a transform and components.</summary>
 public sealed class GameObject : ITweenLifetime
 {
+    // Declared in this order so that the fields a walk of the tree reads (the transform, the first
+    // component, the count and the flags) come last, next to the transform's own, which is made
+    // right after the object: the runtime lays references out first, in the order declared.
     public string name;
     public string tag = "Untagged";
-    public Transform transform { get; }
     public Scene? scene { get; internal set; }
 
     // in the order they were added: most objects carry one or two, which sit in the object itself
     // (a walk of a large tree then reads no list and no array for them); a third starts the array
-    Component? m_component0, m_component1;
+    Component? m_component1;
     Component?[]? m_moreComponents;
+    public Transform transform { get; }
+    Component? m_component0;
     int m_componentCount;
     bool m_activeSelf = true;
     internal bool m_destroyed;
