@@ -4,8 +4,8 @@ using CubeTug.Engine.Core;
 namespace CubeTug.Bench;
 
 /// <summary>
-/// "tree N build|walk|destroy [rounds]": the lifecycle benchmark's world and tree, built and then
-/// walked or destroyed once, for a run under an instruction and cache counter (the difference of
+/// "tree N build|walk|destroy|switch [rounds]": the lifecycle benchmark's world and tree, built and then
+/// walked, destroyed, or switched off and on once, for a run under an instruction and cache counter (the difference of
 /// two kinds is what walking or destroying costs). With rounds, destroys that many fresh trees
 /// after it, a full collection and a frame before each, and prints the cost per object of the
 /// destruction (median and least): the same process can then be run with another engine build
@@ -15,9 +15,9 @@ public static class TreeCountCommand
 {
     public static int Run(string[] args)
     {
-        if (args.Length < 3 || !int.TryParse(args[1], out int count) || count < 1 || args[2] is not ("build" or "walk" or "destroy"))
+        if (args.Length < 3 || !int.TryParse(args[1], out int count) || count < 1 || args[2] is not ("build" or "walk" or "destroy" or "switch"))
         {
-            Console.Error.WriteLine("usage: tree N build|walk|destroy [rounds]");
+            Console.Error.WriteLine("usage: tree N build|walk|destroy|switch [rounds]");
             return 2;
         }
         int rounds = 0;
@@ -31,6 +31,8 @@ public static class TreeCountCommand
         // every kind compiles the same code first, so the difference holds no compilation
         var small = WorldLifecycleBenchmarks.Build(9);
         WorldLifecycleBenchmarks.Visit(small);
+        small.SetActive(false);
+        small.SetActive(true);
         World.Current.DestroyImmediate(small);
         long heldBefore = GC.GetTotalMemory(true);
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -42,6 +44,7 @@ public static class TreeCountCommand
         int visited = 0;
         if (args[2] == "walk") visited = WorldLifecycleBenchmarks.Visit(tree);
         else if (args[2] == "destroy") World.Current.DestroyImmediate(tree);
+        else if (args[2] == "switch") { tree.SetActive(false); tree.SetActive(true); }
         Console.Out.WriteLine($"{args[2]} {count}: {visited} visited, {World.Current.Routines.Count} routines; "
             + $"building it allocated {(double)allocated / count:F0} B per object, the tree holds {(double)held / count:F0} B per object");
         if (rounds == 0) return 0;
