@@ -6,9 +6,9 @@ namespace CubeTug.Bench;
 /// <summary>
 /// "tree N build|walk|destroy|switch [rounds]": the lifecycle benchmark's world and tree, built and then
 /// walked, destroyed, or switched off and on once, for a run under an instruction and cache counter (the difference of
-/// two kinds is what walking or destroying costs). With rounds, destroys that many fresh trees
-/// after it, a full collection and a frame before each, and prints the cost per object of the
-/// destruction (median and least): the same process can then be run with another engine build
+/// two kinds is what walking or destroying costs). With rounds, destroys (or switches off and on)
+/// that many fresh trees after it, a full collection and a frame before each, and prints the cost
+/// per object (median and least): the same process can then be run with another engine build
 /// beside the executable and the two taken in turns.
 /// </summary>
 public static class TreeCountCommand
@@ -49,6 +49,8 @@ public static class TreeCountCommand
             + $"building it allocated {(double)allocated / count:F0} B per object, the tree holds {(double)held / count:F0} B per object");
         if (rounds == 0) return 0;
 
+        // the switch kind times switching off and on instead, and destroys the tree after the clock
+        bool switching = args[2] == "switch";
         var perObject = new double[rounds];
         for (int r = 0; r < rounds; r++)
         {
@@ -56,11 +58,13 @@ public static class TreeCountCommand
             var next = WorldLifecycleBenchmarks.Build(count);
             bench.Collect();
             long t0 = Stopwatch.GetTimestamp();
-            World.Current.DestroyImmediate(next);
+            if (switching) { next.SetActive(false); next.SetActive(true); }
+            else World.Current.DestroyImmediate(next);
             perObject[r] = Stopwatch.GetElapsedTime(t0).TotalNanoseconds / count;
+            if (switching) World.Current.DestroyImmediate(next);
         }
         Array.Sort(perObject);
-        Console.Out.WriteLine($"destroy {count}, {rounds} rounds: median {perObject[rounds / 2]:F1} ns per object, least {perObject[0]:F1} ns");
+        Console.Out.WriteLine($"{(switching ? "switch off and on" : "destroy")} {count}, {rounds} rounds: median {perObject[rounds / 2]:F1} ns per object, least {perObject[0]:F1} ns");
         return 0;
     }
 }
