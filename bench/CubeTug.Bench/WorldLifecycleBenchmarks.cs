@@ -103,9 +103,9 @@ public class WorldLifecycleBenchmarks
     internal static int Visit(GameObject go)
     {
         int n = go.m_destroyed ? 0 : 1;
-        var components = go.m_components;
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is Behaviour b && b.m_firstRoutine is { isRunning: true }) n++;
+        // through the public accessors, so this executable runs with engine builds of either storage
+        for (int i = 0; i < go.componentCount; i++)
+            if (go.GetComponentAt(i) is Behaviour b && b.m_firstRoutine is { isRunning: true }) n++;
         var t = go.transform;
         for (int i = 0; i < t.childCount; i++) n += Visit(t.GetChild(i).gameObject);
         return n;

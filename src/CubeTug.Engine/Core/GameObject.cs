@@ -1,4 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using CubeTug.Engine.Scenes;
 using CubeTug.Engine.Tweens;
 
@@ -7,14 +9,20 @@ namespace CubeTug.Engine.Core;
 /// <summary>A scene object: a name, a tag, an active flag, a transform and components.</summary>
 public sealed class GameObject : ITweenLifetime
 {
+    // Declared in this order so that the fields a walk of the tree reads (the transform, the first
+    // component, the count and the flags) come last, next to the transform's own, which is made
+    // right after the object: the runtime lays references out first, in the order declared.
     public string name;
     public string tag = "Untagged";
-    public Transform transform { get; }
     public Scene? scene { get; internal set; }
 
-    // many objects are bare pivots and markers: they share this empty list (never added to) until their first component
-    static readonly List<Component> s_noComponents = new(0);
-    internal List<Component> m_components = s_noComponents;
+    // in the order they were added: most objects carry one or two, which sit in the object itself
+    // (a walk of a large tree then reads no list and no array for them); a third starts the array
+    Component? m_component1;
+    Component?[]? m_moreComponents;
+    public Transform transform { get; }
+    Component? m_component0;
+    int m_componentCount;
     bool m_activeSelf = true;
     internal bool m_destroyed;
     internal bool m_destroyPending;
@@ -48,9 +56,54 @@ public sealed class GameObject : ITweenLifetime
     }
 
     /// <summary>Components in the order they were added; index it, do not enumerate through the interface in frame code.</summary>
-    public IReadOnlyList<Component> components => m_components;
-    public int componentCount => m_components.Count;
-    public Component GetComponentAt(int i) => m_components[i];
+    public IReadOnlyList<Component> components => new ComponentSlots(this);
+    public int componentCount => m_componentCount;
+    public Component GetComponentAt(int i) => ComponentAt(i);
+
+    /// <summary>The components, live, for the engine's walks.</summary>
+    internal ComponentSlots m_components => new(this);
+
+    // every walk of the tree reads through this: kept small enough to be inlined
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal Component ComponentAt(int i)
+    {
+        if ((uint)i >= (uint)m_componentCount) ThrowNoComponent(i);
+        return i == 0 ? m_component0! : i == 1 ? m_component1! : m_moreComponents![i - 2]!;
+    }
+
+    [DoesNotReturn]
+    static void ThrowNoComponent(int i) => throw new ArgumentOutOfRangeException(nameof(i), i, "no component at this index");
+
+    void SetComponentAt(int i, Component? c)
+    {
+        if (i == 0) m_component0 = c;
+        else if (i == 1) m_component1 = c;
+        else m_moreComponents![i - 2] = c;
+    }
+
+    void AppendComponent(Component c)
+    {
+        int n = m_componentCount;
+        if (n >= 2)
+        {
+            if (m_moreComponents is null) m_moreComponents = new Component?[2];
+            else if (n - 2 == m_moreComponents.Length) Array.Resize(ref m_moreComponents, m_moreComponents.Length * 2);
+        }
+        SetComponentAt(n, c);
+        m_componentCount = n + 1;
+    }
+
+    /// <summary>Takes a component out, keeping the others in order.</summary>
+    internal void RemoveComponent(Component c)
+    {
+        int n = m_componentCount;
+        int at = 0;
+        while (at < n && !ReferenceEquals(ComponentAt(at), c)) at++;
+        if (at == n) return;
+        for (int i = at; i < n - 1; i++) SetComponentAt(i, ComponentAt(i + 1));
+        SetComponentAt(n - 1, null);
+        m_componentCount = n - 1;
+    }
 
     /// <summary>Sets the flag alone, for a caller that runs the activation steps itself.</summary>
     internal void SetActiveFlag(bool value) => m_activeSelf = value;
@@ -69,24 +122,28 @@ public sealed class GameObject : ITweenLifetime
     public T AddComponent<T>(T component) where T : Component
     {
         component.gameObject = this;
-        // most objects carry one component: the list starts with room for one
-        if (ReferenceEquals(m_components, s_noComponents)) m_components = new List<Component>(1);
-        m_components.Add(component);
+        AppendComponent(component);
         World.Current.OnComponentAdded(component);
         return component;
     }
 
     public T? GetComponent<T>() where T : class
     {
-        for (int i = 0; i < m_components.Count; i++)
-            if (m_components[i] is T t && !m_components[i].m_destroyed) return t;
+        for (int i = 0; i < m_componentCount; i++)
+        {
+            var c = ComponentAt(i);
+            if (c is T t && !c.m_destroyed) return t;
+        }
         return null;
     }
 
     public void GetComponents<T>(List<T> results) where T : class
     {
-        for (int i = 0; i < m_components.Count; i++)
-            if (m_components[i] is T t && !m_components[i].m_destroyed) results.Add(t);
+        for (int i = 0; i < m_componentCount; i++)
+        {
+            var c = ComponentAt(i);
+            if (c is T t && !c.m_destroyed) results.Add(t);
+        }
     }
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class

@@ -100,9 +100,9 @@ internal sealed class Lifecycle
     {
         if (m_queue.constructionDepth > 0 && active) { CollectPending(go); return; }
         if (!active) m_routines.StopAllOn(go);
-        for (int i = 0; i < go.m_components.Count; i++)
+        for (int i = 0; i < go.componentCount; i++)
         {
-            var c = go.m_components[i];
+            var c = go.ComponentAt(i);
             if (c.m_destroyed) continue;
             if (active)
             {
@@ -122,8 +122,8 @@ internal sealed class Lifecycle
 
     void CollectPending(GameObject go)
     {
-        for (int i = 0; i < go.m_components.Count; i++)
-            if (!go.m_components[i].m_awakened) m_queue.pendingAwake.Add(go.m_components[i]);
+        for (int i = 0; i < go.componentCount; i++)
+            if (!go.ComponentAt(i).m_awakened) m_queue.pendingAwake.Add(go.ComponentAt(i));
         var t = go.transform;
         for (int i = 0; i < t.childCount; i++)
             if (t.GetChild(i).gameObject.activeSelf) CollectPending(t.GetChild(i).gameObject);
@@ -175,8 +175,8 @@ internal sealed class Lifecycle
 
     static void CollectActive(GameObject go, List<Component> into)
     {
-        for (int i = 0; i < go.m_components.Count; i++)
-            if (!go.m_components[i].m_destroyed) into.Add(go.m_components[i]);
+        for (int i = 0; i < go.componentCount; i++)
+            if (!go.ComponentAt(i).m_destroyed) into.Add(go.ComponentAt(i));
         var t = go.transform;
         for (int i = 0; i < t.childCount; i++)
             if (t.GetChild(i).gameObject.activeSelf) CollectActive(t.GetChild(i).gameObject, into);
@@ -184,9 +184,9 @@ internal sealed class Lifecycle
 
     void RenewTree(GameObject go)
     {
-        for (int i = 0; i < go.m_components.Count; i++)
+        for (int i = 0; i < go.componentCount; i++)
         {
-            if (go.m_components[i] is not Behaviour b || b.m_destroyed) continue;
+            if (go.ComponentAt(i) is not Behaviour b || b.m_destroyed) continue;
             Unlist(b);
             b.m_started = false;
             LifecycleQueue.DropStart(b);
@@ -217,8 +217,8 @@ internal sealed class Lifecycle
     void DisableTree(GameObject go)
     {
         m_routines.StopAllOn(go);
-        for (int i = 0; i < go.m_components.Count; i++)
-            if (go.m_components[i] is Behaviour b && b.m_enabledRegistered) Disable(b);
+        for (int i = 0; i < go.componentCount; i++)
+            if (go.ComponentAt(i) is Behaviour b && b.m_enabledRegistered) Disable(b);
         var t = go.transform;
         for (int i = 0; i < t.childCount; i++)
             if (t.GetChild(i).gameObject.activeSelf) DisableTree(t.GetChild(i).gameObject);
@@ -226,12 +226,16 @@ internal sealed class Lifecycle
 
     void DestroyTree(GameObject go, long routinesStarted)
     {
-        go.m_destroyed = true;
-        m_registry.ObjectCount--;
-        if (m_routines.StartedCount != routinesStarted) m_routines.StopAllOn(go);
-        for (int i = 0; i < go.m_components.Count; i++)
+        // a step may have parented an object already destroyed back into the tree: count it once
+        if (!go.m_destroyed)
         {
-            var c = go.m_components[i];
+            go.m_destroyed = true;
+            m_registry.ObjectCount--;
+        }
+        if (m_routines.StartedCount != routinesStarted) m_routines.StopAllOn(go);
+        for (int i = 0; i < go.componentCount; i++)
+        {
+            var c = go.ComponentAt(i);
             if (c.m_destroyed) continue;
             if (c.m_awakened)
             {
@@ -261,7 +265,7 @@ internal sealed class Lifecycle
         }
         c.m_destroyed = true;
         if (c is Behaviour left) Unlist(left);
-        c.gameObject.m_components.Remove(c);
+        c.gameObject.RemoveComponent(c);
     }
 
     /// <summary>The end-of-frame destruction: due delayed ones, components, then objects (and any their destruction steps destroy).</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using CubeTug.Engine.Math;
 using CubeTug.Engine.Tweens;
@@ -9,9 +10,10 @@ public sealed class Transform : ITweenLifetime
 {
     public GameObject gameObject { get; }
     Transform? m_parent;
-    // most transforms are leaves: they share this empty list (never added to) until their first child
-    static readonly List<Transform> s_noChildren = new(0);
-    List<Transform> m_children = s_noChildren;
+    // in sibling order; most transforms are leaves, which share this empty array until their first child
+    static readonly Transform[] s_noChildren = Array.Empty<Transform>();
+    Transform[] m_children = s_noChildren;
+    int m_childCount;
     Vector3 m_localPosition;
     Quaternion m_localRotation = Quaternion.Identity;
     Vector3 m_localScale = Vector3.One;
@@ -39,30 +41,57 @@ public sealed class Transform : ITweenLifetime
         }
     }
 
-    public int childCount => m_children.Count;
+    public int childCount => m_childCount;
 
     /// <summary>Makes room for <paramref name="capacity"/> children, so parenting that many later allocates nothing.</summary>
     public void EnsureChildCapacity(int capacity)
     {
-        if (capacity <= m_children.Capacity) return;
-        if (ReferenceEquals(m_children, s_noChildren)) m_children = new List<Transform>(capacity);
-        else m_children.EnsureCapacity(capacity);
+        if (capacity > m_children.Length) Array.Resize(ref m_children, capacity);
     }
-    public Transform GetChild(int index) => m_children[index];
-    public int GetSiblingIndex() => m_parent is null ? 0 : m_parent.m_children.IndexOf(this);
+
+    public Transform GetChild(int index)
+    {
+        if ((uint)index >= (uint)m_childCount) ThrowNoChild(index);
+        return m_children[index];
+    }
+
+    [DoesNotReturn]
+    static void ThrowNoChild(int index) => throw new ArgumentOutOfRangeException(nameof(index), index, "no child at this index");
+
+    public int GetSiblingIndex() => m_parent is null ? 0 : Array.IndexOf(m_parent.m_children, this, 0, m_parent.m_childCount);
 
     public void SetAsLastSibling()
     {
         if (m_parent is null) return;
-        m_parent.m_children.Remove(this);
-        m_parent.m_children.Add(this);
+        var p = m_parent;
+        int at = Array.IndexOf(p.m_children, this, 0, p.m_childCount);
+        Array.Copy(p.m_children, at + 1, p.m_children, at, p.m_childCount - at - 1);
+        p.m_children[p.m_childCount - 1] = this;
     }
 
     public void SetAsFirstSibling()
     {
         if (m_parent is null) return;
-        m_parent.m_children.Remove(this);
-        m_parent.m_children.Insert(0, this);
+        var p = m_parent;
+        int at = Array.IndexOf(p.m_children, this, 0, p.m_childCount);
+        Array.Copy(p.m_children, 0, p.m_children, 1, at);
+        p.m_children[0] = this;
+    }
+
+    void AddChild(Transform child)
+    {
+        // room for four first, then doubling
+        if (m_childCount == m_children.Length) Array.Resize(ref m_children, m_childCount == 0 ? 4 : m_childCount * 2);
+        m_children[m_childCount++] = child;
+    }
+
+    void RemoveChild(Transform child)
+    {
+        // the newest children are the ones most often taken away: look from the end
+        int at = Array.LastIndexOf(m_children, child, m_childCount - 1, m_childCount);
+        m_childCount--;
+        Array.Copy(m_children, at + 1, m_children, at, m_childCount - at);
+        m_children[m_childCount] = null!;
     }
 
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
@@ -77,14 +106,9 @@ public sealed class Transform : ITweenLifetime
 
         bool wasActive = gameObject.activeInHierarchy;
         var old = m_parent;
-        // the newest children are the ones most often taken away: look from the end
-        if (old is not null) old.m_children.RemoveAt(old.m_children.LastIndexOf(this));
+        old?.RemoveChild(this);
         m_parent = newParent;
-        if (newParent is not null)
-        {
-            if (ReferenceEquals(newParent.m_children, s_noChildren)) newParent.m_children = new List<Transform>(4);
-            newParent.m_children.Add(this);
-        }
+        newParent?.AddChild(this);
         World.Current.OnParentChanged(this, old, newParent);
         MarkDirty();
 
@@ -210,7 +234,7 @@ public sealed class Transform : ITweenLifetime
         foreach (var part in path.Split('/'))
         {
             Transform? next = null;
-            for (int i = 0; i < t.m_children.Count; i++)
+            for (int i = 0; i < t.m_childCount; i++)
                 if (t.m_children[i].name == part) { next = t.m_children[i]; break; }
             if (next is null) return null;
             t = next;
@@ -227,7 +251,7 @@ public sealed class Transform : ITweenLifetime
 
     void DirtyChildren()
     {
-        for (int i = 0; i < m_children.Count; i++)
+        for (int i = 0; i < m_childCount; i++)
         {
             var c = m_children[i];
             if (!c.m_dirty) { c.m_dirty = true; c.DirtyChildren(); }

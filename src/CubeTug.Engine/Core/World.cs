@@ -170,8 +170,8 @@ public sealed class World
     static void Collect(GameObject go, List<Behaviour> into)
     {
         if (!go.activeSelf || go.m_destroyed) return;
-        for (int i = 0; i < go.m_components.Count; i++)
-            if (go.m_components[i] is Behaviour b && b.m_enabledRegistered) into.Add(b);
+        for (int i = 0; i < go.componentCount; i++)
+            if (go.ComponentAt(i) is Behaviour b && b.m_enabledRegistered) into.Add(b);
         var t = go.transform;
         for (int i = 0; i < t.childCount; i++) Collect(t.GetChild(i).gameObject, into);
     }
