@@ -60,9 +60,6 @@ public sealed class GameObject : ITweenLifetime
     public int componentCount => m_componentCount;
     public Component GetComponentAt(int i) => ComponentAt(i);
 
-    /// <summary>The components, live, for the engine's walks.</summary>
-    internal ComponentSlots m_components => new(this);
-
     // every walk of the tree reads through this: kept small enough to be inlined
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal Component ComponentAt(int i)

@@ -48,9 +48,8 @@ public sealed class RoutineRunner
 
     internal void StopAllOn(GameObject go)
     {
-        var components = go.m_components;
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is Behaviour b) StopAll(b);
+        for (int i = 0; i < go.componentCount; i++)
+            if (go.ComponentAt(i) is Behaviour b) StopAll(b);
     }
 
     internal void Clear()
