@@ -55,12 +55,13 @@ public class PushButton : ButtonControl
     internal bool m_adButton;
     FadeGroup? m_canvasGroup;
     Sequence? m_shineSequence;
-    Sequence? m_shineStartDelaySequence;
-    Sequence? m_bounceSequence;
-    Sequence? m_bounceSequenceOnPointer;
-    Sequence? m_bounceSequenceOnClick;
-    Sequence? m_bounceStartDelaySequence;
-    Tween? m_pressTween;
+    // pooled: the squash and bounces of every press would otherwise be new objects each time
+    TweenHandle m_shineStartDelaySequence;
+    TweenHandle m_bounceSequence;
+    TweenHandle m_bounceSequenceOnPointer;
+    TweenHandle m_bounceSequenceOnClick;
+    TweenHandle m_bounceStartDelaySequence;
+    TweenHandle m_pressTween;
 
     bool m_isInteractable = true;
     bool m_isAdAvailable;
@@ -237,8 +238,8 @@ public class PushButton : ButtonControl
         if (m_bounceOnClick)
         {
             if (m_isBouncing) StopBouncing();
-            m_pressTween?.Kill();
-            m_pressTween = animationTransform.transform.Scale(PressedScale, 0.1f).SetEase(Ease.OutCubic);
+            m_pressTween.Kill();
+            m_pressTween = animationTransform.transform.Scale(PressedScale, 0.1f).SetEase(Ease.OutCubic).ToHandle();
         }
         if (m_repeatOnHold) StartHold();
         // the control's own press is left out on purpose: the pressed look is the squash
@@ -251,14 +252,14 @@ public class PushButton : ButtonControl
         {
             // an unusable button stays still
             if (m_isBouncing && IsInteractable()) StartBouncing();
-            m_pressTween?.Kill();
-            m_pressTween = null;
-            m_bounceSequenceOnPointer?.Kill();
+            m_pressTween.Kill();
+            m_pressTween = default;
+            m_bounceSequenceOnPointer.Kill();
             var t = animationTransform.transform;
             var s = Tween.Sequence();
             if (m_isClicked) s.Append(t.Scale(OvershootScale, 0.1f).SetEase(Ease.OutCubic));
             s.Append(t.Scale(1f, 0.1f).SetEase(Ease.OutBounce));
-            m_bounceSequenceOnPointer = s.SetTarget(this);
+            m_bounceSequenceOnPointer = s.SetTarget(this).ToHandle();
         }
         m_isClicked = false;
         base.OnPointerUp(eventData);
@@ -270,12 +271,13 @@ public class PushButton : ButtonControl
         m_isClicked = true;
         if (m_bounceOnClick)
         {
-            m_bounceSequenceOnClick?.Kill();
+            m_bounceSequenceOnClick.Kill();
             var t = animationTransform.transform;
             m_bounceSequenceOnClick = Tween.Sequence()
                 .Append(t.Scale(OvershootScale, 0.05f).SetEase(Ease.OutCubic))
                 .Append(t.Scale(1f, 0.05f).SetEase(Ease.OutBounce))
-                .SetTarget(this);
+                .SetTarget(this)
+                .ToHandle();
         }
         UISounds.PlayClickSound();
         InvokeListeners();
@@ -310,8 +312,8 @@ public class PushButton : ButtonControl
 
     void StartShining()
     {
-        m_shineStartDelaySequence?.Kill();
-        m_shineStartDelaySequence = Tween.DelayedCall(m_shineStartDelay, m_activateShine).SetTarget(this);
+        m_shineStartDelaySequence.Kill();
+        m_shineStartDelaySequence = Tween.DelayedCall(m_shineStartDelay, m_activateShine).SetTarget(this).ToHandle();
     }
 
     void ActivateShine()
@@ -347,8 +349,8 @@ public class PushButton : ButtonControl
 
     void StartBouncing()
     {
-        m_bounceStartDelaySequence?.Kill();
-        m_bounceStartDelaySequence = Tween.DelayedCall(m_bounceStartDelay, m_activateBounce).SetTarget(this);
+        m_bounceStartDelaySequence.Kill();
+        m_bounceStartDelaySequence = Tween.DelayedCall(m_bounceStartDelay, m_activateBounce).SetTarget(this).ToHandle();
     }
 
     void ActivateBounce()
@@ -360,18 +362,19 @@ public class PushButton : ButtonControl
             .AppendInterval(m_bouncePauseDuration)
             .SetLoops(-1)
             .SetAutoKill(false)
-            .SetTarget(this);
+            .SetTarget(this)
+            .ToHandle();
     }
 
     void StopBouncing()
     {
-        m_bounceSequence?.Kill(true);
-        m_bounceSequence = null;
+        m_bounceSequence.Kill(true);
+        m_bounceSequence = default;
         animationTransform.transform.localScale = Vector3.One;
     }
 
     /// <summary>The idle bounce loop is running.</summary>
-    public bool isBounceRunning => m_bounceSequence is { IsActive: true };
+    public bool isBounceRunning => m_bounceSequence.IsActive;
 
     // ---- fades, badge, selection ----
 
