@@ -172,6 +172,19 @@ public sealed class FXManager : Behaviour
         m_foamEnds.Add(Time.time + FoamLifetime);
     }
 
+    /// <summary>
+    /// The splashes still playing under a level that is being removed leave with it at the end of
+    /// this frame, as if destroyed with it, but are parked for the next level's splashes instead.
+    /// </summary>
+    public void ReleaseFoamUnder(Transform level)
+    {
+        for (int i = 0; i < m_foamPlaying.Count; i++)
+        {
+            var go = m_foamPlaying[i];
+            if (go.IsAlive && go.transform.parent == level) m_foamEnds[i] = float.NegativeInfinity;
+        }
+    }
+
     GameObject? TakeParkedFoam()
     {
         while (m_foamParked.Count > 0)
