@@ -17,10 +17,16 @@ public sealed class TreeState
     readonly Behaviour[] m_behaviours;
     readonly bool[] m_enabled;
 
-    TreeState(List<Transform> transforms, List<Behaviour> behaviours)
+    TreeState(Transform root)
     {
-        m_transforms = transforms.ToArray();
-        int n = m_transforms.Length;
+        // counted first, so that each table is made once at its size: every new figure records one
+        int n = 0, b = 0;
+        Count(root, ref n, ref b);
+        m_transforms = new Transform[n];
+        m_behaviours = new Behaviour[b];
+        n = 0;
+        b = 0;
+        Collect(root, ref n, ref b);
         m_positions = new Vector3[n];
         m_rotations = new Quaternion[n];
         m_scales = new Vector3[n];
@@ -33,27 +39,30 @@ public sealed class TreeState
             m_scales[i] = t.localScale;
             m_active[i] = t.gameObject.activeSelf;
         }
-        m_behaviours = behaviours.ToArray();
-        m_enabled = new bool[m_behaviours.Length];
-        for (int i = 0; i < m_enabled.Length; i++) m_enabled[i] = m_behaviours[i].enabled;
+        m_enabled = new bool[b];
+        for (int i = 0; i < b; i++) m_enabled[i] = m_behaviours[i].enabled;
     }
 
     /// <summary>Records the tree as it stands now.</summary>
-    public static TreeState Capture(GameObject root)
-    {
-        var transforms = new List<Transform>();
-        var behaviours = new List<Behaviour>();
-        Collect(root.transform, transforms, behaviours);
-        return new TreeState(transforms, behaviours);
-    }
+    public static TreeState Capture(GameObject root) => new(root.transform);
 
-    static void Collect(Transform t, List<Transform> transforms, List<Behaviour> behaviours)
+    static void Count(Transform t, ref int transforms, ref int behaviours)
     {
-        transforms.Add(t);
+        transforms++;
         var go = t.gameObject;
         for (int i = 0; i < go.componentCount; i++)
-            if (go.GetComponentAt(i) is Behaviour b) behaviours.Add(b);
-        for (int i = 0; i < t.childCount; i++) Collect(t.GetChild(i), transforms, behaviours);
+            if (go.GetComponentAt(i) is Behaviour) behaviours++;
+        for (int i = 0; i < t.childCount; i++) Count(t.GetChild(i), ref transforms, ref behaviours);
+    }
+
+    // the same walk as the count, in the same order: parents before their children
+    void Collect(Transform t, ref int transforms, ref int behaviours)
+    {
+        m_transforms[transforms++] = t;
+        var go = t.gameObject;
+        for (int i = 0; i < go.componentCount; i++)
+            if (go.GetComponentAt(i) is Behaviour behaviour) m_behaviours[behaviours++] = behaviour;
+        for (int i = 0; i < t.childCount; i++) Collect(t.GetChild(i), ref transforms, ref behaviours);
     }
 
     /// <summary>Number of transforms recorded, the root first.</summary>
