@@ -43,6 +43,9 @@ internal static class ParticleBuffers
         slot[counts[size]++] = buffer;
     }
 
+    /// <summary>Buffers waiting for a borrower of <paramref name="count"/> particles on this thread.</summary>
+    internal static int WaitingFor(int count) => t_counts?[SizeIndex(count)] ?? 0;
+
     static int SizeIndex(int count)
     {
         int i = count <= 1 ? 0 : System.Numerics.BitOperations.Log2((uint)(count - 1)) + 1;

@@ -34,8 +34,8 @@ public sealed class ParticleEffect : Behaviour
     public MeshKind shape = MeshKind.Box;
     public readonly List<ParticleBurst> bursts = new();
 
-    // most effects play now and then (one rides on every figure): they borrow a buffer while they
-    // have particles; one reserved ahead keeps its own
+    // buffers are borrowed: most effects play now and then (one rides on every figure) and hold one
+    // only while they have particles; one reserved ahead holds it until it is destroyed
     Particle[] m_particles = Array.Empty<Particle>();
     bool m_keepBuffer;
     int m_count;
@@ -55,7 +55,13 @@ public sealed class ParticleEffect : Behaviour
         if (playOnAwake) MakeRoom();
     }
 
-    protected internal override void OnDestroy() => GiveBackBuffer();
+    // a reserved buffer goes back too, for the next level's effects
+    protected internal override void OnDestroy()
+    {
+        m_count = 0;
+        m_keepBuffer = false;
+        GiveBackBuffer();
+    }
 
     protected internal override void Start()
     {
@@ -63,9 +69,10 @@ public sealed class ParticleEffect : Behaviour
     }
 
     /// <summary>
-    /// Makes the particle buffer now, sized for the bursts and the rate, so that playing later
-    /// allocates nothing. Playing does it too; call it ahead for an effect that plays in frames that
-    /// should not allocate.
+    /// Takes the particle buffer now, sized for the bursts and the rate, and keeps it until the
+    /// effect is destroyed, so that playing later allocates nothing. Playing takes one too, only
+    /// while it has particles; call this ahead for an effect that plays in frames that should not
+    /// allocate.
     /// </summary>
     public void Reserve()
     {
@@ -84,10 +91,9 @@ public sealed class ParticleEffect : Behaviour
     {
         if (n <= m_particles.Length) return;
         int size = System.Math.Max(n, m_particles.Length * 2);
-        if (m_keepBuffer) { Array.Resize(ref m_particles, size); return; }
         var next = ParticleBuffers.Rent(size);
         Array.Copy(m_particles, next, m_count);
-        GiveBackBuffer();
+        if (m_particles.Length > 0) ParticleBuffers.Return(m_particles);
         m_particles = next;
     }
 
@@ -98,7 +104,7 @@ public sealed class ParticleEffect : Behaviour
         m_particles = Array.Empty<Particle>();
     }
 
-    /// <summary>Holds a particle buffer now: while it plays or has particles, or always once reserved.</summary>
+    /// <summary>Holds a particle buffer now: while it plays or has particles, or from its reserve to its end.</summary>
     public bool hasBuffer => m_particles.Length > 0;
 
     int ExpectedCount()

@@ -51,7 +51,7 @@ public sealed class ParticleEffectTests
     }
 
     [Fact]
-    public void A_reserved_effect_keeps_its_buffer_and_a_replay_keeps_the_particles_in_flight()
+    public void A_reserved_effect_keeps_its_buffer_until_destroyed_and_a_replay_keeps_the_particles_in_flight()
     {
         var kept = Effect(0f);
         kept.Reserve();
@@ -60,6 +60,13 @@ public sealed class ParticleEffectTests
         Step(60);
         Assert.False(kept.isAlive);
         Assert.True(kept.hasBuffer);
+
+        // destroyed, it gives its buffer back for the next level's effects
+        int waiting = ParticleBuffers.WaitingFor(10);
+        GameObject.Destroy(kept.gameObject);
+        Step(1);
+        Assert.False(kept.hasBuffer);
+        Assert.Equal(waiting + 1, ParticleBuffers.WaitingFor(10));
 
         var lent = Effect(5f);
         Step(1);

@@ -155,33 +155,13 @@ public sealed class FXManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_splash_playing_on_a_removed_level_is_parked_for_the_next_one()
-    {
-        var level = new GameObject("Level");
-        m_fx.PlayFoamFx(new Vector3(3f, -1f, 21f));
-        var foam = GameObject.Find("FoamFx")!;
-        foam.transform.SetParent(level.transform, true);
-        m_host.RunFrame();
-
-        m_fx.ReleaseFoamUnder(level.transform);
-        GameObject.Destroy(level);
-        m_host.RunFrame();
-        Assert.False(level.IsAlive);
-        Assert.True(foam.IsAlive);
-        Assert.False(foam.activeInHierarchy);
-        Assert.Equal(0, foam.GetComponent<ParticleEffect>()!.particleCount);
-
-        m_fx.PlayFoamFx(new Vector3(-2f, -1f, -21f));
-        Assert.True(foam.activeInHierarchy);
-        Assert.Equal(new Vector3(-2f, -1f, -21f), foam.transform.position);
-    }
-
-    [Fact]
     public void Finished_splashes_past_the_parking_cap_are_destroyed()
     {
         for (int i = 0; i < FXManager.MaxParkedFoam + 3; i++) m_fx.PlayFoamFx(new Vector3(i, -1f, 21f));
         var splashes = new List<GameObject>();
-        foreach (var root in World.Current.roots) if (root.name == "FoamFx") splashes.Add(root);
+        // splashes play under the manager, not under the level they splash in
+        for (int i = 0; i < m_fx.transform.childCount; i++)
+            if (m_fx.transform.GetChild(i).gameObject is { name: "FoamFx" } splash) splashes.Add(splash);
         Assert.Equal(FXManager.MaxParkedFoam + 3, splashes.Count);
         for (int i = 0; i < 130; i++) m_host.RunFrame();
         Assert.Equal(FXManager.MaxParkedFoam, m_fx.parkedHolder!.childCount);
