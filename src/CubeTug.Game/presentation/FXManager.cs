@@ -180,7 +180,7 @@ public sealed class FXManager : Behaviour
     }
 
     /// <summary>
-    /// The splashes still playing under a level that is being removed leave with it at the end of
+    /// The splashes still playing for a level that is being removed leave with it at the end of
     /// this frame, as if destroyed with it, but are parked for the next level's splashes instead.
     /// </summary>
     public void ReleaseFoamUnder(Transform level)
