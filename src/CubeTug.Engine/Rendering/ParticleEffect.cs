@@ -34,8 +34,10 @@ public sealed class ParticleEffect : Behaviour
     public MeshKind shape = MeshKind.Box;
     public readonly List<ParticleBurst> bursts = new();
 
-    // most effects never play (one rides on every figure), so the buffer comes with the first play
+    // buffers are borrowed: most effects play now and then (one rides on every figure) and hold one
+    // only while they have particles; one reserved ahead holds it until it is destroyed
     Particle[] m_particles = Array.Empty<Particle>();
+    bool m_keepBuffer;
     int m_count;
     bool m_playing;
     float m_time;
@@ -50,7 +52,15 @@ public sealed class ParticleEffect : Behaviour
     protected internal override void Awake()
     {
         // created to play: the buffer comes with the object, not in a later frame
-        if (playOnAwake) Reserve();
+        if (playOnAwake) MakeRoom();
+    }
+
+    // a reserved buffer goes back too, for the next level's effects
+    protected internal override void OnDestroy()
+    {
+        m_count = 0;
+        m_keepBuffer = false;
+        GiveBackBuffer();
     }
 
     protected internal override void Start()
@@ -59,17 +69,43 @@ public sealed class ParticleEffect : Behaviour
     }
 
     /// <summary>
-    /// Makes the particle buffer now, sized for the bursts and the rate, so that playing later
-    /// allocates nothing. Playing does it too; call it ahead for an effect that plays in frames that
-    /// should not allocate.
+    /// Takes the particle buffer now, sized for the bursts and the rate, and keeps it until the
+    /// effect is destroyed, so that playing later allocates nothing. Playing takes one too, only
+    /// while it has particles; call this ahead for an effect that plays in frames that should not
+    /// allocate.
     /// </summary>
     public void Reserve()
     {
+        m_keepBuffer = true;
+        MakeRoom();
+    }
+
+    void MakeRoom()
+    {
         // a replay while the last one's particles still fly needs room for both
-        int n = m_count + ExpectedCount();
-        if (n > m_particles.Length) Array.Resize(ref m_particles, System.Math.Max(n, m_particles.Length * 2));
+        Grow(m_count + ExpectedCount());
         m_burstCyclesDone.EnsureCapacity(bursts.Count);
     }
+
+    void Grow(int n)
+    {
+        if (n <= m_particles.Length) return;
+        int size = System.Math.Max(n, m_particles.Length * 2);
+        var next = ParticleBuffers.Rent(size);
+        Array.Copy(m_particles, next, m_count);
+        if (m_particles.Length > 0) ParticleBuffers.Return(m_particles);
+        m_particles = next;
+    }
+
+    void GiveBackBuffer()
+    {
+        if (m_keepBuffer || m_particles.Length == 0) return;
+        ParticleBuffers.Return(m_particles);
+        m_particles = Array.Empty<Particle>();
+    }
+
+    /// <summary>Holds a particle buffer now: while it plays or has particles, or from its reserve to its end.</summary>
+    public bool hasBuffer => m_particles.Length > 0;
 
     int ExpectedCount()
     {
@@ -82,7 +118,7 @@ public sealed class ParticleEffect : Behaviour
 
     public void Play()
     {
-        Reserve();
+        MakeRoom();
         Restart();
     }
 
@@ -99,9 +135,14 @@ public sealed class ParticleEffect : Behaviour
     {
         m_playing = false;
         if (clear) m_count = 0;
+        if (m_count == 0) GiveBackBuffer();
     }
 
-    public void Clear() => m_count = 0;
+    public void Clear()
+    {
+        m_count = 0;
+        if (!m_playing) GiveBackBuffer();
+    }
 
     public void SetBursts(ReadOnlySpan<ParticleBurst> newBursts)
     {
@@ -112,7 +153,7 @@ public sealed class ParticleEffect : Behaviour
     public void Emit(int n)
     {
         if (n <= 0) return;
-        if (m_count + n > m_particles.Length) Array.Resize(ref m_particles, System.Math.Max(m_count + n, m_particles.Length * 2));
+        Grow(m_count + n);
         var origin = transform.position;
         for (int i = 0; i < n; i++)
         {
@@ -176,5 +217,6 @@ public sealed class ParticleEffect : Behaviour
             m_particles[w++] = p;
         }
         m_count = w;
+        if (w == 0 && !m_playing) GiveBackBuffer();
     }
 }

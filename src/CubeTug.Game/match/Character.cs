@@ -131,11 +131,11 @@ public abstract class Character : Behaviour
     }
 
     /// <summary>Remembers the figure as its template built it (after its creation step) for later reuse.</summary>
-    internal void RecordBuilt(FigurePool pool, Engine.Core.Template template)
+    internal void RecordBuilt(FigurePool pool, Engine.Core.Template template, TreeState.Values? like)
     {
         m_pool = pool;
         m_template = template;
-        m_built = TreeState.Capture(gameObject);
+        m_built = TreeState.Capture(gameObject, like);
         m_builtStartPosWithMember = startPosWithMember;
         m_builtIndexPower = indexPower2048;
     }

@@ -15,6 +15,8 @@ public sealed class FigurePool : Behaviour
     static FigurePool? s_current;
 
     readonly Dictionary<Template, List<Character>> m_free = new();
+    // every figure of a template is built alike: its recorded values are shared, not copied for each
+    readonly Dictionary<Template, TreeState.Values> m_builtValues = new();
     // a match's end sends a crowd into the water in one frame: room for them up front, not grown in play
     readonly List<Character> m_leaving = new(64);
     Transform m_parked = null!;
@@ -82,7 +84,9 @@ public sealed class FigurePool : Behaviour
             }
         }
         var made = GameObject.Instantiate(template, position, Quaternion.Identity, parent).GetComponent<Character>()!;
-        made.RecordBuilt(this, template);
+        m_builtValues.TryGetValue(template, out var like);
+        made.RecordBuilt(this, template, like);
+        if (like is null) m_builtValues[template] = made.m_built!.values;
         return made;
     }
 

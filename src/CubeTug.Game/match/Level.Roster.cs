@@ -76,13 +76,14 @@ public sealed partial class Level
     // one list for every level: a level is removed once, and its figures are many
     static readonly List<Character> s_leavingFigures = new(64);
 
-    /// <summary>Every figure of the level leaves play (to the pool) at the end of this frame; called as the level is removed.</summary>
+    /// <summary>Every figure of the level, and every splash still playing on it, leaves play (to its pool) at the end of this frame; called as the level is removed.</summary>
     public void ReleaseFigures()
     {
         s_leavingFigures.Clear();
         gameObject.GetComponentsInChildren(true, s_leavingFigures);
         for (int i = 0; i < s_leavingFigures.Count; i++) s_leavingFigures[i].LeavePlay();
         s_leavingFigures.Clear();
+        Presentation.FXManager.Instance?.ReleaseFoamUnder(transform);
     }
 
     /// <summary>Creates a side's next figure at its spawn point: a bomb when the countdown runs out.</summary>

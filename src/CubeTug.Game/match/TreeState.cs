@@ -9,51 +9,92 @@ namespace CubeTug.Game.Match;
 /// </summary>
 public sealed class TreeState
 {
-    readonly Transform[] m_transforms;
-    readonly Vector3[] m_positions;
-    readonly Quaternion[] m_rotations;
-    readonly Vector3[] m_scales;
-    readonly bool[] m_active;
-    readonly Behaviour[] m_behaviours;
-    readonly bool[] m_enabled;
-
-    TreeState(List<Transform> transforms, List<Behaviour> behaviours)
+    /// <summary>The recorded values without the objects: trees built alike share one, read only.</summary>
+    public sealed class Values
     {
-        m_transforms = transforms.ToArray();
-        int n = m_transforms.Length;
-        m_positions = new Vector3[n];
-        m_rotations = new Quaternion[n];
-        m_scales = new Vector3[n];
-        m_active = new bool[n];
+        internal readonly Vector3[] positions, scales;
+        internal readonly Quaternion[] rotations;
+        internal readonly bool[] active, enabled;
+
+        internal Values(int transforms, int behaviours)
+        {
+            positions = new Vector3[transforms];
+            rotations = new Quaternion[transforms];
+            scales = new Vector3[transforms];
+            active = new bool[transforms];
+            enabled = new bool[behaviours];
+        }
+    }
+
+    readonly Transform[] m_transforms;
+    readonly Behaviour[] m_behaviours;
+    readonly Values m_values;
+
+    TreeState(Transform root, Values? like)
+    {
+        // counted first, so that each table is made once at its size: every new figure records one
+        int n = 0, b = 0;
+        Count(root, ref n, ref b);
+        m_transforms = new Transform[n];
+        m_behaviours = new Behaviour[b];
+        n = 0;
+        b = 0;
+        Collect(root, ref n, ref b);
+        if (like is not null && Matches(like))
+        {
+            m_values = like;
+            return;
+        }
+        var v = m_values = new Values(n, b);
         for (int i = 0; i < n; i++)
         {
             var t = m_transforms[i];
-            m_positions[i] = t.localPosition;
-            m_rotations[i] = t.localRotation;
-            m_scales[i] = t.localScale;
-            m_active[i] = t.gameObject.activeSelf;
+            v.positions[i] = t.localPosition;
+            v.rotations[i] = t.localRotation;
+            v.scales[i] = t.localScale;
+            v.active[i] = t.gameObject.activeSelf;
         }
-        m_behaviours = behaviours.ToArray();
-        m_enabled = new bool[m_behaviours.Length];
-        for (int i = 0; i < m_enabled.Length; i++) m_enabled[i] = m_behaviours[i].enabled;
+        for (int i = 0; i < b; i++) v.enabled[i] = m_behaviours[i].enabled;
     }
 
-    /// <summary>Records the tree as it stands now.</summary>
-    public static TreeState Capture(GameObject root)
+    /// <summary>Records the tree as it stands now, sharing <paramref name="like"/> when every value is the same.</summary>
+    public static TreeState Capture(GameObject root, Values? like = null) => new(root.transform, like);
+
+    /// <summary>What was recorded, to share with the next tree built alike.</summary>
+    public Values values => m_values;
+
+    bool Matches(Values v)
     {
-        var transforms = new List<Transform>();
-        var behaviours = new List<Behaviour>();
-        Collect(root.transform, transforms, behaviours);
-        return new TreeState(transforms, behaviours);
+        if (v.positions.Length != m_transforms.Length || v.enabled.Length != m_behaviours.Length) return false;
+        for (int i = 0; i < m_transforms.Length; i++)
+        {
+            var t = m_transforms[i];
+            if (t.localScale != v.scales[i]) return false;
+            // the root's placement and flag are the caller's, never put back
+            if (i > 0 && (t.localPosition != v.positions[i] || t.localRotation != v.rotations[i] || t.gameObject.activeSelf != v.active[i])) return false;
+        }
+        for (int i = 0; i < m_behaviours.Length; i++)
+            if (m_behaviours[i].enabled != v.enabled[i]) return false;
+        return true;
     }
 
-    static void Collect(Transform t, List<Transform> transforms, List<Behaviour> behaviours)
+    static void Count(Transform t, ref int transforms, ref int behaviours)
     {
-        transforms.Add(t);
+        transforms++;
         var go = t.gameObject;
         for (int i = 0; i < go.componentCount; i++)
-            if (go.GetComponentAt(i) is Behaviour b) behaviours.Add(b);
-        for (int i = 0; i < t.childCount; i++) Collect(t.GetChild(i), transforms, behaviours);
+            if (go.GetComponentAt(i) is Behaviour) behaviours++;
+        for (int i = 0; i < t.childCount; i++) Count(t.GetChild(i), ref transforms, ref behaviours);
+    }
+
+    // the same walk as the count, in the same order: parents before their children
+    void Collect(Transform t, ref int transforms, ref int behaviours)
+    {
+        m_transforms[transforms++] = t;
+        var go = t.gameObject;
+        for (int i = 0; i < go.componentCount; i++)
+            if (go.GetComponentAt(i) is Behaviour behaviour) m_behaviours[behaviours++] = behaviour;
+        for (int i = 0; i < t.childCount; i++) Collect(t.GetChild(i), ref transforms, ref behaviours);
     }
 
     /// <summary>Number of transforms recorded, the root first.</summary>
@@ -65,15 +106,16 @@ public sealed class TreeState
     /// <summary>Puts every recorded value back; the root keeps its position, rotation and active flag.</summary>
     public void Restore()
     {
+        var v = m_values;
         for (int i = 0; i < m_transforms.Length; i++)
         {
             var t = m_transforms[i];
-            t.localScale = m_scales[i];
+            t.localScale = v.scales[i];
             if (i == 0) continue;
-            t.localPosition = m_positions[i];
-            t.localRotation = m_rotations[i];
-            t.gameObject.SetActive(m_active[i]);
+            t.localPosition = v.positions[i];
+            t.localRotation = v.rotations[i];
+            t.gameObject.SetActive(v.active[i]);
         }
-        for (int i = 0; i < m_behaviours.Length; i++) m_behaviours[i].enabled = m_enabled[i];
+        for (int i = 0; i < m_behaviours.Length; i++) m_behaviours[i].enabled = v.enabled[i];
     }
 }

@@ -47,6 +47,9 @@ public sealed class FXManager : Behaviour
     // sized for the crowd a match's end sends into the water, so parking and reuse never grow them in play
     readonly List<GameObject> m_foamPlaying = new(64);
     readonly List<float> m_foamEnds = new(64);
+    // the level each splash belongs to: it plays under the manager, so that a new level's children
+    // do not grow with the splashes of every match
+    readonly List<Transform?> m_foamLevels = new(64);
     readonly List<GameObject> m_foamParked = new(64);
     Transform? m_parkedHolder;
     /// <summary>Where finished splashes and confetti wait for reuse; null until the first is parked.</summary>
@@ -76,6 +79,8 @@ public sealed class FXManager : Behaviour
         else if (Instance != this) GameObject.Destroy(gameObject);
         m_fadeImg.color = m_fadeColors[0];
         m_fadeImg.gameObject.SetActive(false);
+        // the splashes playing and the parked holder
+        transform.EnsureChildCapacity(m_foamPlaying.Capacity + 1);
     }
 
     protected override void OnDestroy()
@@ -149,11 +154,12 @@ public sealed class FXManager : Behaviour
         m_parkedConfetti = go;
     }
 
-    /// <summary>A foam splash at a point, as a child of the current level so it goes with it; gone after 2 s.</summary>
+    /// <summary>A foam splash at a point, for the current level: gone after 2 s, or as the level is removed.</summary>
     public void PlayFoamFx(Vector3 position)
     {
         var level = GameManager.Instance?.currentLevel;
-        var parent = level is not null && level.IsAlive ? level.transform : null;
+        var owner = level is not null && level.IsAlive ? level.transform : null;
+        var parent = transform;
         var go = TakeParkedFoam();
         if (go is null)
         {
@@ -170,6 +176,19 @@ public sealed class FXManager : Behaviour
         t.SetPositionAndRotation(position, t.localRotation);
         m_foamPlaying.Add(go);
         m_foamEnds.Add(Time.time + FoamLifetime);
+        m_foamLevels.Add(owner);
+    }
+
+    /// <summary>
+    /// The splashes still playing for a level that is being removed leave with it at the end of
+    /// this frame, as if destroyed with it, but are parked for the next level's splashes instead.
+    /// </summary>
+    public void ReleaseFoamUnder(Transform level)
+    {
+        for (int i = 0; i < m_foamPlaying.Count; i++)
+        {
+            if (m_foamLevels[i] == level) m_foamEnds[i] = float.NegativeInfinity;
+        }
     }
 
     GameObject? TakeParkedFoam()
@@ -188,9 +207,10 @@ public sealed class FXManager : Behaviour
         for (int i = m_foamPlaying.Count - 1; i >= 0; i--)
         {
             var go = m_foamPlaying[i];
-            // a splash that went down with its level is simply forgotten
+            // a splash destroyed some other way is simply forgotten
             if (!go.IsAlive) { RemoveFoamAt(i); continue; }
-            if (Time.time < m_foamEnds[i]) continue;
+            var level = m_foamLevels[i];
+            if (Time.time < m_foamEnds[i] && (level is null || level.IsAlive)) continue;
             RemoveFoamAt(i);
             if (m_foamParked.Count >= MaxParkedFoam) { GameObject.Destroy(go); continue; }
             go.GetComponent<ParticleEffect>()?.Stop(clear: true);
@@ -205,6 +225,7 @@ public sealed class FXManager : Behaviour
     {
         m_foamPlaying.RemoveAt(i);
         m_foamEnds.RemoveAt(i);
+        m_foamLevels.RemoveAt(i);
     }
 
     Transform NewParkedHolder()

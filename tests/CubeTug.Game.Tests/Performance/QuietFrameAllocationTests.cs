@@ -52,10 +52,11 @@ public sealed class QuietFrameAllocationTests
         // the menus and result screens between the matches are walked through too
         Assert.True(quietOutsidePlay > 100, $"{quietOutsidePlay} quiet frames outside play");
         Assert.True(offenders.Count == 0, "quiet frames that allocated: " + string.Join(", ", offenders));
-        // figures, hops, shots, routine handles and the match's tweens are reused: what is left is the pools
-        // growing early in the run and the end of a match (Debug build: 29 B in play measured)
+        // figures, hops, shots, routine handles, the match's tweens, splashes and particle buffers are reused:
+        // what is left is the pools growing early in the run and the end of a match (Debug build: 10.5 B in
+        // play measured; 13.6 B before the particle buffers were lent and the splashes kept across levels)
         double perFrame = (double)playBytes / playFrames;
-        Assert.True(perFrame <= 35.0, $"{perFrame:F1} B allocated per frame in play");
+        Assert.True(perFrame <= 12.0, $"{perFrame:F1} B allocated per frame in play");
         // with the menus, level loads and result screens (Debug build: 65 B over the run measured)
         double perRunFrame = (double)allBytes / 30_000;
         Assert.True(perRunFrame <= 90.0, $"{perRunFrame:F1} B allocated per frame over the run");

@@ -159,7 +159,9 @@ public sealed class FXManagerTests : IDisposable
     {
         for (int i = 0; i < FXManager.MaxParkedFoam + 3; i++) m_fx.PlayFoamFx(new Vector3(i, -1f, 21f));
         var splashes = new List<GameObject>();
-        foreach (var root in World.Current.roots) if (root.name == "FoamFx") splashes.Add(root);
+        // splashes play under the manager, not under the level they splash in
+        for (int i = 0; i < m_fx.transform.childCount; i++)
+            if (m_fx.transform.GetChild(i).gameObject is { name: "FoamFx" } splash) splashes.Add(splash);
         Assert.Equal(FXManager.MaxParkedFoam + 3, splashes.Count);
         for (int i = 0; i < 130; i++) m_host.RunFrame();
         Assert.Equal(FXManager.MaxParkedFoam, m_fx.parkedHolder!.childCount);

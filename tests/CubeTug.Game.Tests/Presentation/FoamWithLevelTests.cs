@@ -10,7 +10,7 @@ namespace CubeTug.Game.Tests.Presentation;
 public sealed class FoamWithLevelTests
 {
     [Fact]
-    public void Foam_made_a_second_before_its_level_is_removed_goes_with_the_level()
+    public void Foam_made_a_second_before_its_level_is_removed_goes_with_the_level_and_is_kept_for_the_next()
     {
         using var folder = new TestDataFolder();
         using var game = new GameTestHost(folder);
@@ -19,12 +19,17 @@ public sealed class FoamWithLevelTests
         Assert.NotNull(level);
 
         FXManager.Instance!.PlayFoamFx(new Vector3(1f, 0f, 22f));
-        var foam = level!.transform.Find("FoamFx");
+        var foam = GameObject.Find("FoamFx");
         Assert.NotNull(foam);
         game.Run(60);
+        Assert.True(foam!.activeInHierarchy);
         GameManager.Instance.RemoveCurrentLevel();
         game.Run(1);
-        Assert.False(foam!.gameObject.IsAlive);
+        Assert.False(foam.activeInHierarchy);
+
+        FXManager.Instance.PlayFoamFx(new Vector3(-1f, 0f, -22f));
+        Assert.True(foam.activeInHierarchy);
+        Assert.Equal(new Vector3(-1f, 0f, -22f), foam.transform.position);
         Assert.Equal(0, game.errorsLogged);
     }
 }
