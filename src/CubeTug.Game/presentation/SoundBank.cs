@@ -46,6 +46,9 @@ public static class SoundBank
         if (s_effectSamples is null && Array.IndexOf(s_effects, null) >= 0) s_effectSamples = Task.Run(EffectSamples);
     }
 
+    /// <summary>The worker has made every effect (a test waits for it without running it itself).</summary>
+    internal static bool effectsPrepared => s_effectSamples is { IsCompleted: true };
+
     /// <summary>Forgets the effects made so far, so a test can watch them being made again.</summary>
     internal static void ForgetEffectsForTests()
     {
