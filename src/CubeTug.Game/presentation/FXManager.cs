@@ -30,6 +30,12 @@ public sealed class FXManager : Behaviour
 
     public static FXManager? Instance { get; private set; }
 
+    /// <summary>Off: every splash is made new and destroyed when done (for comparing the two).</summary>
+    public bool reuseFoam { get; set; } = true;
+
+    /// <summary>Off: every win's confetti is made new and destroyed when done (for comparing the two).</summary>
+    public bool reuseConfetti { get; set; } = true;
+
     /// <summary>Runs once when a fade-in completes, then is emptied.</summary>
     public static event Action? onFadeInFinishedAction;
 
@@ -134,13 +140,12 @@ public sealed class FXManager : Behaviour
         {
             go = GameObject.Instantiate(m_confettiPSTemplate, camera.transform);
             var watch = go.GetComponent<ParticleAutoDestroy>();
-            if (watch is not null) watch.onFinished = m_parkConfetti;
+            if (watch is not null && reuseConfetti) watch.onFinished = m_parkConfetti;
             return;
         }
         go.transform.SetParent(camera.transform, false);
-        go.SetActive(true);
-        // as a new one plays from its first-frame step, before its first update
-        go.GetComponent<ParticleEffect>()?.Play();
+        // renewed when parked: it takes a new one's places in the step lists and plays from its first-frame step
+        World.Current.ActivateAsBuilt(go);
     }
 
     void ParkConfetti(GameObject go)
@@ -151,6 +156,7 @@ public sealed class FXManager : Behaviour
         go.SetActive(false);
         m_parkedHolder ??= NewParkedHolder();
         go.transform.SetParent(m_parkedHolder, false);
+        World.Current.Renew(go);
         m_parkedConfetti = go;
     }
 
@@ -168,12 +174,11 @@ public sealed class FXManager : Behaviour
         else
         {
             go.transform.SetParent(parent, false);
-            go.SetActive(true);
-            // a new splash plays from its first-frame step, before its first update: so does a reused one
-            go.GetComponent<ParticleEffect>()?.Play();
         }
         var t = go.transform;
         t.SetPositionAndRotation(position, t.localRotation);
+        // a parked splash was renewed: it steps where a new one would and plays from its first-frame step
+        if (!go.activeSelf) World.Current.ActivateAsBuilt(go);
         m_foamPlaying.Add(go);
         m_foamEnds.Add(Time.time + FoamLifetime);
         m_foamLevels.Add(owner);
@@ -212,11 +217,12 @@ public sealed class FXManager : Behaviour
             var level = m_foamLevels[i];
             if (Time.time < m_foamEnds[i] && (level is null || level.IsAlive)) continue;
             RemoveFoamAt(i);
-            if (m_foamParked.Count >= MaxParkedFoam) { GameObject.Destroy(go); continue; }
+            if (!reuseFoam || m_foamParked.Count >= MaxParkedFoam) { GameObject.Destroy(go); continue; }
             go.GetComponent<ParticleEffect>()?.Stop(clear: true);
             go.SetActive(false);
             m_parkedHolder ??= NewParkedHolder();
             go.transform.SetParent(m_parkedHolder, false);
+            World.Current.Renew(go);
             m_foamParked.Add(go);
         }
     }

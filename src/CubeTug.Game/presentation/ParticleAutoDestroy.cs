@@ -12,7 +12,12 @@ public sealed class ParticleAutoDestroy : Behaviour
     /// <summary>Set: called instead of destroying the object, which the owner then parks for its next play.</summary>
     internal Action<GameObject>? onFinished;
 
-    protected override void Start() => m_effect = GetComponent<ParticleEffect>();
+    protected override void Start()
+    {
+        m_effect = GetComponent<ParticleEffect>();
+        // a reused object takes its first frame again: it has not yet seen this play
+        m_seenAlive = false;
+    }
 
     protected override void LateUpdate()
     {

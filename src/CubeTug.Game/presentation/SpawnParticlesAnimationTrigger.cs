@@ -21,6 +21,9 @@ public sealed class SpawnParticlesAnimationTrigger : Behaviour
     internal ParticleSystemInfo[] m_particles = System.Array.Empty<ParticleSystemInfo>();
     GameObject?[] m_parked = System.Array.Empty<GameObject?>();
 
+    /// <summary>Off: every event makes a new copy, which removes itself when done (for comparing the two).</summary>
+    public bool reuse { get; set; } = true;
+
     /// <summary>The copy playing, or null when the index or its entry is not configured. A copy that cannot be kept removes itself.</summary>
     public GameObject? PlayParticles(int index)
     {
@@ -33,15 +36,16 @@ public sealed class SpawnParticlesAnimationTrigger : Behaviour
         if (parked is not null && parked.IsAlive)
         {
             m_parked[index] = null;
+            // a root again at the end, where a new copy would be; renewed when parked, it steps
+            // where a new one would and plays from its first-frame step
+            parked.transform.SetParent(null, false);
             parked.transform.SetPositionAndRotation(at.position, at.rotation);
-            parked.SetActive(true);
-            // as a new one plays from its first-frame step, before its first update
-            parked.GetComponent<ParticleEffect>()?.Play();
+            World.Current.ActivateAsBuilt(parked);
             return parked;
         }
         var copy = GameObject.Instantiate(template, at.position, at.rotation, null);
         var watch = copy.GetComponent<ParticleAutoDestroy>();
-        if (watch is not null)
+        if (watch is not null && reuse)
         {
             // the copy finishes in a frame that creates nothing: its place is made now
             if (m_parked.Length < m_particles.Length) System.Array.Resize(ref m_parked, m_particles.Length);
@@ -56,6 +60,9 @@ public sealed class SpawnParticlesAnimationTrigger : Behaviour
         if (!IsAlive || index >= m_parked.Length || m_parked[index] is { IsAlive: true }) { GameObject.Destroy(copy); return; }
         copy.GetComponent<ParticleEffect>()?.Stop(clear: true);
         copy.SetActive(false);
+        // kept under the trigger, so it goes with it
+        copy.transform.SetParent(transform, false);
+        World.Current.Renew(copy);
         m_parked[index] = copy;
     }
 }
