@@ -122,11 +122,10 @@ public sealed class GameHost
         return m_minimised;
     }
 
-    bool Idle()
+    void Idle()
     {
         if (Application.quitRequested || m_platform.CloseRequested) Shutdown();
         else m_platform.Idle();
-        return !m_shutDown;
     }
 
     /// <summary>Runs frames until something asks to quit.</summary>

@@ -108,7 +108,6 @@ public abstract class Character : Behaviour
     /// <summary>Sets the side; the value is the cube man's business.</summary>
     public virtual void InitCharacter(bool isPlayer, int Value)
     {
-        _ = Value;
         isPlayerCharacter = isPlayer;
     }
 

@@ -421,5 +421,4 @@ public class PushButton : ButtonControl
 
     public void SetSelected(bool active) => m_selectedMarker?.SetActive(active);
 
-    protected override void OnVisualStateChanged(ButtonVisualState state) => base.OnVisualStateChanged(state);
 }
