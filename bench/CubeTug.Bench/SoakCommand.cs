@@ -34,7 +34,7 @@ public static class SoakCommand
             {
                 done = System.Math.Min(matches, done + 50);
                 soak.PlayMatches(done);
-                int parkedEffects = FXManager.Instance?.parkedHolder?.childCount ?? 0;
+                int parkedEffects = CubeTug.Engine.Core.World.Current.Pool.parkedCount;
                 Console.WriteLine($"{soak.matchesEnded} matches, {soak.matchesWon} won, {soak.host.Frames} frames, {watch.Elapsed.TotalSeconds:F0} s; "
                     + $"heap {SoakSession.HeapAfterFullCollection()} bytes, {FigurePool.current.parkedCount} figures and {parkedEffects} effects parked");
             }

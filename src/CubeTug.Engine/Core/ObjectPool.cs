@@ -95,6 +95,8 @@ public sealed class ObjectPool
         var built = TreeState.Capture(made, like);
         if (like is null) m_builtValues[template] = built.values;
         made.m_pooled = new Record(template, built, made.transform.localPosition, made.transform.localRotation);
+        // its place in the pool is made now: it is returned in a frame that may create nothing
+        if (!m_parked.ContainsKey(template)) m_parked[template] = new Stack<GameObject>(LimitOf(template));
         return made;
     }
 
@@ -137,7 +139,7 @@ public sealed class ObjectPool
         record.returned = true;
         if (!go.IsAlive) return;
         m_parked.TryGetValue(record.template, out var parked);
-        if ((parked?.Count ?? 0) >= LimitOf(record.template))
+        if (parked!.Count >= LimitOf(record.template))
         {
             GameObject.Destroy(go);
             return;
@@ -149,15 +151,19 @@ public sealed class ObjectPool
         go.SetActive(false);
         go.transform.SetParent(Holder(), false);
         m_world.Renew(go);
-        if (parked is null) m_parked[record.template] = parked = new Stack<GameObject>(DefaultLimit);
-        parked.Push(go);
+        parked!.Push(go);
     }
+
+    /// <summary>Where parked trees wait, switched off; null until the first is parked. A scene load removes it with them.</summary>
+    public Transform? holder => m_holder is not null && m_holder.gameObject.IsAlive ? m_holder : null;
 
     Transform Holder()
     {
-        if (m_holder is not null && m_holder.gameObject.IsAlive) return m_holder;
-        var holder = new GameObject("Pool");
-        holder.SetActive(false);
-        return m_holder = holder.transform;
+        if (holder is { } h) return h;
+        var go = new GameObject("Pool");
+        go.SetActive(false);
+        // room for a full pool up front: a child list that grows in play allocates
+        go.transform.EnsureChildCapacity(256);
+        return m_holder = go.transform;
     }
 }

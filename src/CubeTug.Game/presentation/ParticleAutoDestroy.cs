@@ -4,7 +4,7 @@ using CubeTug.Engine.Rendering;
 namespace CubeTug.Game.Presentation;
 
 /// <summary>Removes a one-shot effect's object once its particles are all gone, or hands it back to its owner for reuse.</summary>
-public sealed class ParticleAutoDestroy : Behaviour
+public sealed class ParticleAutoDestroy : Behaviour, IReusable
 {
     ParticleEffect? m_effect;
     bool m_seenAlive;
@@ -12,10 +12,13 @@ public sealed class ParticleAutoDestroy : Behaviour
     /// <summary>Set: called instead of destroying the object, which the owner then parks for its next play.</summary>
     internal Action<GameObject>? onFinished;
 
-    protected override void Start()
+    protected override void Start() => m_effect = GetComponent<ParticleEffect>();
+
+    void IReusable.FreeAfterUse() { }
+
+    void IReusable.PrepareForUse()
     {
-        m_effect = GetComponent<ParticleEffect>();
-        // a reused object takes its first frame again: it has not yet seen this play
+        m_effect = null;
         m_seenAlive = false;
     }
 

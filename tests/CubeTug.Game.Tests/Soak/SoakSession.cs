@@ -144,8 +144,8 @@ public sealed class SoakSession : IDisposable
         var roots = World.Current.roots;
         // the pool's parked figures are the level's figures kept for reuse: bounded by the most in play at once
         var pool = FigurePool.current.gameObject;
-        // so are the effects' parked splashes and confetti: bounded by the most playing at once
-        var parkedEffects = CubeTug.Game.Presentation.FXManager.Instance?.parkedHolder?.gameObject;
+        // so are the world pool's parked effects: bounded by the most playing at once
+        var parkedEffects = World.Current.Pool.holder?.gameObject;
         int outside = 0;
         for (int i = 0; i < roots.Count; i++) outside += CountLasting(roots[i].transform, level.gameObject, pool, parkedEffects);
         betweenLevels.Add((outside, TweenRunner.ActiveCount, World.Current.Routines.Count));
