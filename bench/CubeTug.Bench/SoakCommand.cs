@@ -34,9 +34,9 @@ public static class SoakCommand
             {
                 done = System.Math.Min(matches, done + 50);
                 soak.PlayMatches(done);
-                int parkedEffects = CubeTug.Engine.Core.World.Current.Pool.parkedCount;
+                int parked = CubeTug.Engine.Core.World.Current.Pool.parkedCount;
                 Console.WriteLine($"{soak.matchesEnded} matches, {soak.matchesWon} won, {soak.host.Frames} frames, {watch.Elapsed.TotalSeconds:F0} s; "
-                    + $"heap {SoakSession.HeapAfterFullCollection()} bytes, {FigurePool.current.parkedCount} figures and {parkedEffects} effects parked");
+                    + $"heap {SoakSession.HeapAfterFullCollection()} bytes, {parked} figures and effects parked");
             }
             string leaks = soak.LeaksBetweenLevels();
             double growth = soak.heapAfterMatch.TryGetValue(matches, out long last) && soak.heapAfterMatch.TryGetValue(baseline, out long first)

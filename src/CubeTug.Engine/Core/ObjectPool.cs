@@ -68,7 +68,7 @@ public sealed class ObjectPool
     /// <summary>A tree of the template under the parent, at the template's own local placement.</summary>
     public GameObject Take(Template template, Transform? parent)
     {
-        var go = TakeParked(template);
+        var go = TakeParkedAfterPending(template);
         if (go is null) return Remember(template, GameObject.Instantiate(template, parent));
         var t = go.transform;
         t.SetParent(parent, false);
@@ -80,7 +80,7 @@ public sealed class ObjectPool
     /// <summary>A tree of the template under the parent at a world position and rotation.</summary>
     public GameObject Take(Template template, Vector3 position, Quaternion rotation, Transform? parent)
     {
-        var go = TakeParked(template);
+        var go = TakeParkedAfterPending(template);
         if (go is null) return Remember(template, GameObject.Instantiate(template, position, rotation, parent));
         var t = go.transform;
         t.SetParent(parent, false);
@@ -114,16 +114,23 @@ public sealed class ObjectPool
 
     GameObject Wake(GameObject go)
     {
-        // a new tree's build first wakes whatever its creator's build still held back: so does this
-        m_world.BeginConstruction();
-        m_world.EndConstruction();
         var record = go.m_pooled!;
+        record.returned = false;
         record.built.Restore();
         go.GetComponentsInChildren(true, m_scratch);
         for (int i = 0; i < m_scratch.Count; i++) m_scratch[i].PrepareForUse();
         m_scratch.Clear();
-        record.returned = false;
         m_world.ActivateAsBuilt(go);
+        return go;
+    }
+
+    GameObject? TakeParkedAfterPending(Template template)
+    {
+        var go = TakeParked(template);
+        if (go is null) return null;
+        // a new tree's build first wakes whatever its creator's build still held back: so does this
+        m_world.BeginConstruction();
+        m_world.EndConstruction();
         return go;
     }
 

@@ -21,7 +21,7 @@ namespace CubeTug.Game.Match;
 /// toward the bar → joins a column and pushes → merges away, or falls into the water at the end.
 /// The level runs the hop and merge routines on itself; the limb growth runs on the figure.
 /// </summary>
-public abstract class Character : Behaviour
+public abstract class Character : Behaviour, IReusable
 {
     public const string ParamDance = "Dance";
     public const string ParamDanceSpeed = "DanceSpeed";
@@ -65,12 +65,9 @@ public abstract class Character : Behaviour
 
     // a figure the pool made goes back to it instead of being destroyed; these put it back as built
     internal FigurePool? m_pool;
-    internal Engine.Core.Template? m_template;
-    internal TreeState? m_built;
     Vector3 m_builtStartPosWithMember;
     int m_builtIndexPower;
     internal bool m_leaving;
-    internal bool m_parked;
     int m_life;
 
     protected Character() { m_onMergeRotationDone = OnMergeRotationDone; }
@@ -114,7 +111,7 @@ public abstract class Character : Behaviour
     // ---- pooling ----
 
     /// <summary>On the arena: true from its creation (or reuse) until it has left play.</summary>
-    public bool isInPlay => IsAlive && !m_parked;
+    public bool isInPlay => IsAlive && !ObjectPool.IsReturned(gameObject);
 
     /// <summary>Which time in play this is; a routine that outlives one life of a reused figure must leave the next alone.</summary>
     public int life => m_life;
@@ -130,16 +127,17 @@ public abstract class Character : Behaviour
     }
 
     /// <summary>Remembers the figure as its template built it (after its creation step) for later reuse.</summary>
-    internal void RecordBuilt(FigurePool pool, Engine.Core.Template template, TreeState.Values? like)
+    internal void RecordBuilt(FigurePool pool)
     {
         m_pool = pool;
-        m_template = template;
-        m_built = TreeState.Capture(gameObject, like);
         m_builtStartPosWithMember = startPosWithMember;
         m_builtIndexPower = indexPower2048;
     }
 
-    /// <summary>Stops what the figure still plays as it leaves: highlight, merge burst, animation parameters, tweens.</summary>
+    void IReusable.FreeAfterUse() => StopForPark();
+    void IReusable.PrepareForUse() => ResetToBuilt();
+
+    /// <summary>Stops what the figure still plays as it leaves: highlight, merge burst, animation parameters (the pool ends its tweens).</summary>
     internal virtual void StopForPark()
     {
         if (m_mergeParticle is not null) m_mergeParticle.Stop(clear: true);
@@ -153,16 +151,13 @@ public abstract class Character : Behaviour
             a.SetFloat(ParamDanceSpeed, 1f);
             a.Rebind();
         }
-        var built = m_built!;
-        for (int i = 0; i < built.transformCount; i++) Engine.Tweens.Tween.KillTweensOf(built.TransformAt(i));
         // a parked figure outlives its level: holding it would keep the whole removed level alive
         m_level = null;
     }
 
-    /// <summary>Puts a parked figure back as built, then runs its creation step again; the root stays where it was placed.</summary>
+    /// <summary>Puts a parked figure's own state back as built (the pool has put its tree back), then runs its creation step again.</summary>
     internal virtual void ResetToBuilt()
     {
-        m_built!.Restore();
         isPlayerCharacter = false;
         isAttacking = false;
         indexPower2048 = m_builtIndexPower;
@@ -176,7 +171,6 @@ public abstract class Character : Behaviour
         m_currentSpeed = 0f;
         m_level = null;
         m_leaving = false;
-        m_parked = false;
         m_life++;
         Awake();
     }

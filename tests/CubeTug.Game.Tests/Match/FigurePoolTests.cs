@@ -70,14 +70,14 @@ public sealed class FigurePoolTests : IDisposable
     {
         var template = TemplateOf("cube");
         var pool = FigurePool.current;
-        int parkedBefore = pool.parkedCount;
+        int parkedBefore = World.Current.Pool.ParkedCount(template);
         var figures = new List<Character>();
         for (int i = 0; i < FigurePool.MaxParkedPerTemplate + 2; i++)
             figures.Add(pool.Take(template, new Vector3(level.ColomnX(2), 0.65f, -14f), level.transform));
         foreach (var f in figures) f.LeavePlay();
         m_world.game.Run(1);
         Assert.Equal(2, figures.Count(f => !f.IsAlive));
-        Assert.Equal(parkedBefore + FigurePool.MaxParkedPerTemplate, pool.parkedCount);
+        Assert.Equal(parkedBefore + FigurePool.MaxParkedPerTemplate, World.Current.Pool.ParkedCount(template));
     }
 
     [Fact]
@@ -88,7 +88,7 @@ public sealed class FigurePoolTests : IDisposable
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
-        Assert.True(FigurePool.current.parkedCount > 0);
+        Assert.True(World.Current.Pool.ParkedCount(TemplateOf("cube")) > 0);
         Assert.False(removed.IsAlive, "the removed level is still reachable");
     }
 
