@@ -24,7 +24,7 @@ public static class SoakCommand
         int exit;
         using (var soak = new SoakSession(Program.ContentDirectory, data, seed))
         {
-            Action builtNew = () => FigurePool.current.reuse = false;
+            Action builtNew = () => CubeTug.Engine.Core.World.Current.Pool.reuse = false;
             if (args.Contains("--no-reuse")) GameManager.OnLevelLoaded += builtNew;
             int baseline = System.Math.Min(HeapBaselineMatch, matches);
             soak.heapCheckpoints.Add(baseline);

@@ -23,6 +23,7 @@ public sealed class ObjectPool
         internal readonly Vector3 localPosition;
         internal readonly Quaternion localRotation;
         internal bool returned;
+        internal bool leaving;
 
         internal Record(Template template, TreeState built, Vector3 localPosition, Quaternion localRotation)
         {
@@ -39,9 +40,14 @@ public sealed class ObjectPool
     // trees of one template are built alike: their recorded values are shared
     readonly Dictionary<Template, TreeState.Values> m_builtValues = new();
     readonly List<IReusable> m_scratch = new();
+    // a match's end sends a crowd out of play in one frame: room for them up front, not grown in play
+    readonly List<GameObject> m_leaving = new(64);
     Transform? m_holder;
 
     internal ObjectPool(World world) { m_world = world; }
+
+    /// <summary>Off: every tree is built new and destroyed when returned (for comparing the two).</summary>
+    public bool reuse { get; set; } = true;
 
     /// <summary>At most <paramref name="atMost"/> trees of the template wait parked; one returned past it is destroyed (0: no reuse).</summary>
     public void Keep(Template template, int atMost) => m_limits[template] = System.Math.Max(0, atMost);
@@ -61,6 +67,36 @@ public sealed class ObjectPool
             return n;
         }
     }
+
+    /// <summary>
+    /// Takes the tree out of play at the end of this frame, as destroying it would (just before the
+    /// frame's destruction); a second call before then does nothing. Throws as <see cref="Return"/> does.
+    /// </summary>
+    public void ReturnAtEndOfFrame(GameObject go)
+    {
+        var record = go.m_pooled ?? throw new InvalidOperationException($"'{go.name}' was not taken from a pool");
+        if (record.returned) throw new InvalidOperationException($"'{go.name}' was returned to its pool already");
+        if (record.leaving) return;
+        record.leaving = true;
+        m_leaving.Add(go);
+    }
+
+    /// <summary>True from <see cref="ReturnAtEndOfFrame"/> until the frame ends.</summary>
+    public static bool IsLeaving(GameObject go) => go.m_pooled is { leaving: true };
+
+    internal void ReturnLeaving()
+    {
+        for (int i = 0; i < m_leaving.Count; i++)
+        {
+            var go = m_leaving[i];
+            go.m_pooled!.leaving = false;
+            if (go.IsAlive) Return(go);
+        }
+        m_leaving.Clear();
+    }
+
+    /// <summary>True for a tree a pool gave out.</summary>
+    public static bool IsPooled(GameObject go) => go.m_pooled is not null;
 
     /// <summary>True while the tree waits in a pool: out of play.</summary>
     public static bool IsReturned(GameObject go) => go.m_pooled is { returned: true };
@@ -146,7 +182,7 @@ public sealed class ObjectPool
         record.returned = true;
         if (!go.IsAlive) return;
         m_parked.TryGetValue(record.template, out var parked);
-        if (parked!.Count >= LimitOf(record.template))
+        if (!reuse || parked!.Count >= LimitOf(record.template))
         {
             GameObject.Destroy(go);
             return;

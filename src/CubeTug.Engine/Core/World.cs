@@ -35,7 +35,7 @@ public sealed class World
     {
         m_lifecycle = new Lifecycle(m_registry, m_queue, Routines);
         Pool = new ObjectPool(this);
-        m_frame = new FrameLoop(m_lifecycle, m_queue, m_registry, Routines, Physics);
+        m_frame = new FrameLoop(m_lifecycle, m_queue, m_registry, Routines, Physics, Pool);
     }
 
     /// <summary>Replaces the world with an empty one (start-up, tests).</summary>

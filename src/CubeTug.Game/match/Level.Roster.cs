@@ -65,7 +65,7 @@ public sealed partial class Level
         var marker = isPlayer ? m_initialPosPlayerSpawn : m_initialPosEnemySpawn;
         var position = marker.position + new Vector3(isPlayer ? m_currentoffsetPosToInstantiate : -m_currentoffsetPosToInstantiate, 0f, 0f);
         var template = isCubeMan ? CubeManTemplate : ApplicationManager.assets.bombeManTemplate;
-        var figure = FigurePool.current.Take(template, position, transform);
+        var figure = Character.Take(template, position, transform);
         // both sides draw under the player's bound here
         figure.InitCharacter(isPlayer, GameRandom.Range(0, m_playerMaxIndex));
         figure.startPosWithMember = position;
@@ -102,7 +102,7 @@ public sealed partial class Level
         {
             template = CubeManTemplate;
         }
-        var figure = FigurePool.current.Take(template, position, transform);
+        var figure = Character.Take(template, position, transform);
         figure.InitCharacter(isPlayer, GameRandom.Range(0, isPlayer ? m_playerMaxIndex : m_enemyMaxIndex));
         figure.startPosWithMember = position;
         (isPlayer ? listWaitingPlayerCubeMan : listWaitingEnemyCubeMan).Add(figure);

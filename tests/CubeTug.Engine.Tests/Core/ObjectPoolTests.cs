@@ -17,7 +17,8 @@ public class ObjectPoolTests
         public List<string> journal = new();
         public string label = "c";
         protected internal override void Start() => journal.Add(label + ".Start");
-        protected internal override void Update() { count++; journal.Add(label + ".Update"); }
+        public Action? onUpdate;
+        protected internal override void Update() { count++; journal.Add(label + ".Update"); onUpdate?.Invoke(); }
         public void FreeAfterUse() => freed++;
         public void PrepareForUse() => count = 0;
     }
@@ -88,6 +89,27 @@ public class ObjectPoolTests
         Assert.Equal(new[] { "older.Start", "reused.Start", "fresh.Start", "older.Update", "reused.Update", "fresh.Update" }, s_journal);
         var counters = new[] { older, reused, fresh }.Select(g => g.GetComponentInChildren<Counter>()!.count);
         Assert.Equal(new[] { 1, 1, 1 }, counters);
+    }
+
+    [Fact]
+    public void A_tree_sent_back_at_the_end_of_the_frame_plays_out_its_frame_and_a_second_send_does_nothing()
+    {
+        var pool = World.Current.Pool;
+        var used = pool.Take(s_template, null);
+        World.Current.Step(1f / 60f);
+        var counter = used.GetComponentInChildren<Counter>()!;
+        bool inPlayAfter = false;
+        counter.onUpdate = () =>
+        {
+            pool.ReturnAtEndOfFrame(used);
+            pool.ReturnAtEndOfFrame(used);
+            inPlayAfter = used.activeSelf && !ObjectPool.IsReturned(used);
+        };
+        World.Current.Step(1f / 60f);
+        Assert.True(inPlayAfter);
+        Assert.True(ObjectPool.IsReturned(used));
+        Assert.Equal(1, counter.freed);
+        Assert.Equal(1, pool.ParkedCount(s_template));
     }
 
     [Fact]

@@ -38,9 +38,8 @@ public sealed class FigurePoolTests : IDisposable
     public void A_figure_back_from_play_is_taken_out_exactly_as_a_new_one(string kind)
     {
         var template = TemplateOf(kind);
-        var pool = FigurePool.current;
         var at = new Vector3(level.ColomnX(2), 0.65f, -14f);
-        var used = pool.Take(template, at, level.transform);
+        var used = Character.Take(template, at, level.transform);
         used.InitCharacter(false, 3);
         Wear(used);
         used.LeavePlay();
@@ -48,10 +47,10 @@ public sealed class FigurePoolTests : IDisposable
         m_world.game.Run(2);
         Assert.False(used.isInPlay);
 
-        var reused = pool.Take(template, at, level.transform);
+        var reused = Character.Take(template, at, level.transform);
         Assert.Same(used, reused);
         Assert.True(reused.isInPlay);
-        var fresh = pool.Take(template, at, level.transform);
+        var fresh = Character.Take(template, at, level.transform);
         Assert.NotSame(used, fresh);
         reused.InitCharacter(true, 2);
         fresh.InitCharacter(true, 2);
@@ -69,15 +68,14 @@ public sealed class FigurePoolTests : IDisposable
     public void Figures_returned_past_the_parking_cap_are_destroyed()
     {
         var template = TemplateOf("cube");
-        var pool = FigurePool.current;
         int parkedBefore = World.Current.Pool.ParkedCount(template);
         var figures = new List<Character>();
-        for (int i = 0; i < FigurePool.MaxParkedPerTemplate + 2; i++)
-            figures.Add(pool.Take(template, new Vector3(level.ColomnX(2), 0.65f, -14f), level.transform));
+        for (int i = 0; i < ObjectPool.DefaultLimit + 2; i++)
+            figures.Add(Character.Take(template, new Vector3(level.ColomnX(2), 0.65f, -14f), level.transform));
         foreach (var f in figures) f.LeavePlay();
         m_world.game.Run(1);
         Assert.Equal(2, figures.Count(f => !f.IsAlive));
-        Assert.Equal(parkedBefore + FigurePool.MaxParkedPerTemplate, World.Current.Pool.ParkedCount(template));
+        Assert.Equal(parkedBefore + ObjectPool.DefaultLimit, World.Current.Pool.ParkedCount(template));
     }
 
     [Fact]
@@ -98,7 +96,7 @@ public sealed class FigurePoolTests : IDisposable
     {
         var old = level;
         // more figures than the next level's lines take, so some stay parked
-        for (int i = 0; i < 4; i++) FigurePool.current.Take(TemplateOf("cube"), new Vector3(level.ColomnX(1), 0.65f, -14f), old.transform);
+        for (int i = 0; i < 4; i++) Character.Take(TemplateOf("cube"), new Vector3(level.ColomnX(1), 0.65f, -14f), old.transform);
         // as in play: each figure has looked its level up
         old.gameObject.GetComponentsInChildren(true, s_figures);
         foreach (var f in s_figures) _ = f.level;
