@@ -16,10 +16,12 @@ public sealed class ParticleAutoDestroy : Behaviour, IReusable
 
     void IReusable.FreeAfterUse() { }
 
+    // the owner that takes it says again what to do when it is done
     void IReusable.PrepareForUse()
     {
         m_effect = null;
         m_seenAlive = false;
+        onFinished = null;
     }
 
     protected override void LateUpdate()

@@ -7,6 +7,7 @@ using CubeTug.Engine.Math;
 using CubeTug.Engine.Rendering;
 using CubeTug.Engine.Tweens;
 using CubeTug.Game.App;
+using CubeTug.Game.Content;
 using CubeTug.Game.Match;
 
 namespace CubeTug.Game.Tests.Match;
@@ -62,6 +63,39 @@ public sealed class FigurePoolTests : IDisposable
         CompareTrees(fresh.transform, reused.transform, fresh.name, differences);
         Assert.True(differences.Count == 0, string.Join("\n", differences));
         AssertListedAtTheEnd(reused, fresh);
+    }
+
+    public static TheoryData<string> Effects => new() { "foam", "confetti", "sparkles" };
+
+    [Theory]
+    [MemberData(nameof(Effects))]
+    public void An_effect_back_from_play_is_taken_out_exactly_as_a_new_one(string kind)
+    {
+        var template = kind switch
+        {
+            "foam" => FxTemplates.Foam(),
+            "confetti" => FxTemplates.Confetti(),
+            _ => CubeTug.Game.Presentation.PresentationSetup.Sparkles(),
+        };
+        var pool = World.Current.Pool;
+        var at = new Vector3(1f, -2f, 12f);
+        var used = pool.Take(template, at, Quaternion.Identity, level.transform);
+        // played out and returned, as their owners do
+        var watch = used.GetComponent<CubeTug.Game.Presentation.ParticleAutoDestroy>();
+        if (watch is not null) watch.onFinished = pool.Return;
+        m_world.game.Run(400);
+        if (watch is null) pool.Return(used);
+        m_world.game.Run(2);
+        Assert.True(ObjectPool.IsReturned(used));
+
+        var reused = pool.Take(template, at, Quaternion.Identity, level.transform);
+        Assert.Same(used, reused);
+        var fresh = pool.Take(template, at, Quaternion.Identity, level.transform);
+        var differences = new List<string>();
+        CompareTrees(fresh.transform, reused.transform, fresh.name, differences);
+        m_world.game.Run(1);
+        CompareTrees(fresh.transform, reused.transform, fresh.name, differences);
+        Assert.True(differences.Count == 0, string.Join("\n", differences));
     }
 
     [Fact]
@@ -217,7 +251,7 @@ public sealed class FigurePoolTests : IDisposable
     // places in the world's lists cannot be equal for two figures at once: their order is checked instead
     static readonly string[] s_kept =
     {
-        "m_id", "m_pool", "m_template", "m_built", "m_life", "m_hops", "m_emergence", "m_merges", "m_particles", "gameObject", "m_level", "<transform>k__BackingField",
+        "m_id", "m_life", "m_hops", "m_emergence", "m_merges", "m_particles", "gameObject", "m_level", "<transform>k__BackingField",
         "m_awakened", "m_time", "m_burstCyclesDone", "m_rateAccumulator", "m_triggers", "m_bools", "m_floats",
         "m_updateSlot", "m_fixedSlot", "m_lateSlot", "m_slot", "m_addedOrder",
     };
