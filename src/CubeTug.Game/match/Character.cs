@@ -250,10 +250,32 @@ public abstract class Character : Behaviour, IReusable
         }
     }
 
-    EmergenceRoutine? m_emergence;
-
-    /// <summary>The limbs grow out of the body while it lifts; then the figure runs. The body is the figure's own, reused.</summary>
-    protected IEnumerator MemberEmergenceAnimation() => (m_emergence ??= new EmergenceRoutine(this)).Begin();
+    /// <summary>The limbs grow out of the body along the emergence curve while it lifts; then the figure runs.</summary>
+    protected IEnumerator MemberEmergenceAnimation()
+    {
+        var limbs = m_armsAndLegs;
+        for (int i = 0; i < limbs.Length; i++) limbs[i].localScale = new Vector3(1f, 0f, 1f);
+        var startPos = transform.position;
+        float start = Time.time;
+        while (Time.time - start < m_durationEmergence)
+        {
+            float c = m_animCurveMemberEmergence.Evaluate((Time.time - start) / m_durationEmergence);
+            for (int i = 0; i < limbs.Length; i++)
+            {
+                var s = limbs[i].localScale;
+                limbs[i].localScale = new Vector3(s.X, c, s.Z);
+            }
+            var p = transform.position;
+            transform.position = new Vector3(p.X, startPos.Y + c, p.Z);
+            yield return null;
+        }
+        for (int i = 0; i < limbs.Length; i++) limbs[i].localScale = Vector3.One;
+        var q = transform.position;
+        transform.position = new Vector3(q.X, startPos.Y + offsetYMember, q.Z);
+        if (m_animatorList.Count > 0) m_animatorList[0].enabled = true;
+        if (cubeManState == CubeManState.Waiting) cubeManState = CubeManState.Running;
+        m_coroutAnimEmergence = null;
+    }
 
     // ---- the finisher's fall ----
 

@@ -251,7 +251,7 @@ public sealed class FigurePoolTests : IDisposable
     // places in the world's lists cannot be equal for two figures at once: their order is checked instead
     static readonly string[] s_kept =
     {
-        "m_id", "m_life", "m_hops", "m_emergence", "m_merges", "m_particles", "gameObject", "m_level", "<transform>k__BackingField",
+        "m_id", "m_life", "m_hops", "m_merges", "m_particles", "gameObject", "m_level", "<transform>k__BackingField",
         "m_awakened", "m_time", "m_burstCyclesDone", "m_rateAccumulator", "m_triggers", "m_bools", "m_floats",
         "m_updateSlot", "m_fixedSlot", "m_lateSlot", "m_slot", "m_addedOrder",
     };
