@@ -153,7 +153,7 @@ public sealed class MainSceneFlowTests : IDisposable
             Assert.True(game.RunUntil(() => ApplicationManager.currentScene == "MainScene" && ready > 0));
             game.Run(30);
             var ui = (MainSceneUIManager)ApplicationManager.currentSceneManager!.UIManager!;
-            MainPanel? leftBehind = null;
+            MainSceneUIManager? leftBehind = null;
             if (arrives != ConfigArrives.BeforeTheScene)
             {
                 Assert.Null(ui.currentPanel); // nothing to show before the configuration
@@ -161,7 +161,7 @@ public sealed class MainSceneFlowTests : IDisposable
             }
             if (arrives == ConfigArrives.AfterTheSceneWasReloaded)
             {
-                leftBehind = ui.GetPanel<MainPanel>();
+                leftBehind = ui;
                 ApplicationManager.LoadScene(ASceneManager.Scene.MainScene);
                 Assert.True(game.RunUntil(() => ApplicationManager.currentSceneManager?.UIManager is { } now && now != ui));
                 ui = (MainSceneUIManager)ApplicationManager.currentSceneManager!.UIManager!;
@@ -174,8 +174,8 @@ public sealed class MainSceneFlowTests : IDisposable
             Assert.True(ui.currentPanel!.gameObject.activeSelf);
             Assert.Same(ui.rootPanel, ui.currentPanel);
             Assert.Equal(0, ui.historyCount);
-            // the scene that went before the configuration came does not open its menu
-            if (leftBehind is not null) Assert.False(leftBehind.gameObject.activeSelf);
+            // the scene that went before the configuration came does not act on it
+            if (leftBehind is not null) Assert.Null(leftBehind.currentPanel);
             Assert.Equal(arrives == ConfigArrives.AfterTheSceneWasReloaded ? 2 : 1, ready);
             Assert.True(ui.GetPopup<RatingPopup>()!.gameObject.GetComponent<RatingAlertAdapter>()!.isAttached);
             Assert.Equal(0, game.errorsLogged);

@@ -354,6 +354,59 @@ public sealed class UIManagerTests
         Assert.Contains("TestUIManager - You attempting to close manually the root panel", s.lines);
     }
 
+    sealed class TestBar : AUITopCanvas { }
+
+    // a second screen of one class would make lookups ambiguous: the first one is the registered one
+    [Fact]
+    public void A_second_screen_of_a_class_is_left_unregistered_and_named_in_an_error()
+    {
+        using var s = new UITestScene();
+        TestBar bar, secondBar;
+        PanelA secondPanel;
+        ClosableA secondPopup;
+        using (Engine.Core.World.Current.Construct())
+        {
+            var root = new Engine.Core.GameObject("OtherCanvas");
+            root.AddComponent<Engine.UI.Canvas>();
+            var other = root.AddComponent<TestUIManager>();
+            bar = Child<TestBar>(root);
+            secondBar = Child<TestBar>(root);
+            secondPanel = Child<PanelA>(root);
+            secondPopup = Child<ClosableA>(root);
+            other.m_panels.AddRange(new AUIPanel?[] { Child<PanelA>(root), secondPanel });
+            other.m_popups.AddRange(new AUIPopup?[] { Child<ClosableA>(root), secondPopup });
+            other.m_topCanvases.AddRange(new AUITopCanvas?[] { bar, null, secondBar });
+        }
+        s.host.RunFrame();
+
+        foreach (var (kind, name) in new[] { ("panel", "PanelA"), ("popup", "ClosableA"), ("topCanvas", "TestBar") })
+            Assert.Contains("TestUIManager - Already have " + kind + " [" + name + "]; the second one is not registered.", s.lines);
+        Assert.NotNull(bar.UIManager);
+        Assert.Same(bar.UIManager!.GetTopCanvas<TestBar>(), bar);
+        Assert.Null(secondBar.UIManager);
+        Assert.Null(secondPanel.UIManager);
+        Assert.Null(secondPopup.UIManager);
+    }
+
+    static T Child<T>(Engine.Core.GameObject root) where T : Engine.Core.Behaviour, new()
+    {
+        var go = new Engine.Core.GameObject(typeof(T).Name, root.transform);
+        go.AddComponent<Engine.UI.RectTransform>();
+        return go.AddComponent<T>();
+    }
+
+    [Fact]
+    public void A_panel_opened_for_all_time_shows_without_becoming_current_or_entering_the_history()
+    {
+        using var s = new UITestScene();
+        s.ui.OpenPanel<PanelA>();
+        Assert.Same(s.panelB, s.ui.OpenPanelAllTime<PanelB>());
+        Assert.True(s.panelB.gameObject.activeSelf);
+        Assert.True(s.panelA.gameObject.activeSelf);
+        Assert.Same(s.panelA, s.ui.currentPanel);
+        Assert.Equal(0, s.ui.historyCount);
+    }
+
     public sealed class UnregisteredPanel : AUIPanel { }
     public sealed class UnregisteredPopup : AClosablePopup { }
     public sealed class UnregisteredBar : AUITopCanvas { }
