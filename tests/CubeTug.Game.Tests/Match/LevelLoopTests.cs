@@ -63,6 +63,9 @@ public sealed class LevelLoopTests : IDisposable
         float lowered = firstPlayer.startPosWithMember.Y - firstPlayer.m_posYWithoutMember;
         Assert.Equal(seat.X, firstPlayer.transform.position.X, 3);
         Assert.Equal(seat.Y - lowered, firstPlayer.transform.position.Y, 3);
+        var enemySeat = level.m_enemyCanon.posCubeManCanon.position;
+        Assert.Equal(enemySeat.X, firstEnemy.transform.position.X, 3);
+        Assert.Equal(enemySeat.Z, firstEnemy.transform.position.Z, 3);
         Assert.False(secondPlayer.isInCanon);
         Assert.Equal(secondPlayerPlace.X, secondPlayer.transform.position.X, 3);
         Assert.Equal(secondPlayerPlace.Y, secondPlayer.transform.position.Y, 3);
@@ -247,6 +250,26 @@ public sealed class LevelLoopTests : IDisposable
         foreach (var f in opponents) Assert.Equal(!won, f.m_animatorList[0].IsTriggerSet("Dance"));
         foreach (var f in players) Assert.Same(level.transform, f.transform.parent);
         foreach (var f in opponents) Assert.Same(level.transform, f.transform.parent);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_finisher_slides_the_bar_to_the_loser_s_end_and_the_losers_off_it_into_the_water(bool won)
+    {
+        var players = new[] { m_world.Put(true, 1, 0), m_world.Put(true, 6, 2) };
+        var opponents = new[] { m_world.Put(false, 2, 0), m_world.Put(false, 5, 3) };
+        var losers = won ? opponents : players;
+        var winners = won ? players : opponents;
+        var winnersAt = Array.ConvertAll(winners, f => f.transform.position);
+        float end = won ? 1f : -1f;
+        level.endGame = true;
+        level.DetachAllCubeManFromPusher(won);
+
+        Assert.True(m_world.game.RunUntil(() => System.Math.Abs(m_world.barZ - end * Level.ArenaHalfLength) < 0.01f, 300), $"the bar stopped at {m_world.barZ}");
+        Assert.True(m_world.game.RunUntil(() => Array.TrueForAll(losers, f => System.Math.Abs(f.transform.position.Z - end * Level.WaterEdge) < 0.05f), 300),
+            "the losers stopped at " + string.Join(", ", Array.ConvertAll(losers, f => f.transform.position.Z)));
+        for (int i = 0; i < winners.Length; i++) Assert.Equal(winnersAt[i].Z, winners[i].transform.position.Z, 3);
     }
 
     [Fact]
