@@ -25,10 +25,10 @@ public sealed class StoredFileLoaderTests : IDisposable
 
     public static TheoryData<string, string, StoredFileSource, string, string?, string> Cases => new()
     {
-        // the file, what sits at its .bak, where the value comes from, its numbers, why the file must be left alone, what the warning says
-        { "1\nx\n3", "", StoredFileSource.Repaired, "1,3", null, "a.txt had unusable entries (x), which keep their defaults; the original is copied to " },
+        // the file, what sits at its .bak, where the value comes from, its numbers, why the file must be left alone, what the warning says (… for a path)
+        { "1\nx\n3\ny", "", StoredFileSource.Repaired, "1,3", null, "a.txt had unusable entries (x, y), which keep their defaults; the original is copied to " },
         { "1\nx\n3, copy aside fails", "", StoredFileSource.Repaired, "1,3", "a.txt can't be copied aside", "a.txt had unusable entries (x), which keep their defaults; the original could not be copied aside (Read-only file system)" },
-        { "#", "", StoredFileSource.None, "", null, "a.txt is damaged (no numbers), moved to " },
+        { "#", "", StoredFileSource.None, "", null, "a.txt is damaged (no numbers), moved to …; starting from defaults" },
         { "#", "5", StoredFileSource.Backup, "5", null, "; loaded the last good copy " },
         { "#", "#", StoredFileSource.None, "", null, ".bak is damaged too (no numbers), moved to " },
         { "#", "a folder", StoredFileSource.None, "", null, ".bak is not usable either (a folder is in its place), moved to " },
@@ -61,7 +61,13 @@ public sealed class StoredFileLoaderTests : IDisposable
         Assert.Equal(leftAlone, load.leftAloneReason);
         string line = Assert.Single(m_folder.Warnings);
         Assert.StartsWith("Test - ", line);
-        Assert.Contains(warning, line);
+        int from = 0;
+        foreach (string part in warning.Split('…'))
+        {
+            int at = line.IndexOf(part, from, StringComparison.Ordinal);
+            Assert.True(at >= 0, $"\"{part}\" not in: {line}");
+            from = at + part.Length;
+        }
         // the original is where it was when it must be left alone, else kept whole beside it
         if (contents is "a folder" or "unreadable") return;
         string kept = leftAlone is null ? path + DamagedFile.Suffix : path;
