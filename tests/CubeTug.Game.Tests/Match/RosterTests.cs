@@ -352,5 +352,11 @@ public sealed class RosterTests
         }
         level.ReplaceCubeManColomn();
         foreach (var (figure, before) in members) Assert.Equal(rolls, figure.body.rotation != before);
+        if (!rolls) return;
+        // each rolls the way it moves, as on the ground: toward −z about −x, toward +z about +x
+        var towardMinusZ = members[0].figure.body.rotation * Quaternion.Inverse(members[0].before);
+        var towardPlusZ = members[1].figure.body.rotation * Quaternion.Inverse(members[1].before);
+        Assert.True(towardMinusZ.X * towardMinusZ.W < 0f, $"{towardMinusZ}");
+        Assert.True(towardPlusZ.X * towardPlusZ.W > 0f, $"{towardPlusZ}");
     }
 }
