@@ -51,6 +51,16 @@ public class CubeMan : Character
         m_meshRenderer.material.SetColor(Level.PropertyColor, ValueColor(indexPower2048));
     }
 
+    /// <summary>Hides the labels that have gone under the water: drawn over the scene, they would stay afloat where the figure sank.</summary>
+    internal void HideLabelsUnderWater()
+    {
+        for (int i = 0; i < m_CubeManLabels.Length; i++)
+        {
+            var label = m_CubeManLabels[i];
+            if (label.enabled && label.transform.position.Y < Level.WaterSurfaceY) label.enabled = false;
+        }
+    }
+
     // the values are powers of two: their texts are made once, not on every new figure and merge
     static readonly string?[] s_powerLabels = new string?[31];
 

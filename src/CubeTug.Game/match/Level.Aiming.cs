@@ -80,6 +80,18 @@ public sealed partial class Level
         }
     }
 
+    /// <summary>Ends the player's aim without a shot: the preview, its marker and the highlight go, and the keys let go of it.</summary>
+    internal void LiftAim()
+    {
+        if (m_targetPusherCubeMan is not null && m_targetPusherCubeMan.isInPlay) m_targetPusherCubeMan.SetTargetCubeMan(false);
+        m_targetPusherCubeMan = null;
+        m_isLaunched = false;
+        canShotWithCanon = false;
+        m_lineRenderer.enabled = false;
+        m_TargetLineRenderer.gameObject.SetActive(false);
+        if (InputManager.singleton?.m_slideArea is { } area && area.IsAlive) area.LiftKeyAim();
+    }
+
     void HighlightTarget(bool loadedIsCubeMan)
     {
         float x = m_targetPos.X, z = m_targetPos.Y;

@@ -1,0 +1,112 @@
+using CubeTug.Engine.Core;
+using CubeTug.Engine.Input;
+using CubeTug.Engine.Math;
+using CubeTug.Engine.Platform;
+using CubeTug.Engine.Rendering;
+using CubeTug.Game.App;
+using CubeTug.Game.Autoplay;
+using CubeTug.Game.Flow;
+using CubeTug.Game.Match;
+using CubeTug.Game.Tests.App;
+using CubeTug.Game.Tests.Persistence;
+using CubeTug.Game.UI.Framework;
+using CubeTug.Game.UI.Screens;
+
+namespace CubeTug.Game.Tests.Flow;
+
+/// <summary>What the player sees as a match ends: the sunk figures, the aim, the way back to the menu.</summary>
+public sealed class LevelEndTests : IDisposable
+{
+    readonly TestDataFolder m_folder = new();
+
+    public void Dispose() => m_folder.Dispose();
+
+    static void Tap(GameTestHost game, PushButton button)
+    {
+        var at = button.rectTransform.GetScreenRect().center;
+        game.platform.PointerDown(at.X, at.Y);
+        game.host.RunFrame();
+        game.platform.PointerUp(at.X, at.Y);
+        game.host.RunFrame();
+    }
+
+    static (GameTestHost game, MainSceneUIManager ui, GameManager gm) StartMatch(TestDataFolder folder, IInputSource? player = null)
+    {
+        var game = new GameTestHost(folder);
+        if (player is not null) game.host.AddInputSource(player);
+        game.RunToMainScene();
+        var ui = (MainSceneUIManager)ApplicationManager.currentSceneManager!.UIManager!;
+        var gm = GameManager.Instance!;
+        Assert.True(game.RunUntil(() => ui.currentPanel is MainPanel { isReady: true }));
+        Tap(game, ((MainPanel)ui.currentPanel!).start);
+        Assert.True(game.RunUntil(() => gm.gameState == GameState.InGame, 120));
+        return (game, ui, gm);
+    }
+
+    // labels are drawn over the scene: one left on under the water shows where its figure sank
+    static int LabelsShownUnderWater(Level level)
+    {
+        int shown = 0;
+        var labels = new List<TextMesh>();
+        level.gameObject.GetComponentsInChildren(false, labels);
+        foreach (var label in labels)
+            if (label.isActiveAndEnabled && label.text.Length > 0 && label.transform.position.Y < Level.WaterSurfaceY) shown++;
+        return shown;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void The_figures_that_fall_into_the_water_take_their_labels_with_them(int seed)
+    {
+        GameRandom.Seed(seed);
+        var (game, ui, gm) = StartMatch(m_folder, new MatchBot { drivesFlow = false });
+        using (game)
+        {
+            var level = gm.currentLevel!;
+            Assert.True(game.RunUntil(() => level.endGame, 60 * 240), "the match ended");
+            int worst = 0;
+            Assert.True(game.RunUntil(() =>
+            {
+                worst = Math.Max(worst, LabelsShownUnderWater(level));
+                return ui.currentPopup is WinPopup or LosePopup;
+            }, 60 * 10), "the result popup opened");
+            game.Run(60);
+            worst = Math.Max(worst, LabelsShownUnderWater(level));
+            Assert.Equal(0, worst);
+            Assert.Equal(0, game.errorsLogged);
+        }
+    }
+
+    [Fact]
+    public void At_the_end_of_a_match_the_aim_is_lifted_and_the_keys_no_longer_move_it()
+    {
+        GameRandom.Seed(2);
+        var (game, ui, gm) = StartMatch(m_folder);
+        using (game)
+        {
+            var level = gm.currentLevel!;
+            Assert.True(game.RunUntil(() => level.canShotWithCanon, 600), "the cannon is loaded");
+            game.platform.KeyDown(KeyCode.RightArrow);
+            game.Run(20);
+            Assert.True(level.m_lineRenderer.enabled, "the keys raised the aim");
+
+            // the level ends itself this way when the bar reaches an end
+            level.endGame = true;
+            level.DetachAllCubeManFromPusher(true);
+            game.Run(2);
+            var marker = level.m_TargetLineRenderer.transform.position;
+            game.platform.KeyUp(KeyCode.RightArrow);
+            game.platform.KeyDown(KeyCode.LeftArrow);
+            Assert.True(game.RunUntil(() =>
+            {
+                Assert.False(level.m_lineRenderer.enabled, "no aim line through the end camera");
+                Assert.False(level.m_TargetLineRenderer.gameObject.activeInHierarchy, "no aim marker through the end camera");
+                Assert.Equal(marker, level.m_TargetLineRenderer.transform.position);
+                return ui.currentPopup is WinPopup;
+            }, 60 * 10), "the win popup opened");
+            game.platform.KeyUp(KeyCode.LeftArrow);
+            Assert.False(level.m_lineRenderer.enabled);
+        }
+    }
+}
