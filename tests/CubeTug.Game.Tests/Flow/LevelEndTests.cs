@@ -7,6 +7,8 @@ using CubeTug.Game.App;
 using CubeTug.Game.Autoplay;
 using CubeTug.Game.Flow;
 using CubeTug.Game.Match;
+using CubeTug.Game.Presentation;
+using System.Numerics;
 using CubeTug.Game.Tests.App;
 using CubeTug.Game.Tests.Persistence;
 using CubeTug.Game.UI.Framework;
@@ -107,6 +109,50 @@ public sealed class LevelEndTests : IDisposable
             }, 60 * 10), "the win popup opened");
             game.platform.KeyUp(KeyCode.LeftArrow);
             Assert.False(level.m_lineRenderer.enabled);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Going_on_from_the_result_covers_the_screen_before_anything_under_it_changes_and_lifts_once_the_menu_view_is_in_place(bool win)
+    {
+        GameRandom.Seed(5);
+        var (game, ui, gm) = StartMatch(m_folder);
+        using (game)
+        {
+            var level = gm.currentLevel!;
+            game.Run(30);
+            level.endGame = true;
+            level.DetachAllCubeManFromPusher(win);
+            Assert.True(game.RunUntil(() => ui.currentPopup is WinPopup or LosePopup, 600), "the result popup opened");
+            var popup = (AClosablePopup)ui.currentPopup!;
+            game.Run(60);
+            var oldLevel = gm.levelObject;
+            var cover = FXManager.Instance!.m_fadeImg;
+            var brain = Camera.main!.gameObject.GetComponent<CameraBrain>()!;
+
+            Tap(game, win ? ((WinPopup)popup).continueButton! : ((LosePopup)popup).continueButton!);
+            bool swapped = false;
+            Assert.True(game.RunUntil(() =>
+            {
+                float covered = cover.gameObject.activeInHierarchy ? cover.color.a : 0f;
+                bool changed = gm.levelObject != oldLevel || ui.currentPanel is not GamePanel || !popup.gameObject.activeSelf;
+                if (changed && !swapped)
+                {
+                    Assert.Equal(1f, covered);
+                    swapped = true;
+                }
+                if (swapped && covered < 1f)
+                {
+                    Assert.False(brain.isBlending, "the view is in place before the cover lifts");
+                    Assert.True(Vector3.Distance(brain.activeCamera!.transform.position, brain.transform.position) < 1e-3f);
+                }
+                return swapped && !cover.gameObject.activeInHierarchy;
+            }, 600), "the cover came and went");
+            Assert.IsType<MainPanel>(ui.currentPanel);
+            Assert.False(popup.gameObject.activeSelf);
+            Assert.Equal(0, game.errorsLogged);
         }
     }
 }
