@@ -155,4 +155,59 @@ public sealed class LevelEndTests : IDisposable
             Assert.Equal(0, game.errorsLogged);
         }
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_result_popup_ignores_presses_while_it_appears_and_a_press_begun_then(bool keys)
+    {
+        GameRandom.Seed(7);
+        var (game, ui, gm) = StartMatch(m_folder);
+        using (game)
+        {
+            game.Run(30);
+            gm.currentLevel!.endGame = true;
+            gm.currentLevel!.DetachAllCubeManFromPusher(true);
+            Assert.True(game.RunUntil(() => ui.currentPopup is WinPopup, 600));
+            var popup = (WinPopup)ui.currentPopup!;
+            var next = popup.continueButton!;
+            var cover = FXManager.Instance!.m_fadeImg.gameObject;
+
+            // a player who keeps pressing through the end of the match, for the popup's first 0.2 s
+            for (int i = 0; i < 4; i++)
+            {
+                if (keys)
+                {
+                    game.platform.KeyDown(KeyCode.Return);
+                    game.host.RunFrame();
+                    game.platform.KeyUp(KeyCode.Return);
+                    game.host.RunFrame();
+                }
+                else Tap(game, next);
+                game.Run(1);
+            }
+            // a press begun in that time and let go once the popup is up
+            var at = next.rectTransform.GetScreenRect().center;
+            if (keys) game.platform.KeyDown(KeyCode.Return);
+            else game.platform.PointerDown(at.X, at.Y);
+            game.Run(40);
+            if (keys) game.platform.KeyUp(KeyCode.Return);
+            else game.platform.PointerUp(at.X, at.Y);
+            game.Run(10);
+            Assert.True(popup.gameObject.activeSelf, "the stars are still on screen");
+            Assert.False(cover.activeSelf);
+
+            // a fresh press once it is up goes on
+            if (keys)
+            {
+                game.platform.KeyDown(KeyCode.Return);
+                game.host.RunFrame();
+                game.platform.KeyUp(KeyCode.Return);
+                game.host.RunFrame();
+            }
+            else Tap(game, next);
+            Assert.True(cover.activeSelf, "the cover comes");
+            Assert.Equal(0, game.errorsLogged);
+        }
+    }
 }

@@ -130,6 +130,8 @@ public sealed class FocusNavigatorTests : IDisposable
         Assert.Equal("QuitButton", Focused);
         Key(KeyCode.RightArrow);
 
+        // a popup takes presses once it has finished appearing
+        m_game.Run(20);
         Key(KeyCode.Return);
         Assert.True(m_game.RunUntil(() => m_ui.currentPopup is null && Focused == "StartButton", 120), "back on PLAY");
         Assert.False(Engine.Platform.Application.quitRequested);

@@ -53,9 +53,10 @@ public sealed class FocusNavigator : Behaviour
     internal AUIManager? m_uiManager;
     internal ButtonControl? m_settingsButton;
 
-    readonly List<ButtonControl> m_buttons = new();
-    readonly List<Slider> m_sliders = new();
-    readonly List<Entry> m_candidates = new();
+    // sized for every control of the scene at once, so that a scan in play allocates nothing
+    readonly List<ButtonControl> m_buttons = new(64);
+    readonly List<Slider> m_sliders = new(16);
+    readonly List<Entry> m_candidates = new(64);
     readonly PointerEventData m_data = new();
     FocusRing? m_ring;
     Behaviour? m_focused;
@@ -157,7 +158,8 @@ public sealed class FocusNavigator : Behaviour
         if (pressDown)
         {
             KeyUsed();
-            if (m_focused is ButtonControl button && m_pressed is null) Press(button);
+            // a popup still appearing shows where the focus is but takes no press yet
+            if (m_focused is ButtonControl button && m_pressed is null && button.IsInteractable()) Press(button);
         }
         // a pad pulled out while its button is held lets go without a click
         if ((keyUp || padUp) && m_pressed is not null) ReleasePress(keyUp || EngineInput.gamepadConnected);
@@ -306,7 +308,7 @@ public sealed class FocusNavigator : Behaviour
         RectTransform? rt;
         if (b is ButtonControl button)
         {
-            if (!button.IsInteractable()) return false;
+            if (!button.IsInteractable() && !InOpeningPopup(button)) return false;
             rt = button.rectTransform;
         }
         else if (b is Slider slider)
@@ -324,6 +326,9 @@ public sealed class FocusNavigator : Behaviour
             if (t == b.transform) return true;
         return false;
     }
+
+    static bool InOpeningPopup(ButtonControl button) =>
+        button.interactable && button.gameObject.GetComponentInParent<AUIPopup>() is { isOpening: true };
 
     // ---- the press, as a tap gives it ----
 
