@@ -52,6 +52,8 @@ public sealed class FocusNavigator : Behaviour
     // set by the scene
     internal AUIManager? m_uiManager;
     internal ButtonControl? m_settingsButton;
+    // while it is open, the keys move only among its controls and its button
+    internal GameObject? m_settingsCard;
 
     // sized for every control of the scene at once, so that a scan in play allocates nothing
     readonly List<ButtonControl> m_buttons = new(64);
@@ -75,11 +77,12 @@ public sealed class FocusNavigator : Behaviour
     public FocusRing? ring => m_ring;
 
     /// <summary>Creates the navigator and its ring for a UI manager.</summary>
-    public static FocusNavigator Create(AUIManager ui, ButtonControl? settingsButton)
+    public static FocusNavigator Create(AUIManager ui, ButtonControl? settingsButton, GameObject? settingsCard = null)
     {
         var nav = new GameObject(nameof(FocusNavigator)).AddComponent<FocusNavigator>();
         nav.m_uiManager = ui;
         nav.m_settingsButton = settingsButton;
+        nav.m_settingsCard = settingsCard;
         return nav;
     }
 
@@ -291,13 +294,22 @@ public sealed class FocusNavigator : Behaviour
         m_sliders.Clear();
         World.Current.FindAll(m_buttons);
         World.Current.FindAll(m_sliders);
+        var card = m_settingsCard is { } c && c.IsAlive && c.activeInHierarchy && m_uiManager?.currentPopup is null ? c.transform : null;
         for (int i = 0; i < m_buttons.Count; i++)
-            if (Reachable(m_buttons[i], out var rect)) m_candidates.Add(new Entry { control = m_buttons[i], rect = rect });
+            if (InScope(m_buttons[i], card) && Reachable(m_buttons[i], out var rect)) m_candidates.Add(new Entry { control = m_buttons[i], rect = rect });
         for (int i = 0; i < m_sliders.Count; i++)
-            if (Reachable(m_sliders[i], out var rect)) m_candidates.Add(new Entry { control = m_sliders[i], rect = rect });
+            if (InScope(m_sliders[i], card) && Reachable(m_sliders[i], out var rect)) m_candidates.Add(new Entry { control = m_sliders[i], rect = rect });
         m_buttons.Clear();
         m_sliders.Clear();
         m_candidates.Sort(s_readingOrder);
+    }
+
+    bool InScope(Behaviour b, Transform? card)
+    {
+        if (card is null || b == m_settingsButton) return true;
+        for (var t = b.transform; t is not null; t = t.parent)
+            if (t == card) return true;
+        return false;
     }
 
     /// <summary>Usable, on screen and the first thing a tap at its middle would meet.</summary>

@@ -53,16 +53,17 @@ public static class MainSceneUI
         ui.m_popups.Add(BuildRatingPopup(root.transform));
         OfflineSetup.Build(ui, root.transform);
         ui.m_processingPopup = BuildProcessingPopup(root.transform);
-        FocusNavigator.Create(ui, SettingsButton(ui));
+        var options = OptionsBar(ui);
+        FocusNavigator.Create(ui, options?.m_settingsButton, options?.m_settingsCard);
 
         if (sceneManager is not null) sceneManager.m_UIManager = ui;
         return ui;
     }
 
-    static ButtonControl? SettingsButton(AUIManager ui)
+    static OptionsTopCanvas? OptionsBar(AUIManager ui)
     {
         for (int i = 0; i < ui.m_topCanvases.Count; i++)
-            if (ui.m_topCanvases[i] is OptionsTopCanvas options) return options.m_settingsButton;
+            if (ui.m_topCanvases[i] is OptionsTopCanvas options) return options;
         return null;
     }
 
