@@ -36,6 +36,9 @@ public sealed class InputManager : Behaviour
 
     public static bool isTouching => isMoving;
 
+    /// <summary>The way the player last pressed something: the pointer, the keys or a gamepad.</summary>
+    public static InputKind inputInUse { get; set; } = InputKind.Pointer;
+
     public static Vector2 touchPosRatio => singleton?.m_slideArea is { } area && area.IsAlive ? area.touchPosRatio : Vector2.Zero;
 
     public static float sensitivity
@@ -54,6 +57,14 @@ public sealed class InputManager : Behaviour
         }
         s_singleton = this;
         Flow.GameManager.OnLevelStart += m_onLevelStart;
+    }
+
+    protected override void Update()
+    {
+        var input = Engine.Input.Input.state;
+        if (input.pointerPressed) inputInUse = InputKind.Pointer;
+        else if (input.keysDown.Count > 0) inputInUse = InputKind.Keys;
+        else if (input.anyGamepadDown || Engine.Input.Input.leftStick != Vector2.Zero) inputInUse = InputKind.Gamepad;
     }
 
     protected override void OnDestroy()

@@ -16,6 +16,9 @@ public sealed partial class Level
     /// <summary>Figures shot and not yet landed, both sides.</summary>
     public readonly List<Character> listFlyingCubeMan = new();
 
+    /// <summary>Shots the player has made in this match.</summary>
+    public int playerShots { get; private set; }
+
     /// <summary>The player's drag: aim, preview, highlight and the shot on release.</summary>
     public void ShootCubeManWithCanon()
     {
@@ -68,6 +71,7 @@ public sealed partial class Level
             m_isLaunched = false;
             if (canShotWithCanon)
             {
+                playerShots++;
                 StartCoroutine(ShootWithCanon(new Vector3(m_targetPos.X, m_limitPlayerBotRight.position.Y, m_targetPos.Y), true, m_colorLineRendChanged));
             }
             else
