@@ -32,6 +32,9 @@ public sealed class InputManager : Behaviour
         }
     }
 
+    /// <summary>Whole columns the keys ask the aim to move this frame: −1, 0 or +1.</summary>
+    public static int columnStep => singleton?.m_slideArea is { } area && area.IsAlive ? area.columnStep : 0;
+
     public static bool isMoving => singleton?.m_slideArea is { } area && area.IsAlive && area.isMoving;
 
     public static bool isTouching => isMoving;
