@@ -12,7 +12,7 @@ public class SeededOutcomeTests
 {
     [Theory]
     [InlineData(1, "0 won 48.717; 1 lost 61.2; 1 lost 68.617")]
-    [InlineData(2, "0 won 35.533; 1 won 35.267; 2 lost 73.583")]
+    [InlineData(2, "0 won 35.533; 1 won 35.267; 2 lost 73.583; 2 won 35.567")]
     [InlineData(3, "0 won 39.767; 1 won 77.8; 2 won 38.583")]
     public void A_seeded_autoplay_run_plays_the_matches_it_always_played(int seed, string matches)
     {
