@@ -39,8 +39,10 @@ public sealed class InputManager : Behaviour
 
     public static bool isTouching => isMoving;
 
-    /// <summary>The way the player last pressed something: the pointer, the keys or a gamepad.</summary>
-    public static InputKind inputInUse { get; set; } = InputKind.Pointer;
+    InputKind m_inputInUse;
+
+    /// <summary>The way the player last pressed something in this scene: the pointer, the keys or a gamepad.</summary>
+    public static InputKind inputInUse => singleton?.m_inputInUse ?? InputKind.Pointer;
 
     public static Vector2 touchPosRatio => singleton?.m_slideArea is { } area && area.IsAlive ? area.touchPosRatio : Vector2.Zero;
 
@@ -65,9 +67,9 @@ public sealed class InputManager : Behaviour
     protected override void Update()
     {
         var input = Engine.Input.Input.state;
-        if (input.pointerPressed) inputInUse = InputKind.Pointer;
-        else if (input.keysDown.Count > 0) inputInUse = InputKind.Keys;
-        else if (input.anyGamepadDown || Engine.Input.Input.leftStick != Vector2.Zero) inputInUse = InputKind.Gamepad;
+        if (input.pointerPressed) m_inputInUse = InputKind.Pointer;
+        else if (input.keysDown.Count > 0) m_inputInUse = InputKind.Keys;
+        else if (input.anyGamepadDown || Engine.Input.Input.leftStick != Vector2.Zero) m_inputInUse = InputKind.Gamepad;
     }
 
     protected override void OnDestroy()

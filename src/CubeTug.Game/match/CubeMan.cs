@@ -57,14 +57,13 @@ public class CubeMan : Character
         m_meshRenderer.material.SetColor(Level.PropertyColor, ValueColor(indexPower2048));
     }
 
-    /// <summary>Hides the labels that have gone under the water: drawn over the scene, they would stay afloat where the figure sank.</summary>
-    internal void HideLabelsUnderWater()
+    /// <summary>
+    /// Hides the labels of a figure on its way into the water: drawn over the scene, they would stay
+    /// afloat over the bar that hides the sliding body, and over the water it sinks in.
+    /// </summary>
+    internal void HideLabels()
     {
-        for (int i = 0; i < m_CubeManLabels.Length; i++)
-        {
-            var label = m_CubeManLabels[i];
-            if (label.enabled && label.transform.position.Y < Level.WaterSurfaceY) label.enabled = false;
-        }
+        for (int i = 0; i < m_CubeManLabels.Length; i++) m_CubeManLabels[i].enabled = false;
     }
 
     // the values are powers of two: their texts are made once, not on every new figure and merge

@@ -51,6 +51,7 @@ public sealed class FallRoutine : IEnumerator
             m_life = f.life;
             m_startPos = f.transform.position;
             m_t0 = Time.time;
+            (f as CubeMan)?.HideLabels();
         }
         if (Time.time < m_t0 + m_duration)
         {
@@ -59,13 +60,11 @@ public sealed class FallRoutine : IEnumerator
             float slide = 1f - (1f - u) * (1f - u);
             var p = f.transform.position;
             f.transform.position = new Vector3(p.X, m_startPos.Y + m_curve!.Evaluate(u), Mathf.Lerp(m_startPos.Z, m_endZ, slide));
-            (f as CubeMan)?.HideLabelsUnderWater();
             return true;
         }
         if (!f.InPlaySince(m_life)) return Finish();
         var end = f.transform.position;
         f.transform.position = new Vector3(end.X, end.Y, m_endZ);
-        (f as CubeMan)?.HideLabelsUnderWater();
         var at = f.transform.position;
         FXManager.Instance?.PlayFoamFx(new Vector3(at.X, -2f, at.Z));
         return Finish();

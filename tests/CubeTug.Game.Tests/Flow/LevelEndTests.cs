@@ -45,14 +45,16 @@ public sealed class LevelEndTests : IDisposable
         return (game, ui, gm);
     }
 
-    // labels are drawn over the scene: one left on under the water shows where its figure sank
+    // labels are drawn over the scene: one left on floats over the bar that hides its sliding figure, or over the water it sank in
     static int LabelsShownUnderWater(Level level)
     {
         int shown = 0;
-        var labels = new List<TextMesh>();
-        level.gameObject.GetComponentsInChildren(false, labels);
-        foreach (var label in labels)
-            if (label.isActiveAndEnabled && label.text.Length > 0 && label.transform.position.Y < Level.WaterSurfaceY) shown++;
+        var figures = new List<CubeMan>();
+        level.gameObject.GetComponentsInChildren(false, figures);
+        foreach (var figure in figures)
+            foreach (var label in figure.m_CubeManLabels)
+                if (label.isActiveAndEnabled && label.text.Length > 0
+                    && (figure.cubeManState == CubeManState.Dying || label.transform.position.Y < Level.WaterSurfaceY)) shown++;
         return shown;
     }
 

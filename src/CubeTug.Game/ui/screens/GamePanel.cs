@@ -23,7 +23,7 @@ public sealed class GamePanel : AUIPanel
     /// <summary>Shots after which the controls hint goes.</summary>
     public const int HintShots = 2;
     public const string PointerHint = "Drag to aim, release to shoot";
-    public const string KeysHint = "Left/Right: column, Up/Down: depth, Enter: shoot";
+    public const string KeysHint = "Arrows: column and depth, Enter: shoot";
     public const string GamepadHint = "Stick or d-pad to aim, A to shoot";
 
     internal RectTransform m_topContainer = null!;
