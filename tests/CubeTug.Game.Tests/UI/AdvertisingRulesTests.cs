@@ -3,6 +3,7 @@ using CubeTug.Engine.Core;
 using CubeTug.Engine.Platform;
 using CubeTug.Engine.UI;
 using CubeTug.Game.App;
+using CubeTug.Game.Persistence;
 using CubeTug.Game.Services;
 using CubeTug.Game.Tests.App;
 using CubeTug.Game.Tests.Persistence;
@@ -154,6 +155,39 @@ public sealed class AdvertisingRulesTests : IDisposable
         Assert.False(button.isInteractable);
     }
 
+    [Theory]
+    [InlineData(false, false, true)]  // an ordinary button starts again on every activation
+    [InlineData(true, false, false)]  // an ad button whose state stays as it was stays still
+    [InlineData(true, true, true)]    // one that becomes usable at that moment starts again
+    public void An_ad_button_restarts_its_bounce_on_activation_only_when_its_state_changes_then(bool adButton, bool videoAppearsAtActivation, bool bounces)
+    {
+        PushButton button;
+        Application.internetReachableOverride = !videoAppearsAtActivation;
+        using (World.Current.Construct())
+        {
+            var canvas = new GameObject("BounceCanvas").AddComponent<Canvas>();
+            var go = new GameObject("BounceButton", canvas.transform);
+            go.AddComponent<Image>();
+            button = go.AddComponent<PushButton>();
+            button.m_adButton = adButton;
+            button.m_isBouncing = true;
+            button.m_bounceStartDelay = 0.1f;
+        }
+        m_game.Run(61);
+        button.gameObject.SetActive(false);
+        Application.internetReachableOverride = true;
+        button.gameObject.SetActive(true);
+
+        bool moved = false;
+        for (int i = 0; i < 40; i++)
+        {
+            m_game.Run(1);
+            moved |= button.animationTransform.transform.localScale != Vector3.One;
+        }
+        Assert.True(button.isInteractable);
+        Assert.Equal(bounces, moved);
+    }
+
     [Fact]
     public void Currencies_raise_their_events_save_later_and_never_wrap()
     {
@@ -177,6 +211,33 @@ public sealed class AdvertisingRulesTests : IDisposable
         Assert.Equal(new[] { (ulong.MaxValue - 5, ulong.MaxValue), (ulong.MaxValue, 0UL) }, hard);
         m_game.Run(70);
         Assert.False(d.dirty);
+    }
+
+    // a payout or a spending is on disk within the save delay, not only at the next quit
+    [Theory]
+    [InlineData("add soft", 150UL, 50UL)]
+    [InlineData("remove soft", 70UL, 50UL)]
+    [InlineData("add hard", 100UL, 80UL)]
+    [InlineData("remove hard", 100UL, 20UL)]
+    public void A_change_of_either_currency_is_saved_within_a_second_and_a_bit(string change, ulong soft, ulong hard)
+    {
+        var d = ApplicationManager.datas;
+        d.softCurrency = 100;
+        d.hardCurrency = 50;
+        d.SaveDatas();
+        Assert.True(m_game.RunUntil(() => ApplicationManager.pendingSaveDelay <= 0f));
+
+        switch (change)
+        {
+            case "add soft": ApplicationManager.AddSoftCurrency(50); break;
+            case "remove soft": ApplicationManager.RemoveSoftCurrency(30); break;
+            case "add hard": ApplicationManager.AddHardCurrency(30); break;
+            default: ApplicationManager.RemoveHardCurrency(30); break;
+        }
+        m_game.Run(70);
+
+        var saved = SaveFileCodec.Decode(File.ReadAllBytes(m_folder.SavePath));
+        Assert.Equal((soft, hard), (saved.softCurrency, saved.hardCurrency));
     }
 
     [Fact]
