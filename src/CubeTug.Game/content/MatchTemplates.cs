@@ -136,7 +136,7 @@ public static class MatchTemplates
 
         // the water below: its tiles are what the water pool takes over
         for (int i = -1; i <= 1; i++)
-            scenery.Solid("Water", root, new Vector3(0f, -1.2f, i * 60f), new Vector3(160f, 1f, 60f), s_water, MeshKind.Plane, shader: "Water", castShadows: false);
+            scenery.Solid("Water", root, new Vector3(0f, Level.WaterSurfaceY, i * 60f), new Vector3(160f, 1f, 60f), s_water, MeshKind.Plane, shader: "Water", castShadows: false);
 
         // the pusher bar: what moves; joined figures and the two front markers ride on it
         var bar = Solid("Pusher", root, new Vector3(0f, 0.5f, 0f), new Vector3(2f * w + 2.2f, 1f, BarDepth), Color.White);
