@@ -163,6 +163,14 @@ public static unsafe class WindowCommand
         return (largest, over);
     }
 
+    /// <summary>"WxH", e.g. 1280x720.</summary>
+    public static (int width, int height) ParseSize(string text)
+    {
+        var parts = text.Split('x');
+        if (parts.Length == 2 && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h) && w > 0 && h > 0) return (w, h);
+        throw new ArgumentException($"a size is WxH, e.g. 1280x720, not '{text}'");
+    }
+
     static double Mean(double[] v)
     {
         double sum = 0;
