@@ -41,6 +41,11 @@ public static class RunReport
             json.WriteNumber("p99", System.Math.Round(p99, 1));
             json.WriteEndObject();
             json.WriteNumber("allocatedBytesPerFrame", System.Math.Round(host.AllocatedBytesPerFrame(), 1));
+            if (host.Platform is Engine.RaylibBackend.RaylibPlatform window)
+            {
+                WriteMillis(json, "frameWorkMillis", window.FrameWork);
+                WriteMillis(json, "presentGapMillis", window.PresentGaps);
+            }
             if (startup is not null)
             {
                 // 0 and null: the run ended before the menu was drawn
@@ -51,5 +56,15 @@ public static class RunReport
             json.WriteEndObject();
         }
         File.Move(temp, full, overwrite: true);
+    }
+
+    // null until a frame past the uncounted start was shown
+    static void WriteMillis(Utf8JsonWriter json, string name, FrameTimeHistogram micros)
+    {
+        if (micros.count == 0) { json.WriteNull(name); return; }
+        json.WriteStartObject(name);
+        json.WriteNumber("median", System.Math.Round(micros.Quantile(0.5) / 1000.0, 2));
+        json.WriteNumber("p99", System.Math.Round(micros.Quantile(0.99) / 1000.0, 2));
+        json.WriteEndObject();
     }
 }
