@@ -84,15 +84,24 @@ internal sealed class PostProcessor
         if (m_hasTargets && w == m_width && h == m_height) return;
         UnloadTargets();
         m_scene = LoadTargetWithDepthTexture(w, h, out m_sceneDepth);
-        m_ping = LoadRenderTexture(w, h);
-        m_pong = LoadRenderTexture(w, h);
         // stretched over the screen when drawn smaller
         SetTextureFilter(m_scene.Texture, Rl.TextureFilter.Bilinear);
-        SetTextureFilter(m_ping.Texture, Rl.TextureFilter.Bilinear);
-        SetTextureFilter(m_pong.Texture, Rl.TextureFilter.Bilinear);
         m_width = w; m_height = h;
         m_hasTargets = true;
     }
+
+    // the in-between targets only for a chain of two passes or more: a frame of the scene each is a lot of memory
+    void EnsurePingPong()
+    {
+        if (m_hasPingPong) return;
+        m_ping = LoadRenderTexture(m_width, m_height);
+        m_pong = LoadRenderTexture(m_width, m_height);
+        SetTextureFilter(m_ping.Texture, Rl.TextureFilter.Bilinear);
+        SetTextureFilter(m_pong.Texture, Rl.TextureFilter.Bilinear);
+        m_hasPingPong = true;
+    }
+
+    bool m_hasPingPong;
 
     // as raylib's own render texture, but with the depth in a texture the passes can sample
     static Rl.RenderTexture2D LoadTargetWithDepthTexture(int w, int h, out uint depthId)
@@ -169,6 +178,7 @@ internal sealed class PostProcessor
         }
         var source = m_scene;
         bool usePing = true;
+        if (m_passes.Count > 1) EnsurePingPong();
         for (int i = 0; i < m_passes.Count; i++)
         {
             var p = m_passes[i];
@@ -199,8 +209,12 @@ internal sealed class PostProcessor
     {
         if (!m_hasTargets) return;
         UnloadRenderTexture(m_scene);
-        UnloadRenderTexture(m_ping);
-        UnloadRenderTexture(m_pong);
+        if (m_hasPingPong)
+        {
+            UnloadRenderTexture(m_ping);
+            UnloadRenderTexture(m_pong);
+            m_hasPingPong = false;
+        }
         m_sceneDepth = 0u;
         m_hasTargets = false;
     }

@@ -483,7 +483,8 @@ public sealed unsafe class RaylibPlatform : IPlatform
         var quality = DisplaySettings.quality;
         int size = w * 65536 + h;
         if (quality != m_quality || size != m_sizeSeen) { m_governor.Reset(); m_quality = quality; m_sizeSeen = size; }
-        m_post.smoothEdges = quality != RenderQuality.Low && (leaveOut & FrameParts.EdgeSmoothing) == 0;
+        bool smooth = quality == RenderQuality.High || quality == RenderQuality.Auto && (PinnedRenderScale is not null || m_governor.SmoothEdges);
+        m_post.smoothEdges = smooth && (leaveOut & FrameParts.EdgeSmoothing) == 0;
         m_post.renderScale = quality == RenderQuality.High ? 1f : PinnedRenderScale ?? m_governor.Scale;
     }
 

@@ -3,7 +3,7 @@ namespace CubeTug.Engine.Platform;
 /// <summary>How the window draws the 3D scene.</summary>
 public enum RenderQuality
 {
-    /// <summary>Edges smoothed; the scene drawn smaller when frames would not fit the frame rate (labels and UI stay sharp).</summary>
+    /// <summary>Edges smoothed while frames fit the frame rate; when they do not, no smoothing, then the scene drawn smaller (labels and UI stay sharp).</summary>
     Auto,
     /// <summary>Edges smoothed, the scene always at the window's full size.</summary>
     High,

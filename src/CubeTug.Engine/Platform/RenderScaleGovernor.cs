@@ -1,14 +1,15 @@
 namespace CubeTug.Engine.Platform;
 
 /// <summary>
-/// Chooses the 3D scene's drawing scale from recent frame times: a step smaller when the recent frames' 90th
-/// percentile passes most of the budget, a step larger once it is well inside it, and at most one step every
-/// <see cref="Window"/> frames, so that each choice is judged on frames drawn at it. Allocates nothing.
+/// Chooses how the 3D scene is drawn from recent frame times: a step cheaper when the recent frames' 90th
+/// percentile passes most of the budget, a step finer once it is well inside it, and at most one step every
+/// <see cref="Window"/> frames, so that each choice is judged on frames drawn at it. The first step drops the
+/// edge smoothing (on a software rasteriser it costs as much as the scene), the next ones the scale. Allocates nothing.
 /// </summary>
 public sealed class RenderScaleGovernor
 {
     public const int Window = 30;
-    static readonly float[] s_steps = { 1f, 0.85f, 0.7f, 0.6f, 0.5f };
+    static readonly float[] s_steps = { 1f, 1f, 0.85f, 0.7f, 0.6f, 0.5f };
     // above this share of the budget the scale goes down; below the lower one it goes back up
     const double Over = 0.85, Under = 0.5;
 
@@ -16,6 +17,9 @@ public sealed class RenderScaleGovernor
     int m_count, m_step;
 
     public float Scale => s_steps[m_step];
+
+    /// <summary>Whether the edges may be smoothed at this step.</summary>
+    public bool SmoothEdges => m_step == 0;
 
     public float Smallest => s_steps[^1];
 

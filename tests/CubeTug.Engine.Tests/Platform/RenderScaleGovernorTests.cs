@@ -16,8 +16,12 @@ public class RenderScaleGovernorTests
     {
         var g = new RenderScaleGovernor();
         Feed(g, 0.030, RenderScaleGovernor.Window - 1);
-        Assert.Equal(1f, g.Scale);
+        Assert.True(g.SmoothEdges);
         Feed(g, 0.030, 1);
+        // the smoothing goes first, the scale next
+        Assert.False(g.SmoothEdges);
+        Assert.Equal(1f, g.Scale);
+        Feed(g, 0.030, RenderScaleGovernor.Window);
         Assert.True(g.Scale < 1f);
         Feed(g, 0.030, RenderScaleGovernor.Window * 20);
         Assert.Equal(g.Smallest, g.Scale);
@@ -33,7 +37,7 @@ public class RenderScaleGovernorTests
         float lowered = g.Scale;
         Feed(g, work, RenderScaleGovernor.Window * 10);
         if (work > Budget * 0.5) Assert.Equal(lowered, g.Scale);
-        else Assert.Equal(1f, g.Scale);
+        else { Assert.Equal(1f, g.Scale); Assert.True(g.SmoothEdges); }
     }
 
     [Fact]
@@ -41,6 +45,6 @@ public class RenderScaleGovernorTests
     {
         var g = new RenderScaleGovernor();
         for (int i = 0; i < RenderScaleGovernor.Window * 10; i++) g.Record(i % 15 == 0 ? 0.040 : 0.008, Budget);
-        Assert.Equal(1f, g.Scale);
+        Assert.True(g.SmoothEdges);
     }
 }
