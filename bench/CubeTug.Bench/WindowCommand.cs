@@ -12,7 +12,7 @@ using CubeTug.Game.Autoplay;
 namespace CubeTug.Bench;
 
 /// <summary>
-/// "window [frames] [--rounds N] [--msaa] [--quality auto|high|low]" (needs a display): the game's frame against the empty frame at three sizes, see
+/// "window [frames] [--rounds N] [--msaa] [--quality auto|high|low] [--scale S]" (needs a display; S pins the scene's scale): the game's frame against the empty frame at three sizes, see
 /// <see cref="WindowSizes"/>. "window [frames] --replay [--shots DIR]": in one process and one window, frames of
 /// the game in a match (uncapped) interleaved with two programs drawing the game's own scene with plain raylib
 /// calls: the replay issues the game's draws exactly as its window wrote them down; the floor draws the same
@@ -35,7 +35,7 @@ public static unsafe class WindowCommand
             int rounds = 3;
             int at = Array.IndexOf(args, "--rounds");
             if (at > 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out int r) && r > 0) rounds = r;
-            WindowSizes.Run(rounds, System.Math.Max(10, frames / rounds), Program.ScratchFolder("window"), Array.IndexOf(args, "--msaa") > 0, Quality(args));
+            WindowSizes.Run(rounds, System.Math.Max(10, frames / rounds), Program.ScratchFolder("window"), Array.IndexOf(args, "--msaa") > 0, Quality(args), PinnedScale(args));
             return 0;
         }
         string bare = BareProgram();
@@ -170,6 +170,12 @@ public static unsafe class WindowCommand
         Raylib_cs.Raylib.UnloadImage(mine);
         Raylib_cs.Raylib.UnloadImage(theirs);
         return (largest, over);
+    }
+
+    static float? PinnedScale(string[] args)
+    {
+        int s = Array.IndexOf(args, "--scale");
+        return s > 0 && s + 1 < args.Length ? float.Parse(args[s + 1], System.Globalization.CultureInfo.InvariantCulture) : null;
     }
 
     static RenderQuality Quality(string[] args)

@@ -29,9 +29,10 @@ public static class WindowSizes
         ("ui", FrameParts.Ui), ("post", FrameParts.PostEffects), ("edge smoothing", FrameParts.EdgeSmoothing),
     };
     // variants: the empty frame, the game's frame, the game's frame with the scene at full scale, then one per part left out
+    static float? s_pinned;
     const int Empty = 0, Game = 1, FullScale = 2, FirstPart = 3;
 
-    public static void Run(int rounds, int framesPerRound, string data, bool multisampled, RenderQuality quality)
+    public static void Run(int rounds, int framesPerRound, string data, bool multisampled, RenderQuality quality, float? pinnedScale = null)
     {
         DisplaySettings.quality = quality;
         Log.ToConsole = false;
@@ -48,6 +49,7 @@ public static class WindowSizes
         // into the first match at the game's own pace, then uncapped so that the frame's own cost shows
         for (int i = 0; i < 1200; i++) host.RunFrame();
         platform.Uncapped = true;
+        s_pinned = platform.PinnedRenderScale = pinnedScale;
 
         int variants = FirstPart + s_parts.Length;
         var scales = new double[s_sizes.Length];
@@ -124,7 +126,7 @@ public static class WindowSizes
             if (variant == FullScale) platform.PinnedRenderScale = 1f;
             host.RunFrame();
             platform.LeaveOut = FrameParts.None;
-            platform.PinnedRenderScale = null;
+            platform.PinnedRenderScale = s_pinned;
         }
         return (Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency;
     }

@@ -41,6 +41,9 @@ public static class RunReport
             json.WriteNumber("p99", System.Math.Round(p99, 1));
             json.WriteEndObject();
             json.WriteNumber("allocatedBytesPerFrame", System.Math.Round(host.AllocatedBytesPerFrame(), 1));
+            // the whole process from its start, every thread: what the figure above leaves out
+            json.WriteNumber("processAllocatedBytesPerFrame", System.Math.Round(host.ProcessAllocatedBytesPerFrame(), 1));
+            json.WriteNumber("peakResidentMegabytes", System.Math.Round(System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0, 1));
             if (host.Platform is Engine.RaylibBackend.RaylibPlatform window)
             {
                 WriteMillis(json, "frameWorkMillis", window.FrameWork);
