@@ -86,11 +86,15 @@ internal static class ShaderSources
             float w2 = sin((p.x + p.y) * 3.1 - time * 2.1);
             vec3 n = normalize(vec3(w1 * 0.12 + w2 * 0.05, 1.0, w1 * 0.08 - w2 * 0.04));
             vec3 toLight = -normalize(sunDirection);
-            vec3 toEye = normalize(viewPosition - fragPosition);
+            vec3 eye = viewPosition - fragPosition;
+            float dist = length(eye);
+            vec3 toEye = eye / dist;
             float diffuse = max(dot(n, toLight), 0.0);
-            float spec = pow(max(dot(reflect(-toLight, n), toEye), 0.0), 40.0) * 0.35;
+            // the 40th power by squaring: a software rasteriser spends far more on pow's exp and log
+            float r = max(dot(reflect(-toLight, n), toEye), 0.0);
+            float r2 = r * r, r4 = r2 * r2, r8 = r4 * r4, r32 = r8 * r8 * r8 * r8;
+            float spec = r32 * r8 * 0.35;
             vec3 c = base * (ambientColor * 0.85 + sunColor * diffuse * 0.7) + sunColor * spec;
-            float dist = length(viewPosition - fragPosition);
             float f = fogParams.z * clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(c, fogColor, f), colDiffuse.a);
         }
