@@ -105,8 +105,8 @@ public static class TopBarsSetup
         bar.m_settingsButton = gear;
 
         var card = new GameObject("SettingsCard", root.transform).AddComponent<RectTransform>();
-        // eight rows, compact enough that the open card ends above the menu's start button
-        var cardSize = new Vector2(320f, 504f);
+        // nine rows, compact enough that the open card ends above the menu's start button
+        var cardSize = new Vector2(320f, 558f);
         card.Place(new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(0f, -12f), cardSize);
         Box("Shadow", card.transform, Center, Vector2.Zero, cardSize, Shadow, 30f).rectTransform.Stretch(-3f, -8f, -3f, 2f);
         var face = Box("Face", card.transform, Center, Vector2.Zero, cardSize, Card, 30f);
@@ -135,9 +135,12 @@ public static class TopBarsSetup
         fullscreenToggle.m_pushButton = fullscreen;
         fullscreenToggle.m_image = FaceOf(fullscreen);
 
-        AccessibilityRow(card.transform, "ColorBlindButton", AccessibilitySettings.ColorBlindPaletteKey, "Colour-blind", -364f);
-        AccessibilityRow(card.transform, "LargeLabelsButton", AccessibilitySettings.LargeValueLabelsKey, "Large labels", -418f);
-        AccessibilityRow(card.transform, "ReducedMotionButton", AccessibilitySettings.ReducedMotionKey, "Reduced motion", -472f);
+        var quality = FlatButton("QualityButton", card.transform, "Quality: Auto", Blue, Top, new Vector2(0f, -364f), RowButton, RowFont);
+        quality.gameObject.AddComponent<QualityButton>().m_pushButton = quality;
+
+        AccessibilityRow(card.transform, "ColorBlindButton", AccessibilitySettings.ColorBlindPaletteKey, "Colour-blind", -418f);
+        AccessibilityRow(card.transform, "LargeLabelsButton", AccessibilitySettings.LargeValueLabelsKey, "Large labels", -472f);
+        AccessibilityRow(card.transform, "ReducedMotionButton", AccessibilitySettings.ReducedMotionKey, "Reduced motion", -526f);
 
         bar.m_settingsCard = card.gameObject;
         card.gameObject.SetActive(false);
