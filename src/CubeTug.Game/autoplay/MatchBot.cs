@@ -384,8 +384,7 @@ public sealed class MatchBot : IInputSource
                 if (margin > worst) { worst = margin; pick = c; ties = 1; }
                 else if (margin == worst && GameRandom.Range(0, ++ties) == 0) pick = c;
             }
-            int shortest = pick;
-            float laneX = level.m_listPosXColomn.Count > shortest ? level.m_listPosXColomn[shortest] : (left + right) / 2f;
+            float laneX = level.m_listPosXColomn.Count > pick ? level.m_listPosXColomn[pick] : (left + right) / 2f;
             return new Vector2(Mathf.Clamp(laneX, left, right), back);
         }
         return new Vector2((left + right) / 2f, back);
