@@ -108,8 +108,12 @@ public sealed class PreferenceStore
     public void Save()
     {
         if (leftAloneReason is not null) throw new FileLeftAloneException(leftAloneReason);
-        AtomicFile.WriteAllBytes(m_target, Serialize(), keepBackup: true);
+        AtomicFile.WriteAllBytes(m_target, Serialize(), keepBackup: m_fileIsGood);
+        m_fileIsGood = true;
     }
+
+    // false while the file on disk may still hold damaged bytes, which must never replace the last good copy
+    bool m_fileIsGood = true;
 
     /// <summary>The file's bytes, in a buffer the store keeps: valid until its next save.</summary>
     internal ReadOnlySpan<byte> Serialize()
@@ -164,7 +168,12 @@ public sealed class PreferenceStore
         // written back at once, so the copy aside and the backup keep the old file and the file on disk is whole
         if (load.source is StoredFileSource.Repaired or StoredFileSource.Backup && leftAloneReason is null)
         {
-            try { AtomicFile.WriteAllBytes(m_target, Serialize(), keepBackup: false); }
+            m_fileIsGood = load.source != StoredFileSource.Backup;
+            try
+            {
+                AtomicFile.WriteAllBytes(m_target, Serialize(), keepBackup: false);
+                m_fileIsGood = true;
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Warning($"PreferenceStore - could not rewrite {Path}: {e.Message}");

@@ -68,8 +68,8 @@ public sealed class SaveFileCodecTests
         var record = new SavedDatas
         {
             lastApplicationLaunchTime = uint.MaxValue, consecutiveDaysLaunches = 2, lastApplicationQuitTime = 3,
-            firstApplicationLaunchTime = 4, sessionCount = 5, lifetimeCollect = 6, rateboxShown = -7,
-            softCurrency = ulong.MaxValue, hardCurrency = 9, xp = 10, level = int.MinValue, levelProgression = 12,
+            firstApplicationLaunchTime = 4, sessionCount = 5, lifetimeCollect = 6, rateboxShown = 7,
+            softCurrency = ulong.MaxValue, hardCurrency = 9, xp = 10, level = 11, levelProgression = 12,
             postGameLevelDoneCount = 13, totalLevelDoneCount = int.MaxValue, haveCompleteTutorial = true,
         };
 
@@ -103,6 +103,8 @@ public sealed class SaveFileCodecTests
     [InlineData("{\"level\":\"3\",\"xp\":4}", "level")]
     [InlineData("{\"xp\":null,\"level\":4}", "xp")]
     [InlineData("{\"haveCompleteTutorial\":1,\"level\":4}", "haveCompleteTutorial")]
+    [InlineData("{\"levelProgression\":-1,\"level\":4}", "levelProgression")]
+    [InlineData("{\"rateboxShown\":-2,\"level\":4}", "rateboxShown")]
     public void A_member_of_the_wrong_type_or_out_of_range_keeps_its_default_and_is_named(string json, string member)
     {
         var unusable = new List<string>();
@@ -113,8 +115,10 @@ public sealed class SaveFileCodecTests
         if (member == "level") expected.xp = 4;
         else expected.level = 4;
         Assert.Equal(SaveFileCodec.ToJson(expected), SaveFileCodec.ToJson(record));
-        Assert.Single(unusable);
         Assert.StartsWith(member + " (", unusable[0]);
+        // the rest are the members the text does not have
+        Assert.Equal(14, unusable.Count);
+        Assert.All(unusable.Skip(1), u => Assert.EndsWith(" (missing)", u));
     }
 
     [Theory]
@@ -122,7 +126,9 @@ public sealed class SaveFileCodecTests
     [InlineData("\"text\"")]
     [InlineData("{\"level\":3")]
     [InlineData("")]
-    public void Text_that_is_not_a_json_object_is_damaged(string json)
+    [InlineData("{}")]
+    [InlineData("{\"Level\":3,\"SoftCurrency\":40}")]
+    public void Text_that_is_not_a_json_object_or_has_no_member_of_the_record_is_damaged(string json)
     {
         Assert.Throws<InvalidDataException>(() => SaveFileCodec.FromJson(json));
     }
