@@ -26,8 +26,9 @@ public static class GameRunner
     /// <summary>As <see cref="Run(GameOptions, TextWriter)"/> with another start-up (tests); <paramref name="beforeWindow"/> runs just before the window opens.</summary>
     internal static int Run(GameOptions options, TextWriter error, Action boot, Action? beforeWindow = null)
     {
-        // first: a signal during the checks and the start-up is kept and quits at the first frame
-        using var signals = new QuitSignals();
+        // a signal during the checks and the start-up is kept and quits at the first frame
+        var signals = QuitSignals.ForRun(out bool ownSignals);
+        using var _ = ownSignals ? signals : null;
         string dataPath, configPath;
         try
         {

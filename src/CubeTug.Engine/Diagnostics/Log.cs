@@ -118,9 +118,9 @@ public static class Log
             if (level == LogLevel.Info) Console.Out.WriteLine(line);
             else Console.Error.WriteLine(line);
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
         {
-            // a console redirected to a full disk: there is nowhere left to say so
+            // a console redirected to a full disk, or closed (a closed descriptor is "access denied"): there is nowhere left to say so
         }
     }
 
