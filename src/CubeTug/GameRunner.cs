@@ -78,6 +78,12 @@ public static class GameRunner
                 error.WriteLine($"cubetug: {e.Message}");
                 return ExitCodes.BadArguments;
             }
+            // the report is written at the very end: a folder it cannot be written in is found now, not after the session
+            if (options.Report is not null && ReportRefusal(options.Report) is string why)
+            {
+                error.WriteLine($"cubetug: --report {options.Report} cannot be written: {why}");
+                return ExitCodes.BadArguments;
+            }
             return RunHeld(options, error, boot, beforeWindow, dataPath, signals);
         }
     }
@@ -204,7 +210,7 @@ public static class GameRunner
             host.Run();
 
             if (platform is RaylibPlatform window) WindowPlacement.Remember(window.LastWindowedBounds, Engine.Storage.PreferenceStore.Default);
-            if (options.Report is not null) RunReport.Write(options.Report, host, startup);
+            if (options.Report is not null && !TryWriteReport(options.Report, host, startup, error)) return ExitCodes.Failure;
             Log.Info(signals.Received is string name ? $"Quit after {host.Frames} frames, on {name}." : $"Quit after {host.Frames} frames.");
             if (CubeTug.Game.Persistence.SaveHealth.lastAttemptFailed)
             {
@@ -217,6 +223,22 @@ public static class GameRunner
         {
             // after a failure the quit path may not have run: close the window anyway
             if (host.IsRunning) platform.Shutdown();
+        }
+    }
+
+    // checked at start, the report can still fail at the end (a full disk): said in one line, never a success
+    static bool TryWriteReport(string path, GameHost host, StartupMarker startup, TextWriter error)
+    {
+        try
+        {
+            RunReport.Write(path, host, startup);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The report {path} could not be written: {e.Message}");
+            error.WriteLine($"cubetug: the report {path} could not be written: {e.Message}");
+            return false;
         }
     }
 
@@ -240,6 +262,14 @@ public static class GameRunner
             taken = true;
             if (platform.TakeScreenshot(path)) Log.Info($"Screenshot written to {Path.GetFullPath(path)}");
         };
+    }
+
+    static string? ReportRefusal(string report)
+    {
+        string full = Path.GetFullPath(report);
+        // a pipe or a device is written into, not replaced: its folder need not take new files
+        if (RunReport.IsStreamOrDevice(full)) return null;
+        return PersistentStorage.WhyNotWritable(Path.GetDirectoryName(full) ?? ".");
     }
 
     static void EnsureFolderFor(string file)

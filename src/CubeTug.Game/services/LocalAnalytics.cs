@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 using CubeTug.Engine.Diagnostics;
+using CubeTug.Engine.Storage;
 using Microsoft.Win32.SafeHandles;
 
 namespace CubeTug.Game.Services;
@@ -95,9 +96,17 @@ public sealed class LocalAnalytics : IAnalytics
         }
     }
 
-    // opened for each event, as a file moved or removed meanwhile is made again; the folder only when missing
+    bool m_pathChecked;
+
+    // opened for each event, as a file moved or removed meanwhile is made again; the folder only when missing.
+    // Before the first, anything but a regular file at the name (a link, a pipe that would hang the start) is moved aside.
     SafeFileHandle OpenForAppend()
     {
+        if (!m_pathChecked)
+        {
+            m_pathChecked = true;
+            if (FileObstacle.MoveAside(m_path) is string aside) Log.Warning($"Analytics - {m_path} was not a file; it is moved to {aside}");
+        }
         try
         {
             return File.OpenHandle(m_path, FileMode.Append, FileAccess.Write, FileShare.Read);
