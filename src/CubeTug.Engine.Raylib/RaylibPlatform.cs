@@ -447,10 +447,15 @@ public sealed unsafe class RaylibPlatform : IPlatform
     {
         if (!m_open) return;
         m_open = false;
-        m_post.Unload();
-        m_scene.Unload();
-        m_text.Unload();
-        m_textures.Unload();
+        // with the display gone every call that reaches it is fatal: the window and its GL objects go with the process
+        bool display = !DisplayLoss.lost;
+        if (display)
+        {
+            m_post.Unload();
+            m_scene.Unload();
+            m_text.Unload();
+            m_textures.Unload();
+        }
         UI.Text.TextMeasure = UI.Text.RoughMeasure;
         if (m_audioDevice is not null)
         {
@@ -460,6 +465,6 @@ public sealed unsafe class RaylibPlatform : IPlatform
         m_audio = new SilentAudioDevice();
         AudioSource.Device = m_audio;
         if (IsAudioDeviceReady()) CloseAudioDevice();
-        CloseWindow();
+        if (display) CloseWindow();
     }
 }

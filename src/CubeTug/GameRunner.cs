@@ -93,7 +93,12 @@ public static class GameRunner
 
     static int RunHeld(GameOptions options, TextWriter error, Action boot, Action? beforeWindow, string dataPath, QuitSignals signals)
     {
-        if (!options.Headless) StartupProfile.Start(dataPath);
+        if (!options.Headless)
+        {
+            StartupProfile.Start(dataPath);
+            // from the window's opening on: the X server may end at any moment
+            DisplayLoss.Watch(() => Environment.Exit(QuitOnDisplayLost(options, error)));
+        }
         Application.persistentDataPath = dataPath;
         Application.version = GameCommandLine.VersionText();
         Log.OpenFile(Path.Combine(dataPath, LogFileName), Path.Combine(dataPath, PreviousLogFileName));
@@ -206,6 +211,7 @@ public static class GameRunner
         {
             drawing?.Stop();
             platform.Initialize();
+            s_playing = (host, startup);
             if (drawDue) host.FinishFrame();
             host.Run();
 
@@ -224,6 +230,32 @@ public static class GameRunner
             // after a failure the quit path may not have run: close the window anyway
             if (host.IsRunning) platform.Shutdown();
         }
+    }
+
+    // the run in the window's hands, once handed over: the display's loss is met on that thread, which may then end it
+    static (GameHost host, StartupMarker startup)? s_playing;
+
+    // Called inside the window library once the display is gone: the quit path runs as at a close (it saves,
+    // with the quit time), the report is written, and the process ends with the code this returns. Lost before
+    // play was handed to the window's thread, the start-up still owns the world and nothing of a session is at stake.
+    static int QuitOnDisplayLost(GameOptions options, TextWriter error)
+    {
+        if (s_playing is not { } playing)
+        {
+            Log.Warning("The display went away while the game was starting");
+            error.WriteLine("cubetug: the display went away while the game was starting");
+            Log.CloseFile();
+            return ExitCodes.DisplayLost;
+        }
+        var (host, startup) = playing;
+        Log.Warning("The display went away during the run; the game saves and quits");
+        host.Shutdown();
+        bool reported = options.Report is null || TryWriteReport(options.Report, host, startup, error);
+        Log.Info($"Quit after {host.Frames} frames, the display lost.");
+        bool saved = !CubeTug.Game.Persistence.SaveHealth.lastAttemptFailed;
+        error.WriteLine(saved ? "cubetug: the display went away; the game saved and quit" : $"cubetug: the display went away; {CubeTug.Game.Persistence.SaveHealth.notice} (the save at quit failed)");
+        Log.CloseFile();
+        return !saved ? ExitCodes.SaveFailed : reported ? ExitCodes.DisplayLost : ExitCodes.Failure;
     }
 
     // checked at start, the report can still fail at the end (a full disk): said in one line, never a success
