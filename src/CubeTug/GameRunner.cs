@@ -282,17 +282,24 @@ public static class GameRunner
         return null;
     }
 
-    // Screenshot the frame on which the run is about to end, before it is drawn and the window closes.
+    // Screenshot the frame on which the run is about to end, before it is drawn and the window closes; a close
+    // asked for while a frame was drawn (the window's close button) takes the frame just drawn, drawn again.
     static void WatchForLastFrame(GameHost host, IPlatform platform, string path)
     {
         bool taken = false;
+        void Take()
+        {
+            taken = true;
+            if (platform.TakeScreenshot(path)) Log.Info($"Screenshot written to {Path.GetFullPath(path)}");
+        }
         host.FrameStepped += frame =>
         {
             if (taken) return;
-            bool last = (host.MaxFrames > 0 && frame >= host.MaxFrames) || Application.quitRequested || platform.CloseRequested;
-            if (!last) return;
-            taken = true;
-            if (platform.TakeScreenshot(path)) Log.Info($"Screenshot written to {Path.GetFullPath(path)}");
+            if ((host.MaxFrames > 0 && frame >= host.MaxFrames) || Application.quitRequested || platform.CloseRequested) Take();
+        };
+        host.FrameRendered += _ =>
+        {
+            if (!taken && (Application.quitRequested || platform.CloseRequested)) Take();
         };
     }
 

@@ -38,7 +38,7 @@ public sealed class DisplayLossTests : IDisposable
         {
             await playing.Task.WaitAsync(TimeSpan.FromSeconds(60));
             // the window is shown once play is in its thread's hands: from then on a session is at stake
-            await XvfbFactAttribute.WaitForVisibleWindow(display, "Cube Tug", TimeSpan.FromSeconds(60));
+            _ = await XvfbFactAttribute.WaitForVisibleWindow(display, "Cube Tug", TimeSpan.FromSeconds(60));
             XvfbFactAttribute.StopServer(server);
             using var cancel = new CancellationTokenSource(TimeSpan.FromSeconds(60));
             await game.WaitForExitAsync(cancel.Token);

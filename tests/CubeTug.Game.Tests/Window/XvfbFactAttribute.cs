@@ -32,8 +32,38 @@ public sealed class XvfbFactAttribute : FactAttribute
         if (!server.WaitForExit(10_000)) server.Kill();
     }
 
-    /// <summary>Waits until a window whose title contains <paramref name="title"/> is shown on <paramref name="display"/>.</summary>
-    public static async Task WaitForVisibleWindow(string display, string title, TimeSpan timeout)
+    /// <summary>
+    /// Asks the window to close as a window manager's close button does: a WM_DELETE_WINDOW message (there is no
+    /// window manager on the virtual server to send it).
+    /// </summary>
+    public static void SendCloseRequest(string display, ulong window)
+    {
+        nint x = XOpenDisplay(display);
+        if (x == 0) throw new InvalidOperationException($"cannot open {display}");
+        try
+        {
+            ulong protocols = XInternAtom(x, "WM_PROTOCOLS", false), delete = XInternAtom(x, "WM_DELETE_WINDOW", false);
+            // an XClientMessageEvent in the 192 bytes of an XEvent (64-bit layout)
+            var e = new byte[192];
+            BitConverter.GetBytes(33).CopyTo(e, 0);         // ClientMessage
+            BitConverter.GetBytes(window).CopyTo(e, 32);
+            BitConverter.GetBytes(protocols).CopyTo(e, 40);
+            BitConverter.GetBytes(32).CopyTo(e, 48);        // format
+            BitConverter.GetBytes(delete).CopyTo(e, 56);    // data.l[0]; l[1], the time, stays 0
+            XSendEvent(x, window, false, 0, e);
+            XFlush(x);
+        }
+        finally { XCloseDisplay(x); }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] static extern nint XOpenDisplay(string name);
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] static extern int XCloseDisplay(nint display);
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] static extern ulong XInternAtom(nint display, string name, bool onlyIfExists);
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] static extern int XSendEvent(nint display, ulong window, bool propagate, long mask, byte[] e);
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] static extern int XFlush(nint display);
+
+    /// <summary>Waits until a window whose title contains <paramref name="title"/> is shown on <paramref name="display"/>; its id.</summary>
+    public static async Task<ulong> WaitForVisibleWindow(string display, string title, TimeSpan timeout)
     {
         var until = DateTime.UtcNow + timeout;
         while (DateTime.UtcNow < until)
@@ -43,7 +73,7 @@ public sealed class XvfbFactAttribute : FactAttribute
             using var search = Process.Start(start)!;
             string found = await search.StandardOutput.ReadToEndAsync();
             await search.WaitForExitAsync();
-            if (found.Trim().Length > 0) return;
+            if (found.Trim().Length > 0) return ulong.Parse(found.Split('\n')[0].Trim(), System.Globalization.CultureInfo.InvariantCulture);
             await Task.Delay(100);
         }
         throw new TimeoutException($"no window \"{title}\" was shown on {display}");
