@@ -31,7 +31,13 @@ public sealed class LocalAnalytics : IAnalytics
         m_path = Path.Combine(dataFolder, FileName);
         m_folder = Path.GetDirectoryName(m_path) ?? "";
         m_writer = new Utf8JsonWriter(m_buffer);
+        m_reserve = new FreeSpaceReserve(m_folder.Length > 0 ? m_folder : ".");
     }
+
+    readonly FreeSpaceReserve m_reserve;
+
+    /// <summary>Events not written because the disk was nearly full.</summary>
+    public int droppedEvents { get; private set; }
 
     public string path => m_path;
 
@@ -83,6 +89,14 @@ public sealed class LocalAnalytics : IAnalytics
         w.Flush();
         m_buffer.GetSpan(1)[0] = (byte)'\n';
         m_buffer.Advance(1);
+        if (m_reserve.IsLow)
+        {
+            droppedEvents++;
+            if (m_reportedFailure) return;
+            m_reportedFailure = true;
+            Log.Warning($"Analytics - less than {FreeSpaceReserve.Bytes / 1024} KB free on the disk of {m_path}: events are not written, to keep room for the save");
+            return;
+        }
         try
         {
             using var file = OpenForAppend();
