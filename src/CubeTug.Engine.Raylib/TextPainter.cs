@@ -196,15 +196,7 @@ internal sealed unsafe class TextPainter
         return true;
     }
 
-    static int[] Codepoints()
-    {
-        var list = new List<int>();
-        for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 160; c < 384; c++) list.Add(c);
-        foreach (int c in new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713 })
-            list.Add(c);
-        return list.ToArray();
-    }
+    static int[] Codepoints() => UI.FontCoverage.Codepoints();
 
     byte[] Utf8(string text)
     {

@@ -117,7 +117,7 @@ public sealed partial class ApplicationManager : Behaviour
         GameObject.DontDestroyOnLoad(gameObject);
         ASceneManager.onSceneReady += m_onSceneReady;
         m_gameDatas.mixer = m_gameAssets.audioMixer;
-        s_currentCulture = DetectCulture(Application.systemLanguage, CultureInfo.GetCultures(CultureTypes.SpecificCultures));
+        s_currentCulture = UI.Widgets.DrawableNumbers.For(DetectCulture(Application.systemLanguage, CultureInfo.GetCultures(CultureTypes.SpecificCultures)));
         // there is no authoring tool on the desktop, so the configuration is never copied first
         m_gameConfig.Inititialize();
         StartCoroutine(RewardedVideoAvailabilityRoutine());
