@@ -58,6 +58,20 @@ public sealed class LastGoodCopyTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_in_the_backups_place_never_stops_the_save_itself()
+    {
+        File.WriteAllText(PrefsPath, "{\"float\":{\"m\":0.1}}");
+        Directory.CreateDirectory(BackupPath);
+        var store = PreferenceStore.Open(PrefsPath);
+
+        store.SetFloat("m", 0.2f);
+        store.Save();
+
+        Assert.Equal(0.2f, PreferenceStore.Open(PrefsPath).GetFloat("m"));
+        Assert.True(Directory.Exists(BackupPath));
+    }
+
+    [Fact]
     public void A_load_from_the_backup_writes_the_record_back_without_replacing_the_backup()
     {
         File.WriteAllText(PrefsPath, "{\"int\":{");

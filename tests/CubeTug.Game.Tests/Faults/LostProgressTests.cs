@@ -103,6 +103,7 @@ public sealed class LostProgressTests : IDisposable
         var datas = SavedDatas.LoadDatas();
         Assert.Equal(77ul, datas.softCurrency);
         Assert.Equal(new[] { true }, seenAtWrite);
+        Assert.Contains(m_folder.Warnings, w => w.Contains("could not rewrite") && w.Contains("No space left on device"));
         Assert.Equal(damaged, File.ReadAllBytes(m_folder.SavePath));
         Assert.Equal(damaged, File.ReadAllBytes(m_folder.File("product.sav.damaged")));
 

@@ -53,6 +53,64 @@ public sealed class SaveFileCodecTests
         Assert.Equal(text, SaveFileCodec.DecodeString(bytes));
     }
 
+    [Theory]
+    [InlineData(0, new byte[] { 0x00 })]
+    [InlineData(127, new byte[] { 0x7F })]
+    [InlineData(128, new byte[] { 0x80, 0x01 })]
+    [InlineData(16384, new byte[] { 0x80, 0x80, 0x01 })]
+    public void A_string_of_any_length_is_framed_as_the_decoder_reads_it(int length, byte[] prefix)
+    {
+        string text = new('x', length);
+
+        // on a thread of its own, so the encoder's kept buffers start empty
+        byte[] bytes = OnFreshThread(() => SaveFileCodec.EncodeString(text));
+
+        Assert.Equal(new byte[] { 0x00, 1, 0, 0, 0, 0xFF, 0xFF, 0xFF, 0xFF, 1, 0, 0, 0, 0, 0, 0, 0, 0x06, 1, 0, 0, 0 }, bytes[..22]);
+        Assert.Equal(prefix, bytes[22..(22 + prefix.Length)]);
+        Assert.Equal(22 + prefix.Length + length + 1, bytes.Length);
+        Assert.Equal(0x0B, bytes[^1]);
+        Assert.Equal(text, SaveFileCodec.DecodeString(bytes));
+    }
+
+    [Fact]
+    public void A_record_encoded_on_a_fresh_thread_is_the_same_stream_as_on_a_warm_one()
+    {
+        var record = new SavedDatas { sessionCount = 3, softCurrency = 1234567, level = 2, levelProgression = 200, haveCompleteTutorial = true };
+        byte[] warm = SaveFileCodec.Encode(record);
+
+        byte[] fresh = OnFreshThread(() => SaveFileCodec.EncodeReusing(record).ToArray());
+
+        Assert.Equal(SaveFileCodec.EncodeString(SaveFileCodec.ToJson(record)), fresh);
+        Assert.Equal(warm, fresh);
+    }
+
+    static byte[] OnFreshThread(Func<byte[]> encode)
+    {
+        byte[]? result = null;
+        var thread = new Thread(() => result = encode());
+        thread.Start();
+        thread.Join();
+        return result!;
+    }
+
+    [Fact]
+    public void A_whole_record_with_every_member_at_zero_or_more_has_nothing_unusable()
+    {
+        var unusable = new List<string>();
+        var zeros = SaveFileCodec.FromJson(SaveFileCodec.ToJson(new SavedDatas()), unusable);
+        var full = SaveFileCodec.FromJson(SaveFileCodec.ToJson(new SavedDatas
+        {
+            lastApplicationLaunchTime = 1, consecutiveDaysLaunches = 2, lastApplicationQuitTime = 3, firstApplicationLaunchTime = 4, sessionCount = 5,
+            lifetimeCollect = 6, rateboxShown = 7, softCurrency = 8, hardCurrency = 9, xp = 10, level = 11, levelProgression = 12,
+            postGameLevelDoneCount = 13, totalLevelDoneCount = 14, haveCompleteTutorial = true,
+        }).Replace("}", ",\"futureMember\":[1],\"level\":11}"), unusable);   // a member twice: the last one holds
+
+        Assert.Empty(unusable);
+        Assert.Equal(1u, full.lastApplicationLaunchTime);
+        Assert.Equal(14, full.totalLevelDoneCount);
+        Assert.Equal(0, zeros.level);
+    }
+
     [Fact]
     public void The_length_prefix_counts_utf8_bytes()
     {
