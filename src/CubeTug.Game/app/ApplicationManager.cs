@@ -45,12 +45,10 @@ public sealed partial class ApplicationManager : Behaviour
     internal static Func<DateTimeOffset> utcNow = static () => DateTimeOffset.UtcNow;
 
     bool m_startupFinished;
-    readonly Action m_onSceneReady;
     readonly Action m_onDatasLoaded;
 
     public ApplicationManager()
     {
-        m_onSceneReady = OnSceneReady;
         m_onDatasLoaded = OnDatasLoaded;
     }
 
@@ -115,7 +113,6 @@ public sealed partial class ApplicationManager : Behaviour
         }
         s_singleton = this;
         GameObject.DontDestroyOnLoad(gameObject);
-        ASceneManager.onSceneReady += m_onSceneReady;
         m_gameDatas.mixer = m_gameAssets.audioMixer;
         s_currentCulture = UI.Widgets.DrawableNumbers.For(DetectCulture(Application.systemLanguage, CultureInfo.GetCultures(CultureTypes.SpecificCultures)));
         // there is no authoring tool on the desktop, so the configuration is never copied first
@@ -129,8 +126,6 @@ public sealed partial class ApplicationManager : Behaviour
         GameDatas.onLoadComplete += m_onDatasLoaded;
         m_gameDatas.LoadDatas();
     }
-
-    void OnSceneReady() { }
 
     void OnDatasLoaded()
     {
@@ -216,7 +211,6 @@ public sealed partial class ApplicationManager : Behaviour
     {
         if (s_singleton != this) return;
         GameDatas.onLoadComplete -= m_onDatasLoaded;
-        ASceneManager.onSceneReady -= m_onSceneReady;
         s_singleton = null;
         TrySaveDatas();
     }
