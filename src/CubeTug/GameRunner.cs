@@ -26,8 +26,9 @@ public static class GameRunner
     /// <summary>As <see cref="Run(GameOptions, TextWriter)"/> with another start-up (tests); <paramref name="beforeWindow"/> runs just before the window opens.</summary>
     internal static int Run(GameOptions options, TextWriter error, Action boot, Action? beforeWindow = null)
     {
-        // first: a signal during the checks and the start-up is kept and quits at the first frame
-        using var signals = new QuitSignals();
+        // a signal during the checks and the start-up is kept and quits at the first frame
+        var signals = QuitSignals.ForRun(out bool ownSignals);
+        using var _ = ownSignals ? signals : null;
         string dataPath, configPath;
         try
         {
@@ -77,6 +78,12 @@ public static class GameRunner
                 error.WriteLine($"cubetug: {e.Message}");
                 return ExitCodes.BadArguments;
             }
+            // the report is written at the very end: a folder it cannot be written in is found now, not after the session
+            if (options.Report is not null && ReportRefusal(options.Report) is string why)
+            {
+                error.WriteLine($"cubetug: --report {options.Report} cannot be written: {why}");
+                return ExitCodes.BadArguments;
+            }
             return RunHeld(options, error, boot, beforeWindow, dataPath, signals);
         }
     }
@@ -86,7 +93,12 @@ public static class GameRunner
 
     static int RunHeld(GameOptions options, TextWriter error, Action boot, Action? beforeWindow, string dataPath, QuitSignals signals)
     {
-        if (!options.Headless) StartupProfile.Start(dataPath);
+        if (!options.Headless)
+        {
+            StartupProfile.Start(dataPath);
+            // from the window's opening on: the X server may end at any moment
+            DisplayLoss.Watch(() => Environment.Exit(QuitOnDisplayLost(options, error)));
+        }
         Application.persistentDataPath = dataPath;
         Application.version = GameCommandLine.VersionText();
         Log.OpenFile(Path.Combine(dataPath, LogFileName), Path.Combine(dataPath, PreviousLogFileName));
@@ -199,11 +211,12 @@ public static class GameRunner
         {
             drawing?.Stop();
             platform.Initialize();
+            s_playing = (host, startup);
             if (drawDue) host.FinishFrame();
             host.Run();
 
             if (platform is RaylibPlatform window) WindowPlacement.Remember(window.LastWindowedBounds, Engine.Storage.PreferenceStore.Default);
-            if (options.Report is not null) RunReport.Write(options.Report, host, startup);
+            if (options.Report is not null && !TryWriteReport(options.Report, host, startup, error)) return ExitCodes.Failure;
             Log.Info(signals.Received is string name ? $"Quit after {host.Frames} frames, on {name}." : $"Quit after {host.Frames} frames.");
             if (CubeTug.Game.Persistence.SaveHealth.lastAttemptFailed)
             {
@@ -219,6 +232,48 @@ public static class GameRunner
         }
     }
 
+    // the run in the window's hands, once handed over: the display's loss is met on that thread, which may then end it
+    static (GameHost host, StartupMarker startup)? s_playing;
+
+    // Called inside the window library once the display is gone: the quit path runs as at a close (it saves,
+    // with the quit time), the report is written, and the process ends with the code this returns. Lost before
+    // play was handed to the window's thread, the start-up still owns the world and nothing of a session is at stake.
+    static int QuitOnDisplayLost(GameOptions options, TextWriter error)
+    {
+        if (s_playing is not { } playing)
+        {
+            Log.Warning("The display went away while the game was starting");
+            error.WriteLine("cubetug: the display went away while the game was starting");
+            Log.CloseFile();
+            return ExitCodes.DisplayLost;
+        }
+        var (host, startup) = playing;
+        Log.Warning("The display went away during the run; the game saves and quits");
+        host.Shutdown();
+        bool reported = options.Report is null || TryWriteReport(options.Report, host, startup, error);
+        Log.Info($"Quit after {host.Frames} frames, the display lost.");
+        bool saved = !CubeTug.Game.Persistence.SaveHealth.lastAttemptFailed;
+        error.WriteLine(saved ? "cubetug: the display went away; the game saved and quit" : $"cubetug: the display went away; {CubeTug.Game.Persistence.SaveHealth.notice} (the save at quit failed)");
+        Log.CloseFile();
+        return !saved ? ExitCodes.SaveFailed : reported ? ExitCodes.DisplayLost : ExitCodes.Failure;
+    }
+
+    // checked at start, the report can still fail at the end (a full disk): said in one line, never a success
+    static bool TryWriteReport(string path, GameHost host, StartupMarker startup, TextWriter error)
+    {
+        try
+        {
+            RunReport.Write(path, host, startup);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The report {path} could not be written: {e.Message}");
+            error.WriteLine($"cubetug: the report {path} could not be written: {e.Message}");
+            return false;
+        }
+    }
+
     /// <summary>A content failure anywhere in the exception's chain: the content loader's, or one raised at start-up.</summary>
     static Exception? ContentFailure(Exception e)
     {
@@ -227,18 +282,33 @@ public static class GameRunner
         return null;
     }
 
-    // Screenshot the frame on which the run is about to end, before it is drawn and the window closes.
+    // Screenshot the frame on which the run is about to end, before it is drawn and the window closes; a close
+    // asked for while a frame was drawn (the window's close button) takes the frame just drawn, drawn again.
     static void WatchForLastFrame(GameHost host, IPlatform platform, string path)
     {
         bool taken = false;
+        void Take()
+        {
+            taken = true;
+            if (platform.TakeScreenshot(path)) Log.Info($"Screenshot written to {Path.GetFullPath(path)}");
+        }
         host.FrameStepped += frame =>
         {
             if (taken) return;
-            bool last = (host.MaxFrames > 0 && frame >= host.MaxFrames) || Application.quitRequested || platform.CloseRequested;
-            if (!last) return;
-            taken = true;
-            if (platform.TakeScreenshot(path)) Log.Info($"Screenshot written to {Path.GetFullPath(path)}");
+            if ((host.MaxFrames > 0 && frame >= host.MaxFrames) || Application.quitRequested || platform.CloseRequested) Take();
         };
+        host.FrameRendered += _ =>
+        {
+            if (!taken && (Application.quitRequested || platform.CloseRequested)) Take();
+        };
+    }
+
+    static string? ReportRefusal(string report)
+    {
+        string full = Path.GetFullPath(report);
+        // a pipe or a device is written into, not replaced: its folder need not take new files
+        if (RunReport.IsStreamOrDevice(full)) return null;
+        return PersistentStorage.WhyNotWritable(Path.GetDirectoryName(full) ?? ".");
     }
 
     static void EnsureFolderFor(string file)

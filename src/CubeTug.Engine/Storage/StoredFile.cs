@@ -43,21 +43,21 @@ public static class StoredFile
         return new StoredFileRead(StoredFileState.Unreadable, null, reason);
     }
 
-    // The length on disk can lie (special files): never read more than one byte past the limit.
+    // The length on disk can lie (special files): never read more than one chunk past the limit, never wait on what is not a file.
     static StoredFileRead ReadBounded(string path, long maxBytes)
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
-        long length = stream.CanSeek ? stream.Length : 0;
-        if (length > maxBytes) return TooLarge(length);
-        var buffer = new MemoryStream(length > 0 ? (int)length : 4096);
-        var chunk = new byte[16 * 1024];
-        int n;
-        while ((n = stream.Read(chunk, 0, chunk.Length)) > 0)
+        try
         {
-            if (buffer.Length + n > maxBytes) return TooLarge(buffer.Length + n);
-            buffer.Write(chunk, 0, n);
+            return new StoredFileRead(StoredFileState.Read, RegularFile.ReadAll(path, maxBytes), "");
         }
-        return new StoredFileRead(StoredFileState.Read, buffer.ToArray(), "");
+        catch (FileTooLargeException e)
+        {
+            return TooLarge(e.bytes);
+        }
+        catch (NotRegularFileException e)
+        {
+            return new StoredFileRead(StoredFileState.NotAFile, null, $"{e.what} is in its place");
+        }
     }
 
     static StoredFileRead TooLarge(long length) =>
