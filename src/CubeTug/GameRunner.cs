@@ -16,8 +16,14 @@ public static class GameRunner
     /// <summary>The previous session's log, kept so that a crash's stack survives the next start.</summary>
     public const string PreviousLogFileName = "player-prev.log";
 
-    public static int Run(GameOptions options, TextWriter error)
+    public static int Run(GameOptions options, TextWriter error) => Run(options, TextWriter.Null, error);
+
+    /// <summary>As <see cref="Run(GameOptions, TextWriter)"/>; a replay's or a bug report's result goes to <paramref name="output"/>.</summary>
+    public static int Run(GameOptions options, TextWriter output, TextWriter error)
     {
+        if (options.BugReport is not null) return BugReport.Run(options, output, error);
+        if (options.Replay is not null && options.OnHost is null) return ReplayRun.Run(options, output, error);
+
         // the content files are read while the window opens; the boot takes them (or their failure)
         Task<ContentTables>? loading = null;
         return Run(options, error, () => Startup.Start(options, loading), () => loading = Startup.BeginLoad());
@@ -44,6 +50,7 @@ public static class GameRunner
         string? refusal = FolderRefusal(dataPath) ?? (configPath == dataPath ? null : FolderRefusal(configPath));
         if (refusal is null && options.Report is not null) refusal = OutputTarget.Refusal("--report", options.Report, dataPath, configPath);
         if (refusal is null && options.Screenshot is not null) refusal = OutputTarget.Refusal("--screenshot", options.Screenshot, dataPath, configPath);
+        if (refusal is null && options.Record is not null) refusal = OutputTarget.Refusal("--record", options.Record, dataPath, configPath);
         if (refusal is null && !options.Headless) refusal = DisplayCheck.WhyNoDisplay();
         if (refusal is not null)
         {
@@ -71,21 +78,24 @@ public static class GameRunner
             {
                 if (options.Report is not null) EnsureFolderFor(options.Report);
                 if (options.Screenshot is not null) EnsureFolderFor(options.Screenshot);
+                if (options.Record is not null) EnsureFolderFor(options.Record);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 error.WriteLine($"cubetug: {e.Message}");
                 return ExitCodes.BadArguments;
             }
-            return RunHeld(options, error, boot, beforeWindow, dataPath, signals);
+            return RunHeld(options, error, boot, beforeWindow, dataPath, configPath, signals);
         }
     }
 
     static string? FolderRefusal(string folder) =>
         PersistentStorage.WhyNotWritable(folder) is string reason ? $"the data folder {folder} cannot be written: {reason}" : null;
 
-    static int RunHeld(GameOptions options, TextWriter error, Action boot, Action? beforeWindow, string dataPath, QuitSignals signals)
+    static int RunHeld(GameOptions options, TextWriter error, Action boot, Action? beforeWindow, string dataPath, string configPath, QuitSignals signals)
     {
+        // the files the session starts from, for its replay, before the game reads or writes any of them
+        var startFiles = ReplaySession.ReadStartFiles(dataPath, configPath);
         if (!options.Headless) StartupProfile.Start(dataPath);
         Application.persistentDataPath = dataPath;
         Application.version = GameCommandLine.VersionText();
@@ -97,6 +107,7 @@ public static class GameRunner
         GameHost? host = null;
         StartupCompiler? compiler = null, drawing = null;
         bool handedOver = false;
+        ReplaySession? recording = null;
         try
         {
             // what needs no window is done while it opens (on the start-up thread of a window-first start, with
@@ -121,11 +132,15 @@ public static class GameRunner
             }
             else platform.Initialize();
 
-            if (options.Seed is int seed) GameRandom.Seed(seed);
+            // always seeded: the seed is what a replay starts its draws from
+            int seed = options.Seed ?? Random.Shared.Next();
+            GameRandom.Seed(seed);
             GameServices.Current = new LocalServicesSdk(dataPath, options.GameplayVersion);
             World.Reset();
             host = new GameHost(platform) { MaxFrames = options.Frames ?? 0 };
             signals.QuitOnSignal(host);
+            options.OnHost?.Invoke(host);
+            recording = ReplaySession.Start(options, seed, dataPath, startFiles, host);
             if (options.Autoplay)
             {
                 host.AddInputSource(new CubeTug.Game.Autoplay.MenuBot(options.AutoplayInput));
@@ -148,7 +163,8 @@ public static class GameRunner
             handedOver = true;
             var run = host;
             var compiling = drawing;
-            return WindowFirst.OnWindowThread(() => Play(options, error, platform, run, startup, drawDue, compiling, signals));
+            var session = recording;
+            return WindowFirst.OnWindowThread(() => Play(options, error, platform, run, startup, drawDue, compiling, signals, session, dataPath));
         }
         catch (Exception e) when (ContentFailure(e) is Exception content)
         {
@@ -164,6 +180,9 @@ public static class GameRunner
         }
         finally
         {
+            // a failure's replay is the one most worth having
+            if (recording is not null && host is not null && host.IsRunning) recording.Save();
+            recording?.Dispose();
             compiler?.Stop();
             drawing?.Stop();
             // after a failure the quit path may not have run: close the platform anyway (the window's part closes its own)
@@ -193,7 +212,7 @@ public static class GameRunner
     }
 
     // The part of a run that needs the window, on the thread that owns it.
-    static int Play(GameOptions options, TextWriter error, IPlatform platform, GameHost host, StartupMarker startup, bool drawDue, StartupCompiler? drawing, QuitSignals signals)
+    static int Play(GameOptions options, TextWriter error, IPlatform platform, GameHost host, StartupMarker startup, bool drawDue, StartupCompiler? drawing, QuitSignals signals, ReplaySession? recording, string dataPath)
     {
         try
         {
@@ -204,6 +223,12 @@ public static class GameRunner
 
             if (platform is RaylibPlatform window) WindowPlacement.Remember(window.LastWindowedBounds, Engine.Storage.PreferenceStore.Default);
             if (options.Report is not null) RunReport.Write(options.Report, host, startup);
+            WriteLastRunReport(dataPath, host, startup);
+            if (recording?.SaveAtQuit() is string recordFailure)
+            {
+                error.WriteLine($"cubetug: {recordFailure}");
+                return ExitCodes.Failure;
+            }
             Log.Info(signals.Received is string name ? $"Quit after {host.Frames} frames, on {name}." : $"Quit after {host.Frames} frames.");
             if (CubeTug.Game.Persistence.SaveHealth.lastAttemptFailed)
             {
@@ -239,6 +264,15 @@ public static class GameRunner
             taken = true;
             if (platform.TakeScreenshot(path)) Log.Info($"Screenshot written to {Path.GetFullPath(path)}");
         };
+    }
+
+    /// <summary>The report of the session, kept in the data folder for a bug report.</summary>
+    public const string LastRunReportFileName = "last-run.json";
+
+    static void WriteLastRunReport(string dataPath, GameHost host, StartupMarker startup)
+    {
+        try { RunReport.Write(Path.Combine(dataPath, LastRunReportFileName), host, startup); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"The run report could not be kept: {e.Message}"); }
     }
 
     static void EnsureFolderFor(string file)
