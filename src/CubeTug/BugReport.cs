@@ -50,6 +50,32 @@ public static class BugReport
         }
     }
 
+    /// <summary>Where the settings card's button puts a report: the documents folder (the home folder without one), a new name each time.</summary>
+    public static string DefaultTarget()
+    {
+        string folder = Environment.GetFolderPath(Environment.SpecialFolder.MyDocuments);
+        if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder)) folder = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(folder, $"cubetug-bug-report-{DateTime.Now:yyyyMMdd-HHmmss}.zip");
+    }
+
+    /// <summary>The settings card's button: the replay so far is written first, so the report holds this session.</summary>
+    public static string? WriteFromGame(string dataPath)
+    {
+        ReplaySession.Current?.Save();
+        string target = DefaultTarget();
+        try
+        {
+            string kept = Write(dataPath, target);
+            CubeTug.Engine.Diagnostics.Log.Info($"Bug report written to {target}: {kept}");
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            CubeTug.Engine.Diagnostics.Log.Warning($"The bug report could not be written to {target}: {e.Message}");
+            return null;
+        }
+    }
+
     /// <summary>Writes the archive (whole, in one step) and returns the list of what went in.</summary>
     public static string Write(string dataPath, string target)
     {

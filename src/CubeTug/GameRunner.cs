@@ -141,6 +141,8 @@ public static class GameRunner
             signals.QuitOnSignal(host);
             options.OnHost?.Invoke(host);
             recording = ReplaySession.Start(options, seed, dataPath, startFiles, host);
+            // a replay's presses of the button write nothing: the session it shows is not this one
+            CubeTug.Game.UI.Screens.BugReportButton.writer = options.Replay is null ? () => BugReport.WriteFromGame(dataPath) : null;
             if (options.Autoplay)
             {
                 host.AddInputSource(new CubeTug.Game.Autoplay.MenuBot(options.AutoplayInput));
@@ -183,6 +185,7 @@ public static class GameRunner
             // a failure's replay is the one most worth having
             if (recording is not null && host is not null && host.IsRunning) recording.Save();
             recording?.Dispose();
+            CubeTug.Game.UI.Screens.BugReportButton.writer = null;
             compiler?.Stop();
             drawing?.Stop();
             // after a failure the quit path may not have run: close the platform anyway (the window's part closes its own)

@@ -15,7 +15,7 @@ public static class ReplayRing
     /// <summary>About two hours of play a slot; past it a recording stops, and what it has still replays.</summary>
     public const int MaxBodyBytes = 1024 * 1024;
     /// <summary>The preference that turns the ring off (0) or on (1, the default).</summary>
-    public const string PreferenceKey = "keepReplays";
+    public const string PreferenceKey = CubeTug.Game.UI.Screens.ReplaysToggle.PreferenceKey;
 
     public static string Folder(string dataPath) => Path.Combine(dataPath, FolderName);
     public static string Slot(string dataPath, int slot) => Path.Combine(Folder(dataPath), $"last-{slot}{Extension}");

@@ -81,11 +81,11 @@ public sealed class FocusNavigatorTests : IDisposable
         Key(KeyCode.Return);
         Assert.True(Options.settingsOpen);
         var order = new List<string?>();
-        for (int i = 0; i < 10; i++) { Key(KeyCode.Tab); order.Add(Focused); }
+        for (int i = 0; i < 12; i++) { Key(KeyCode.Tab); order.Add(Focused); }
         Assert.Equal(new[]
         {
             "SoundButton", "MusicVolume", "EffectsVolume", "VibrateButton", "FullscreenButton",
-            "ColorBlindButton", "LargeLabelsButton", "ReducedMotionButton", "StartButton", "SettingsButton",
+            "ColorBlindButton", "LargeLabelsButton", "ReducedMotionButton", "ReplaysButton", "BugReportButton", "StartButton", "SettingsButton",
         }, order);
         Assert.Equal(0, m_game.errorsLogged);
     }
