@@ -224,21 +224,19 @@ public static class GameRunner
             if (drawDue) host.FinishFrame();
             host.Run();
 
+            // the replay first: whatever fails after, the session is kept
+            string? recordFailure = recording?.SaveAtQuit();
             if (platform is RaylibPlatform window) WindowPlacement.Remember(window.LastWindowedBounds, Engine.Storage.PreferenceStore.Default);
             if (options.Report is not null) RunReport.Write(options.Report, host, startup);
             WriteLastRunReport(dataPath, host, startup);
-            if (recording?.SaveAtQuit() is string recordFailure)
-            {
-                error.WriteLine($"cubetug: {recordFailure}");
-                return ExitCodes.Failure;
-            }
             Log.Info(signals.Received is string name ? $"Quit after {host.Frames} frames, on {name}." : $"Quit after {host.Frames} frames.");
+            if (recordFailure is not null) error.WriteLine($"cubetug: {recordFailure}");
             if (CubeTug.Game.Persistence.SaveHealth.lastAttemptFailed)
             {
                 error.WriteLine($"cubetug: {CubeTug.Game.Persistence.SaveHealth.notice} (the save at quit failed)");
                 return ExitCodes.SaveFailed;
             }
-            return ExitCodes.Ok;
+            return recordFailure is null ? ExitCodes.Ok : ExitCodes.Failure;
         }
         finally
         {

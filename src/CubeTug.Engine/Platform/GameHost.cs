@@ -50,10 +50,10 @@ public sealed class GameHost
     public event Action<int>? FrameRendered;
 
     public void AddInputSource(IInputSource s) => m_sources.Add(s);
-
-    /// <summary>A recording or a replay of the frames' input; none by default.</summary>
-    public IFrameTap? Tap { get; set; }
     public void RemoveInputSource(IInputSource s) => m_sources.Remove(s);
+
+    /// <summary>A recording or a replay of the frames' input, time step and window state; none by default.</summary>
+    public IFrameTap? Tap { get; set; }
 
     /// <summary>Runs one frame; false once the host has shut down.</summary>
     public bool RunFrame() => StepFrame() ? FinishFrame() : !m_shutDown;
