@@ -25,6 +25,7 @@ public sealed class ReplaySession : IDisposable
     readonly ReplayRecorder m_recorder;
     readonly string? m_recordPath, m_ringDataPath;
     readonly Action<bool> m_onLevelEnd;
+    readonly Action m_onLevelStart;
     bool m_ringFailed;
 
     ReplaySession(ReplayRecorder recorder, string? recordPath, string? ringDataPath)
@@ -33,7 +34,9 @@ public sealed class ReplaySession : IDisposable
         m_recordPath = recordPath;
         m_ringDataPath = ringDataPath;
         m_onLevelEnd = _ => Save();
+        m_onLevelStart = recorder.NoteMatchStart;
         GameManager.OnLevelEnd += m_onLevelEnd;
+        GameManager.OnLevelStart += m_onLevelStart;
         Current = this;
     }
 
@@ -129,6 +132,7 @@ public sealed class ReplaySession : IDisposable
     public void Dispose()
     {
         GameManager.OnLevelEnd -= m_onLevelEnd;
+        GameManager.OnLevelStart -= m_onLevelStart;
         m_recorder.Dispose();
         if (Current == this) Current = null;
     }

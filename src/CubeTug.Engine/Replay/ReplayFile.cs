@@ -13,10 +13,12 @@ namespace CubeTug.Engine.Replay;
 public static class ReplayFile
 {
     public const int FormatVersion = 1;
-    public const long MaxFileBytes = 32L * 1024 * 1024;
+    public const long MaxFileBytes = 16L * 1024 * 1024;
     public const int MaxHeaderBytes = 8 * 1024 * 1024;
-    public const int MaxBodyBytes = 64 * 1024 * 1024;
+    // sixteen million frames or more: days of play, and minutes to replay headless, not hours
+    public const int MaxBodyBytes = 16 * 1024 * 1024;
     public const int MaxEmbeddedFiles = 8;
+    public const int MaxMatches = 100_000;
     static readonly byte[] s_magic = "CTREPLAY"u8.ToArray();
 
     /// <summary>The whole file for a header and a body of frames.</summary>
@@ -39,6 +41,15 @@ public static class ReplayFile
             w.WriteBoolean("cutShort", header.cutShort);
             w.WriteNumber("bodyBytes", body.Length);
             w.WriteString("bodyHash", Fnv(body).ToString("x16"));
+            w.WriteStartArray("matches");
+            foreach (var m in header.matchStarts)
+            {
+                w.WriteStartArray();
+                w.WriteNumberValue(m.frame);
+                w.WriteNumberValue(m.draws);
+                w.WriteEndArray();
+            }
+            w.WriteEndArray();
             w.WriteStartObject("files");
             foreach (var (name, bytes) in header.files) w.WriteBase64String(name, bytes);
             w.WriteEndObject();
@@ -105,6 +116,18 @@ public static class ReplayFile
             bodyBytes = Whole(root, "bodyBytes", 0, MaxBodyBytes);
             string hash = Text(root, "bodyHash", 16);
             if (!ulong.TryParse(hash, System.Globalization.NumberStyles.HexNumber, null, out bodyHash)) throw new ReplayDamagedException("its header is damaged");
+            // absent in nothing this build writes, but a header without it still plays
+            if (root.TryGetProperty("matches", out var matches))
+            {
+                if (matches.ValueKind != JsonValueKind.Array || matches.GetArrayLength() > MaxMatches) throw new ReplayDamagedException("its list of matches is damaged");
+                foreach (var m in matches.EnumerateArray())
+                {
+                    if (m.ValueKind != JsonValueKind.Array || m.GetArrayLength() != 2) throw new ReplayDamagedException("its list of matches is damaged");
+                    long frame = m[0].GetInt64(), draws = m[1].GetInt64();
+                    if (frame < 0 || frame > h.frames || draws < 0) throw new ReplayDamagedException("its list of matches is damaged");
+                    h.matchStarts.Add(new ReplayMatchStart(frame, draws));
+                }
+            }
             var files = root.GetProperty("files");
             if (files.ValueKind != JsonValueKind.Object) throw new ReplayDamagedException("its header is damaged");
             foreach (var f in files.EnumerateObject())

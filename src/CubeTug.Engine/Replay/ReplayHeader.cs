@@ -14,6 +14,8 @@ public sealed class ReplayHeader
     public long frames;
     /// <summary>The recording stopped at its size limit before the session ended.</summary>
     public bool cutShort;
+    /// <summary>The matches the session played, in order: with the seed, their random state at their start.</summary>
+    public readonly List<ReplayMatchStart> matchStarts = new();
     /// <summary>The data files as the session found them at its start (save, preferences), by plain file name.</summary>
     public readonly SortedDictionary<string, byte[]> files = new(StringComparer.Ordinal);
 }

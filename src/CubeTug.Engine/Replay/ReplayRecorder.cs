@@ -1,4 +1,5 @@
 using CubeTug.Engine.Input;
+using CubeTug.Engine.Math;
 using CubeTug.Engine.Platform;
 using CubeTug.Engine.Timing;
 
@@ -69,6 +70,12 @@ public sealed class ReplayRecorder : IFrameTap, IDisposable
             return;
         }
         Frames++;
+    }
+
+    /// <summary>Notes that a match starts in the frame being stepped, with the random state it starts from.</summary>
+    public void NoteMatchStart()
+    {
+        if (!CutShort) m_header.matchStarts.Add(new ReplayMatchStart(Frames, GameRandom.Draws));
     }
 
     /// <summary>The replay file of everything recorded so far.</summary>

@@ -91,7 +91,7 @@ public sealed class ReplayFuzzTests
     [Theory]
     [InlineData("empty", "it is not a replay file")]
     [InlineData("garbage", "it is not a replay file")]
-    [InlineData("enormous", "over the 32 MB limit for a replay")]
+    [InlineData("enormous", "over the 16 MB limit for a replay")]
     [InlineData("promises more than it holds", "it is cut short")]
     [InlineData("other format", "it has replay format 9; this build plays format 1")]
     public void A_file_that_cannot_be_a_replay_is_refused_with_one_line_and_exit_2(string kind, string says)

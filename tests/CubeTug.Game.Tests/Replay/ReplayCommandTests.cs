@@ -41,6 +41,10 @@ public class ReplayCommandTests
 
         Assert.True(code == ExitCodes.Ok, error);
         Assert.Equal("replay matched: 3600 frames, 60 state hashes", output.Trim());
+        // the first level loads behind the menu, with the random state it starts from
+        var starts = ReplayFile.Read(file).Header.matchStarts;
+        Assert.NotEmpty(starts);
+        Assert.True(starts[0].frame < 300 && starts[0].draws >= 0, starts[0].ToString());
     }
 
     [Fact]
