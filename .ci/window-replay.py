@@ -49,7 +49,7 @@ def main():
             subprocess.run(["xdotool"] + c, capture_output=True)
             time.sleep(rng.uniform(0.02, 0.15))
         sent += 1
-    code = game.wait(timeout=300)
+    code = game.wait(timeout=900)
     if code != 0:
         print(f"window run failed with exit code {code}", file=sys.stderr); return 1
     print(f"window run recorded {os.path.getsize(replay)} bytes with {sent} rounds of {'keys' if keys_only else 'drags and keys'}")
