@@ -94,6 +94,8 @@ public sealed class ReplayFuzzTests
     [InlineData("enormous", "over the 16 MB limit for a replay")]
     [InlineData("promises more than it holds", "it is cut short")]
     [InlineData("other format", "it has replay format 9; this build plays format 1")]
+    [InlineData("a folder", "it is a folder")]
+    [InlineData("a pipe", "it is a pipe or a device, not a file")]
     public void A_file_that_cannot_be_a_replay_is_refused_with_one_line_and_exit_2(string kind, string says)
     {
         using var folder = new CliTestFolder();
@@ -108,6 +110,11 @@ public sealed class ReplayFuzzTests
             case "promises more than it holds":
                 var good = ReplayFile.Decode(Kept);
                 File.WriteAllBytes(file, ReplayFile.Encode(good.Header, good.Body)[..^40]);
+                break;
+            case "a folder": Directory.CreateDirectory(file); break;
+            case "a pipe":
+                if (!OperatingSystem.IsLinux()) return;
+                System.Diagnostics.Process.Start("mkfifo", file).WaitForExit();
                 break;
             case "other format":
                 var bytes = Kept;
