@@ -121,6 +121,7 @@ public static class BugReport
             if (info.LinkTarget is not null) { missing = "left out: it is a link"; return null; }
             if (!info.Exists) { missing = "none"; return null; }
             if (info.Length > MaxEntryBytes) { missing = $"left out: {info.Length} bytes, over the {MaxEntryBytes} limit"; return null; }
+            if (StoredFile.IsPipeOrDevice(path)) { missing = "left out: not a plain file"; return null; }
             // the log is open for writing while the game runs
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
             var bytes = new byte[System.Math.Min(stream.Length, MaxEntryBytes)];

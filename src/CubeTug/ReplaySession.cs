@@ -53,7 +53,8 @@ public sealed class ReplaySession : IDisposable
             {
                 var info = new FileInfo(path);
                 if (!info.Exists) continue;
-                if (info.LinkTarget is not null || info.Length > MaxStartFileBytes) return null;
+                // the game's loader deals with what is not a plain file of its size; a replay could not start from it
+                if (info.LinkTarget is not null || info.Length > MaxStartFileBytes || StoredFile.IsPipeOrDevice(path)) return null;
                 files[name] = File.ReadAllBytes(path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

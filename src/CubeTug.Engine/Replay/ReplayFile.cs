@@ -72,7 +72,7 @@ public static class ReplayFile
     {
         if (Directory.Exists(path)) throw new ReplayDamagedException("it is a folder");
         // a pipe or a device would be waited on for ever, or never end
-        if (Storage.UnixFile.Supported && Storage.UnixFile.IsStream(path)) throw new ReplayDamagedException("it is a pipe or a device, not a file");
+        if (Storage.StoredFile.IsPipeOrDevice(path)) throw new ReplayDamagedException("it is a pipe or a device, not a file");
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         long length = stream.Length;
         if (length > MaxFileBytes) throw new ReplayDamagedException($"it is {length / (1024 * 1024)} MB, over the {MaxFileBytes / (1024 * 1024)} MB limit for a replay");

@@ -109,6 +109,21 @@ public class ReplayCommandTests
     }
 
     [Fact]
+    public async Task A_session_whose_save_is_a_pipe_plays_unrecorded_and_never_waits_on_it()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var folder = new CliTestFolder();
+        string data = folder.File("d");
+        Directory.CreateDirectory(data);
+        System.Diagnostics.Process.Start("mkfifo", Path.Combine(data, CubeTug.Game.Persistence.SavedDatas.FILENAME))!.WaitForExit();
+
+        var run = Task.Run(() => Run(out _, out _, "--headless", "--autoplay", "--seed", "1", "--frames", "120", "--data-dir", data));
+
+        Assert.True(await Task.WhenAny(run, Task.Delay(TimeSpan.FromMinutes(1))) == run, "the run waited on the pipe");
+        Assert.False(File.Exists(ReplayRing.Slot(data, 1)));
+    }
+
+    [Fact]
     public void A_bug_report_holds_the_last_replay_the_logs_the_last_run_report_and_the_platform_and_nothing_else()
     {
         using var folder = new CliTestFolder();
