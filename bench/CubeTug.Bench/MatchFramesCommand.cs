@@ -27,7 +27,7 @@ public static class MatchFramesCommand
         using var soak = new SoakSession(Program.ContentDirectory, data, 1, checkEveryFrame: false);
         using var ticks = args.Contains("--types") ? new AllocationTicks() : null;
         var host = soak.host;
-        Action builtNew = () => { FigurePool.current.reuse = false; LevelScenery.reuse = false; };
+        Action builtNew = () => { World.Current.Pool.reuse = false; LevelScenery.reuse = false; };
         if (args.Contains("--no-reuse")) GameManager.OnLevelLoaded += builtNew;
         for (int i = 0; i < 600; i++) host.RunFrame();   // boot, menus, first level: not measured
 

@@ -24,7 +24,7 @@ public static class SoakCommand
         int exit;
         using (var soak = new SoakSession(Program.ContentDirectory, data, seed))
         {
-            Action builtNew = () => FigurePool.current.reuse = false;
+            Action builtNew = () => CubeTug.Engine.Core.World.Current.Pool.reuse = false;
             if (args.Contains("--no-reuse")) GameManager.OnLevelLoaded += builtNew;
             int baseline = System.Math.Min(HeapBaselineMatch, matches);
             soak.heapCheckpoints.Add(baseline);
@@ -34,9 +34,9 @@ public static class SoakCommand
             {
                 done = System.Math.Min(matches, done + 50);
                 soak.PlayMatches(done);
-                int parkedEffects = FXManager.Instance?.parkedHolder?.childCount ?? 0;
+                int parked = CubeTug.Engine.Core.World.Current.Pool.parkedCount;
                 Console.WriteLine($"{soak.matchesEnded} matches, {soak.matchesWon} won, {soak.host.Frames} frames, {watch.Elapsed.TotalSeconds:F0} s; "
-                    + $"heap {SoakSession.HeapAfterFullCollection()} bytes, {FigurePool.current.parkedCount} figures and {parkedEffects} effects parked");
+                    + $"heap {SoakSession.HeapAfterFullCollection()} bytes, {parked} figures and effects parked");
             }
             string leaks = soak.LeaksBetweenLevels();
             double growth = soak.heapAfterMatch.TryGetValue(matches, out long last) && soak.heapAfterMatch.TryGetValue(baseline, out long first)

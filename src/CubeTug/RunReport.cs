@@ -41,6 +41,12 @@ public static class RunReport
             json.WriteNumber("p99", System.Math.Round(p99, 1));
             json.WriteEndObject();
             json.WriteNumber("allocatedBytesPerFrame", System.Math.Round(host.AllocatedBytesPerFrame(), 1));
+            var (gen1, gen2) = host.OlderCollectionsAfterStartup();
+            json.WriteStartObject("collectionsAfterStartup");
+            json.WriteNumber("gen1", gen1);
+            json.WriteNumber("gen2", gen2);
+            json.WriteNumber("largestGen0PauseMilliseconds", System.Math.Round(host.LargestGen0PauseMilliseconds(), 3));
+            json.WriteEndObject();
             if (startup is not null)
             {
                 // 0 and null: the run ended before the menu was drawn

@@ -10,7 +10,7 @@ namespace CubeTug.Engine.Core;
 /// <summary>
 /// One frame in its fixed order: first-frame steps → fixed steps from the accumulator (trigger
 /// contacts after each) → posted work → per-frame steps → routines → tweens → late steps →
-/// end-of-frame destruction and scene loads. Within a phase, behaviours run in creation order
+/// trees leaving for their pool → end-of-frame destruction and scene loads. Within a phase, behaviours run in creation order
 /// (the order they were first enabled in). A behaviour first enabled after this frame's first-frame
 /// steps takes its own at the start of the next frame, before any other step of its own.
 /// </summary>
@@ -21,12 +21,14 @@ internal sealed class FrameLoop
     readonly ObjectRegistry m_registry;
     readonly RoutineRunner m_routines;
     readonly PhysicsWorld m_physics;
+    readonly ObjectPool m_pool;
     readonly List<Action> m_posted = new();
     readonly List<Action> m_postedRunning = new();
     double m_fixedAccumulator;
 
-    internal FrameLoop(Lifecycle lifecycle, LifecycleQueue queue, ObjectRegistry registry, RoutineRunner routines, PhysicsWorld physics)
+    internal FrameLoop(Lifecycle lifecycle, LifecycleQueue queue, ObjectRegistry registry, RoutineRunner routines, PhysicsWorld physics, ObjectPool pool)
     {
+        m_pool = pool;
         m_lifecycle = lifecycle;
         m_queue = queue;
         m_registry = registry;
@@ -73,6 +75,7 @@ internal sealed class FrameLoop
         m_routines.ResumeAll();
         TweenRunner.Update(scaled, unscaled);
         RunList(m_lifecycle.lateUpdates, StepPhase.Late);
+        m_pool.ReturnLeaving();
         m_lifecycle.ProcessDestroys();
         SceneManager.ProcessPendingLoad();
         m_lifecycle.updates.Trim();

@@ -29,6 +29,8 @@ public sealed class GameObject : ITweenLifetime
     internal bool m_dontDestroyOnLoad;
     // place in the world's root list, -1 when parented
     internal int m_rootSlot = -1;
+    // set on a tree a pool gave out
+    internal ObjectPool.Record? m_pooled;
 
     public GameObject(string name = "GameObject")
     {
@@ -108,6 +110,7 @@ public sealed class GameObject : ITweenLifetime
     public void SetActive(bool value)
     {
         if (m_activeSelf == value || m_destroyed) return;
+        if (value && m_pooled is { returned: true }) throw new InvalidOperationException($"'{name}' was returned to its pool: take it again instead");
         bool was = activeInHierarchy;
         m_activeSelf = value;
         bool now = activeInHierarchy;

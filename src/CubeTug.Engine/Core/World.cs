@@ -23,6 +23,8 @@ public sealed class World
     readonly List<Behaviour> m_scratchBehaviours = new();
 
     public RoutineRunner Routines { get; } = new();
+    /// <summary>The built trees this world keeps for reuse.</summary>
+    public ObjectPool Pool { get; }
     public PhysicsWorld Physics { get; } = new();
     public int ObjectCount => m_registry.ObjectCount;
     /// <summary>Objects created in this world so far: with <see cref="ObjectCount"/>, tells a frame that created and destroyed as many apart from a quiet one.</summary>
@@ -32,7 +34,8 @@ public sealed class World
     public World()
     {
         m_lifecycle = new Lifecycle(m_registry, m_queue, Routines);
-        m_frame = new FrameLoop(m_lifecycle, m_queue, m_registry, Routines, Physics);
+        Pool = new ObjectPool(this);
+        m_frame = new FrameLoop(m_lifecycle, m_queue, m_registry, Routines, Physics, Pool);
     }
 
     /// <summary>Replaces the world with an empty one (start-up, tests).</summary>

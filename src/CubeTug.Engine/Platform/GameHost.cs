@@ -17,6 +17,10 @@ public sealed class GameHost
     readonly Stopwatch m_watch = new();
     readonly FrameTimeHistogram m_frameTimes = new();
     long m_allocatedAtMeasureStart = -1;
+    // collections from the end of the warm-up on; pauses read from the process total, which allocates nothing
+    int m_gen0Seen, m_gen1Seen, m_gen1AtStart, m_gen2AtStart;
+    TimeSpan m_pauseSeen;
+    double m_largestGen0Pause;
     bool m_shutDown;
 
     public GameHost(IPlatform platform)
@@ -84,11 +88,11 @@ public sealed class GameHost
         if (UpdatePause(signals.focusChange, signals.minimised)) { Tap?.AfterStep(); Idle(); return false; }
 
         bool measure = Frames >= WarmupFrames;
-        if (measure && m_allocatedAtMeasureStart < 0) m_allocatedAtMeasureStart = GC.GetAllocatedBytesForCurrentThread();
+        if (measure && m_allocatedAtMeasureStart < 0) StartMeasuring();
         long t0 = Stopwatch.GetTimestamp();
         World.Current.Step(dt);
         long t1 = Stopwatch.GetTimestamp();
-        if (measure) RecordFrame(t1 - t0);
+        if (measure) { RecordFrame(t1 - t0); RecordCollections(); }
 
         Frames++;
         SimulatedSeconds += dt;
@@ -136,11 +140,10 @@ public sealed class GameHost
         return m_minimised;
     }
 
-    bool Idle()
+    void Idle()
     {
         if (Application.quitRequested || m_platform.CloseRequested) Shutdown();
         else m_platform.Idle();
-        return !m_shutDown;
     }
 
     /// <summary>Runs frames until something asks to quit.</summary>
@@ -171,6 +174,35 @@ public sealed class GameHost
 
     /// <summary>Median and 99th percentile of the measured frames' step time, in microseconds (to within half a percent).</summary>
     public (double median, double p99) FrameMicros() => (m_frameTimes.Quantile(0.5), m_frameTimes.Quantile(0.99));
+
+    void StartMeasuring()
+    {
+        m_allocatedAtMeasureStart = GC.GetAllocatedBytesForCurrentThread();
+        m_gen0Seen = GC.CollectionCount(0);
+        m_gen1AtStart = m_gen1Seen = GC.CollectionCount(1);
+        m_gen2AtStart = GC.CollectionCount(2);
+        m_pauseSeen = GC.GetTotalPauseDuration();
+    }
+
+    void RecordCollections()
+    {
+        int gen0 = GC.CollectionCount(0);
+        if (gen0 == m_gen0Seen) return;
+        var pause = GC.GetTotalPauseDuration();
+        int gen1 = GC.CollectionCount(1);
+        // a frame whose only collections were gen-0 ones; two in one frame count as one pause (an upper bound)
+        if (gen1 == m_gen1Seen) m_largestGen0Pause = System.Math.Max(m_largestGen0Pause, (pause - m_pauseSeen).TotalMilliseconds);
+        m_gen0Seen = gen0;
+        m_gen1Seen = gen1;
+        m_pauseSeen = pause;
+    }
+
+    /// <summary>Gen-1 and gen-2 collections since the warm-up frames ended (a gen-2 collection counts as gen-1 too).</summary>
+    public (int gen1, int gen2) OlderCollectionsAfterStartup() => m_allocatedAtMeasureStart < 0 ? (0, 0)
+        : (GC.CollectionCount(1) - m_gen1AtStart, GC.CollectionCount(2) - m_gen2AtStart);
+
+    /// <summary>The longest pause of a measured frame whose collections were all gen-0, in milliseconds (0 when none).</summary>
+    public double LargestGen0PauseMilliseconds() => m_largestGen0Pause;
 
     /// <summary>Managed bytes allocated per measured frame on the main thread.</summary>
     public double AllocatedBytesPerFrame()

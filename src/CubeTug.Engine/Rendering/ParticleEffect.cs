@@ -6,7 +6,7 @@ using CubeTug.Engine.Timing;
 namespace CubeTug.Engine.Rendering;
 
 /// <summary>A small CPU particle system: bursts and a steady rate, gravity, fading, all in world space.</summary>
-public sealed class ParticleEffect : Behaviour
+public sealed class ParticleEffect : Behaviour, IReusable
 {
     public struct Particle
     {
@@ -66,6 +66,14 @@ public sealed class ParticleEffect : Behaviour
     protected internal override void Start()
     {
         if (playOnAwake) Play();
+    }
+
+    void IReusable.FreeAfterUse() => Stop(clear: true);
+
+    // as its creation step does
+    void IReusable.PrepareForUse()
+    {
+        if (playOnAwake) MakeRoom();
     }
 
     /// <summary>

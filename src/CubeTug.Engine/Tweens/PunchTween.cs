@@ -9,14 +9,9 @@ namespace CubeTug.Engine.Tweens;
 /// alternately −punch·elasticity·(1 − i/N) and +punch·(1 − i/N), and 0 at the end; each segment
 /// eases out-quad from the previous offset. The tween's own ease (linear by default) maps the time.
 /// </summary>
-public sealed class PunchTween : Tween
+public sealed class PunchTween : AccessorTween<Vector3>
 {
-    static readonly Stack<PunchTween> s_pool = new();
-
-    Func<Vector3>? m_getter;
-    Action<Vector3>? m_setter;
-    // the local scale of this transform when there is no getter and setter
-    Transform? m_transform;
+    // without a getter and setter, the transform's local scale
     Vector3 m_punch;
     float m_duration;
     float m_elasticity;
@@ -33,11 +28,8 @@ public sealed class PunchTween : Tween
             ArgumentNullException.ThrowIfNull(getter);
             ArgumentNullException.ThrowIfNull(setter);
         }
-        var t = s_pool.Count > 0 ? s_pool.Pop() : new PunchTween();
-        t.Renew(Ease.Linear);
-        t.m_getter = getter;
-        t.m_setter = setter;
-        t.m_transform = transform;
+        var t = TweenPool<PunchTween>.Take() ?? new PunchTween();
+        t.Renew(Ease.Linear, getter, setter, transform);
         t.m_punch = punch;
         t.m_duration = duration > 0f ? duration : 0f;
         t.m_elasticity = elasticity < 0f ? 0f : elasticity > 1f ? 1f : float.IsNaN(elasticity) ? 1f : elasticity;
@@ -47,13 +39,7 @@ public sealed class PunchTween : Tween
         return t;
     }
 
-    private protected override void ReturnToPool()
-    {
-        m_getter = null;
-        m_setter = null;
-        m_transform = null;
-        if (s_pool.Count < PoolLimit) s_pool.Push(this);
-    }
+    private protected override void Park() => TweenPool<PunchTween>.Give(this);
 
     public override float Duration => m_duration;
     public int Segments => m_segments;

@@ -9,14 +9,9 @@ namespace CubeTug.Engine.Tweens;
 /// short way round, or by adding angles about the rotation's own axes
 /// (rotation = start · Euler(change · ease)), which may turn several times.
 /// </summary>
-public sealed class RotationTween : Tween
+public sealed class RotationTween : AccessorTween<Quaternion>
 {
-    static readonly Stack<RotationTween> s_pool = new();
-
-    Func<Quaternion>? m_getter;
-    Action<Quaternion>? m_setter;
-    // the local rotation of this transform when there is no getter and setter
-    Transform? m_transform;
+    // without a getter and setter, the transform's local rotation
     Vector3 m_euler;
     float m_duration;
     bool m_additive;
@@ -34,11 +29,8 @@ public sealed class RotationTween : Tween
             ArgumentNullException.ThrowIfNull(getter);
             ArgumentNullException.ThrowIfNull(setter);
         }
-        var t = s_pool.Count > 0 ? s_pool.Pop() : new RotationTween();
-        t.Renew(Ease.OutQuad);
-        t.m_getter = getter;
-        t.m_setter = setter;
-        t.m_transform = transform;
+        var t = TweenPool<RotationTween>.Take() ?? new RotationTween();
+        t.Renew(Ease.OutQuad, getter, setter, transform);
         t.m_euler = euler;
         t.m_duration = duration > 0f ? duration : 0f;
         t.m_additive = additive;
@@ -48,13 +40,7 @@ public sealed class RotationTween : Tween
         return t;
     }
 
-    private protected override void ReturnToPool()
-    {
-        m_getter = null;
-        m_setter = null;
-        m_transform = null;
-        if (s_pool.Count < PoolLimit) s_pool.Push(this);
-    }
+    private protected override void Park() => TweenPool<RotationTween>.Give(this);
 
     public override float Duration => m_duration;
     public bool IsAdditive => m_additive;

@@ -18,8 +18,6 @@ public sealed class Sequence : Tween
         public Action? callback;
     }
 
-    static readonly Stack<Sequence> s_pool = new();
-
     readonly List<Entry> m_entries = new();
     float m_duration;
     float m_lastStart;
@@ -30,7 +28,7 @@ public sealed class Sequence : Tween
 
     internal static Sequence Create()
     {
-        var s = s_pool.Count > 0 ? s_pool.Pop() : new Sequence();
+        var s = TweenPool<Sequence>.Take() ?? new Sequence();
         s.Renew(Ease.Linear);
         s.m_entries.Clear();
         s.m_duration = 0f;
@@ -56,7 +54,7 @@ public sealed class Sequence : Tween
             else child.Recycle();
         }
         m_entries.Clear();
-        if (s_pool.Count < PoolLimit) s_pool.Push(this);
+        TweenPool<Sequence>.Give(this);
     }
 
     public override float Duration => m_duration;

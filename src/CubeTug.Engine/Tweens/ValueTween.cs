@@ -3,14 +3,9 @@ using CubeTug.Engine.Core;
 namespace CubeTug.Engine.Tweens;
 
 /// <summary>Drives a value of type <typeparamref name="T"/> from its start to an end through a getter and a setter.</summary>
-public sealed class ValueTween<T> : Tween where T : struct
+public sealed class ValueTween<T> : AccessorTween<T> where T : struct
 {
-    static readonly Stack<ValueTween<T>> s_pool = new();
-
-    Func<T>? m_getter;
-    Action<T>? m_setter;
-    // set instead of the getter and setter by the transform tweens
-    Transform? m_transform;
+    // without a getter and setter, this channel of the transform
     TransformChannel m_channel;
     Func<T, T, float, T> m_lerp = null!;
     float m_duration;
@@ -35,11 +30,8 @@ public sealed class ValueTween<T> : Tween where T : struct
 
     static ValueTween<T> Create(Func<T>? getter, Action<T>? setter, Transform? transform, TransformChannel channel, T end, float duration, Func<T, T, float, T> lerp)
     {
-        var t = s_pool.Count > 0 ? s_pool.Pop() : new ValueTween<T>();
-        t.Renew(Ease.OutQuad);
-        t.m_getter = getter;
-        t.m_setter = setter;
-        t.m_transform = transform;
+        var t = TweenPool<ValueTween<T>>.Take() ?? new ValueTween<T>();
+        t.Renew(Ease.OutQuad, getter, setter, transform);
         t.m_channel = channel;
         t.m_end = end;
         t.m_start = default;
@@ -50,13 +42,7 @@ public sealed class ValueTween<T> : Tween where T : struct
         return t;
     }
 
-    private protected override void ReturnToPool()
-    {
-        m_getter = null;
-        m_setter = null;
-        m_transform = null;
-        if (s_pool.Count < PoolLimit) s_pool.Push(this);
-    }
+    private protected override void Park() => TweenPool<ValueTween<T>>.Give(this);
 
     public override float Duration => m_duration;
     public T StartValue => m_start;

@@ -45,12 +45,10 @@ public sealed partial class ApplicationManager : Behaviour
     internal static Func<DateTimeOffset> utcNow = static () => WallClock.UtcNow;
 
     bool m_startupFinished;
-    readonly Action m_onSceneReady;
     readonly Action m_onDatasLoaded;
 
     public ApplicationManager()
     {
-        m_onSceneReady = OnSceneReady;
         m_onDatasLoaded = OnDatasLoaded;
     }
 
@@ -92,7 +90,6 @@ public sealed partial class ApplicationManager : Behaviour
         }
         s_singleton = this;
         GameObject.DontDestroyOnLoad(gameObject);
-        ASceneManager.onSceneReady += m_onSceneReady;
         m_gameDatas.mixer = m_gameAssets.audioMixer;
         s_currentCulture = DetectCulture(Application.systemLanguage, CultureInfo.GetCultures(CultureTypes.SpecificCultures));
         // there is no authoring tool on the desktop, so the configuration is never copied first
@@ -106,8 +103,6 @@ public sealed partial class ApplicationManager : Behaviour
         GameDatas.onLoadComplete += m_onDatasLoaded;
         m_gameDatas.LoadDatas();
     }
-
-    void OnSceneReady() { }
 
     void OnDatasLoaded()
     {
@@ -193,7 +188,6 @@ public sealed partial class ApplicationManager : Behaviour
     {
         if (s_singleton != this) return;
         GameDatas.onLoadComplete -= m_onDatasLoaded;
-        ASceneManager.onSceneReady -= m_onSceneReady;
         s_singleton = null;
         TrySaveDatas();
     }

@@ -21,7 +21,6 @@ public sealed class MainSceneManager : ASceneManager
 
     MainSceneUIManager? UI => m_UIManager as MainSceneUIManager;
 
-    protected override void Awake() => base.Awake();
 
     protected override void Start()
     {

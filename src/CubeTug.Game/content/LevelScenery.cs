@@ -275,12 +275,6 @@ public sealed class LevelScenery
     {
         if (level != m_owner) return;
         m_owner = null;
-        // the leaving level must not recolour the next one's ground and borders through its tables
-        if (level.GetComponent<Level>() is { } old)
-        {
-            old.m_groundsMeshRenderer = Array.Empty<MeshRenderer>();
-            old.m_bordersMeshRenderer = Array.Empty<MeshRenderer>();
-        }
         // what the build did not take is of no use to the next one
         for (int i = m_next; i < m_free.Count; i++)
             if (m_free[i].IsAlive) GameObject.Destroy(m_free[i].gameObject);

@@ -131,10 +131,8 @@ public sealed class GameManager : Singleton<GameManager>
 
     public void RemoveCurrentLevel()
     {
-        // its figures go back to the pool for the next level rather than down with it
-        if (currentLevel is not null && currentLevel.IsAlive) currentLevel.ReleaseFigures();
-        // and its plain meshes to the next level's build
-        if (m_levelObject is not null && m_levelObject.IsAlive) LevelScenery.ReleaseParts(m_levelObject);
+        // what the next level can use does not go down with this one
+        if (currentLevel is not null && currentLevel.IsAlive) currentLevel.ReleaseForRemoval();
         if (currentLevel is not null) GameObject.Destroy(currentLevel.gameObject);
         if (m_levelObject is not null) GameObject.Destroy(m_levelObject);
     }

@@ -4,6 +4,7 @@ using CubeTug.Engine.Core;
 using CubeTug.Engine.Curves;
 using CubeTug.Engine.Math;
 using CubeTug.Engine.Rendering;
+using CubeTug.Engine.Timing;
 using CubeTug.Game.App;
 using CubeTug.Game.Flow;
 using CubeTug.Game.Presentation;
@@ -63,19 +64,18 @@ public sealed class Canon : Behaviour
         canonToRotate.eulerAngles = new Vector3(0f, e.Y, 0f);
     }
 
-    readonly List<RecoilRoutine> m_recoils = new(2);
-
-    /// <summary>
-    /// The recoil: the barrel follows the curve from its rest marker toward its recoil marker, then
-    /// rests. The routine body is one of the cannon's own, reused once a recoil has run to its end.
-    /// </summary>
+    /// <summary>The recoil: the barrel follows the curve from its rest marker toward its recoil marker, then rests.</summary>
     public IEnumerator AnimCanonExplo()
     {
-        for (int i = 0; i < m_recoils.Count; i++)
-            if (!m_recoils[i].busy) return m_recoils[i].Begin();
-        var recoil = new RecoilRoutine(this);
-        m_recoils.Add(recoil);
-        return recoil.Begin();
+        var barrel = m_canonBarrel.transform;
+        float start = Time.time;
+        while (Time.time - start < m_durationAnimBarrel)
+        {
+            float k = Mathf.Clamp01(m_animCurveBarrelMove.Evaluate((Time.time - start) / m_durationAnimBarrel));
+            barrel.position = Vector3.Lerp(m_startPosBarrel.position, m_wantedPosAnimationBarrel.position, k);
+            yield return null;
+        }
+        barrel.position = m_startPosBarrel.position;
     }
 
     /// <summary>The muzzle blast.</summary>

@@ -65,7 +65,7 @@ public sealed partial class Level
         var marker = isPlayer ? m_initialPosPlayerSpawn : m_initialPosEnemySpawn;
         var position = marker.position + new Vector3(isPlayer ? m_currentoffsetPosToInstantiate : -m_currentoffsetPosToInstantiate, 0f, 0f);
         var template = isCubeMan ? CubeManTemplate : ApplicationManager.assets.bombeManTemplate;
-        var figure = FigurePool.current.Take(template, position, transform);
+        var figure = Character.Take(template, position, transform);
         // both sides draw under the player's bound here
         figure.InitCharacter(isPlayer, GameRandom.Range(0, m_playerMaxIndex));
         figure.startPosWithMember = position;
@@ -76,8 +76,20 @@ public sealed partial class Level
     // one list for every level: a level is removed once, and its figures are many
     static readonly List<Character> s_leavingFigures = new(64);
 
-    /// <summary>Every figure of the level, and every splash still playing on it, leaves play (to its pool) at the end of this frame; called as the level is removed.</summary>
-    public void ReleaseFigures()
+    /// <summary>
+    /// As the level is removed: its figures and the splashes still playing on it leave play for the
+    /// pool at the end of this frame, and its plain parts go to the next level's build.
+    /// </summary>
+    public void ReleaseForRemoval()
+    {
+        ReleaseFigures();
+        // the parts may serve the next level: this one must not recolour them through its tables
+        m_groundsMeshRenderer = Array.Empty<Engine.Rendering.MeshRenderer>();
+        m_bordersMeshRenderer = Array.Empty<Engine.Rendering.MeshRenderer>();
+        Content.LevelScenery.ReleaseParts(gameObject);
+    }
+
+    void ReleaseFigures()
     {
         s_leavingFigures.Clear();
         gameObject.GetComponentsInChildren(true, s_leavingFigures);
@@ -102,7 +114,7 @@ public sealed partial class Level
         {
             template = CubeManTemplate;
         }
-        var figure = FigurePool.current.Take(template, position, transform);
+        var figure = Character.Take(template, position, transform);
         figure.InitCharacter(isPlayer, GameRandom.Range(0, isPlayer ? m_playerMaxIndex : m_enemyMaxIndex));
         figure.startPosWithMember = position;
         (isPlayer ? listWaitingPlayerCubeMan : listWaitingEnemyCubeMan).Add(figure);

@@ -84,8 +84,6 @@ public sealed partial class Level : Behaviour
     internal int m_enemyMaxIndex = 4;
     internal int m_randomPlayerBombeCount;
     internal int m_randomEnemyBombeCount;
-    // declared with the others; no rule reads or writes it
-    internal bool m_isAttacking = false;
 
     readonly Action m_startGame;
     int m_endCount;

@@ -30,6 +30,15 @@ public sealed class FXManager : Behaviour
 
     public static FXManager? Instance { get; private set; }
 
+    /// <summary>Off: every splash is made new and destroyed when done (for comparing the two).</summary>
+    public bool reuseFoam { get; set; } = true;
+
+    /// <summary>Off: every win's confetti is made new and destroyed when done (for comparing the two).</summary>
+    public bool reuseConfetti { get; set; } = true;
+
+    /// <summary>The template of the splashes, for reading the pool.</summary>
+    public Template foamTemplate => m_foamFx;
+
     /// <summary>Runs once when a fade-in completes, then is emptied.</summary>
     public static event Action? onFadeInFinishedAction;
 
@@ -43,20 +52,15 @@ public sealed class FXManager : Behaviour
     internal Color[] m_fadeColors = { Color.Clear, Color.White };
     internal Template m_foamFx = null!;
 
-    // foam splashes are reused: one is switched off when its time is up and taken for a later splash;
-    // sized for the crowd a match's end sends into the water, so parking and reuse never grow them in play
+    // foam splashes go back to the world's pool when their time is up, for a later splash; sized for
+    // the crowd a match's end sends into the water, so that these lists never grow in play
     readonly List<GameObject> m_foamPlaying = new(64);
     readonly List<float> m_foamEnds = new(64);
     // the level each splash belongs to: it plays under the manager, so that a new level's children
     // do not grow with the splashes of every match
     readonly List<Transform?> m_foamLevels = new(64);
-    readonly List<GameObject> m_foamParked = new(64);
-    Transform? m_parkedHolder;
-    /// <summary>Where finished splashes and confetti wait for reuse; null until the first is parked.</summary>
-    public Transform? parkedHolder => m_parkedHolder;
 
-    // the win's confetti is reused the same way, parked once its particles are gone
-    GameObject? m_parkedConfetti;
+    // the win's confetti goes back the same way, once its particles are gone
     readonly Action<GameObject> m_parkConfetti;
 
     readonly Action m_onFadeInFinished;
@@ -79,8 +83,7 @@ public sealed class FXManager : Behaviour
         else if (Instance != this) GameObject.Destroy(gameObject);
         m_fadeImg.color = m_fadeColors[0];
         m_fadeImg.gameObject.SetActive(false);
-        // the splashes playing and the parked holder
-        transform.EnsureChildCapacity(m_foamPlaying.Capacity + 1);
+        transform.EnsureChildCapacity(m_foamPlaying.Capacity);
     }
 
     protected override void OnDestroy()
@@ -128,50 +131,22 @@ public sealed class FXManager : Behaviour
         if (AccessibilitySettings.reducedMotion) return;
         var camera = Camera.main;
         if (camera is null) return;
-        var go = m_parkedConfetti is not null && m_parkedConfetti.IsAlive ? m_parkedConfetti : null;
-        m_parkedConfetti = null;
-        if (go is null)
-        {
-            go = GameObject.Instantiate(m_confettiPSTemplate, camera.transform);
-            var watch = go.GetComponent<ParticleAutoDestroy>();
-            if (watch is not null) watch.onFinished = m_parkConfetti;
-            return;
-        }
-        go.transform.SetParent(camera.transform, false);
-        go.SetActive(true);
-        // as a new one plays from its first-frame step, before its first update
-        go.GetComponent<ParticleEffect>()?.Play();
+        // a second one still flying when the first is parked (two wins within its life) is not kept
+        World.Current.Pool.Keep(m_confettiPSTemplate, reuseConfetti ? 1 : 0);
+        var go = World.Current.Pool.Take(m_confettiPSTemplate, camera.transform);
+        var watch = go.GetComponent<ParticleAutoDestroy>();
+        if (watch is not null) watch.onFinished = m_parkConfetti;
     }
 
-    void ParkConfetti(GameObject go)
-    {
-        // a second one still flying (two wins within its life) is not kept
-        if (m_parkedConfetti is not null && m_parkedConfetti.IsAlive) { GameObject.Destroy(go); return; }
-        go.GetComponent<ParticleEffect>()?.Stop(clear: true);
-        go.SetActive(false);
-        m_parkedHolder ??= NewParkedHolder();
-        go.transform.SetParent(m_parkedHolder, false);
-        m_parkedConfetti = go;
-    }
+    static void ParkConfetti(GameObject go) => World.Current.Pool.Return(go);
 
     /// <summary>A foam splash at a point, for the current level: gone after 2 s, or as the level is removed.</summary>
     public void PlayFoamFx(Vector3 position)
     {
         var level = GameManager.Instance?.currentLevel;
         var owner = level is not null && level.IsAlive ? level.transform : null;
-        var parent = transform;
-        var go = TakeParkedFoam();
-        if (go is null)
-        {
-            go = GameObject.Instantiate(m_foamFx, parent);
-        }
-        else
-        {
-            go.transform.SetParent(parent, false);
-            go.SetActive(true);
-            // a new splash plays from its first-frame step, before its first update: so does a reused one
-            go.GetComponent<ParticleEffect>()?.Play();
-        }
+        World.Current.Pool.Keep(m_foamFx, reuseFoam ? MaxParkedFoam : 0);
+        var go = World.Current.Pool.Take(m_foamFx, transform);
         var t = go.transform;
         t.SetPositionAndRotation(position, t.localRotation);
         m_foamPlaying.Add(go);
@@ -191,17 +166,6 @@ public sealed class FXManager : Behaviour
         }
     }
 
-    GameObject? TakeParkedFoam()
-    {
-        while (m_foamParked.Count > 0)
-        {
-            var go = m_foamParked[^1];
-            m_foamParked.RemoveAt(m_foamParked.Count - 1);
-            if (go.IsAlive) return go;
-        }
-        return null;
-    }
-
     protected override void LateUpdate()
     {
         for (int i = m_foamPlaying.Count - 1; i >= 0; i--)
@@ -212,12 +176,7 @@ public sealed class FXManager : Behaviour
             var level = m_foamLevels[i];
             if (Time.time < m_foamEnds[i] && (level is null || level.IsAlive)) continue;
             RemoveFoamAt(i);
-            if (m_foamParked.Count >= MaxParkedFoam) { GameObject.Destroy(go); continue; }
-            go.GetComponent<ParticleEffect>()?.Stop(clear: true);
-            go.SetActive(false);
-            m_parkedHolder ??= NewParkedHolder();
-            go.transform.SetParent(m_parkedHolder, false);
-            m_foamParked.Add(go);
+            World.Current.Pool.Return(go);
         }
     }
 
@@ -226,14 +185,6 @@ public sealed class FXManager : Behaviour
         m_foamPlaying.RemoveAt(i);
         m_foamEnds.RemoveAt(i);
         m_foamLevels.RemoveAt(i);
-    }
-
-    Transform NewParkedHolder()
-    {
-        var holder = new GameObject("ParkedEffects", transform);
-        holder.SetActive(false);
-        holder.transform.EnsureChildCapacity(m_foamParked.Capacity + 1);
-        return holder.transform;
     }
 
     internal static void ClearCallbacks()

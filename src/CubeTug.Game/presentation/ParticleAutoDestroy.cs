@@ -4,7 +4,7 @@ using CubeTug.Engine.Rendering;
 namespace CubeTug.Game.Presentation;
 
 /// <summary>Removes a one-shot effect's object once its particles are all gone, or hands it back to its owner for reuse.</summary>
-public sealed class ParticleAutoDestroy : Behaviour
+public sealed class ParticleAutoDestroy : Behaviour, IReusable
 {
     ParticleEffect? m_effect;
     bool m_seenAlive;
@@ -13,6 +13,16 @@ public sealed class ParticleAutoDestroy : Behaviour
     internal Action<GameObject>? onFinished;
 
     protected override void Start() => m_effect = GetComponent<ParticleEffect>();
+
+    void IReusable.FreeAfterUse() { }
+
+    // the owner that takes it says again what to do when it is done
+    void IReusable.PrepareForUse()
+    {
+        m_effect = null;
+        m_seenAlive = false;
+        onFinished = null;
+    }
 
     protected override void LateUpdate()
     {

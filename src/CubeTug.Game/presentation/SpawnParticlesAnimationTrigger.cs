@@ -6,8 +6,7 @@ namespace CubeTug.Game.Presentation;
 
 /// <summary>
 /// On an animation's event, creates a copy of a configured particle effect at a configured point,
-/// without a parent. A copy that has finished is kept (switched off) and played again by the next
-/// event of its entry instead of making another.
+/// without a parent. A copy that has finished goes back to the world's pool, for the next event.
 /// </summary>
 public sealed class SpawnParticlesAnimationTrigger : Behaviour
 {
@@ -19,7 +18,12 @@ public sealed class SpawnParticlesAnimationTrigger : Behaviour
     }
 
     internal ParticleSystemInfo[] m_particles = System.Array.Empty<ParticleSystemInfo>();
-    GameObject?[] m_parked = System.Array.Empty<GameObject?>();
+    readonly Action<GameObject> m_finished;
+
+    public SpawnParticlesAnimationTrigger() { m_finished = Finished; }
+
+    /// <summary>Off: every event makes a new copy, destroyed when done (for comparing the two).</summary>
+    public bool reuse { get; set; } = true;
 
     /// <summary>The copy playing, or null when the index or its entry is not configured. A copy that cannot be kept removes itself.</summary>
     public GameObject? PlayParticles(int index)
@@ -29,33 +33,18 @@ public sealed class SpawnParticlesAnimationTrigger : Behaviour
             Log.Warning($"{gameObject.name}: no particles configured at {index}.");
             return null;
         }
-        var parked = index < m_parked.Length ? m_parked[index] : null;
-        if (parked is not null && parked.IsAlive)
-        {
-            m_parked[index] = null;
-            parked.transform.SetPositionAndRotation(at.position, at.rotation);
-            parked.SetActive(true);
-            // as a new one plays from its first-frame step, before its first update
-            parked.GetComponent<ParticleEffect>()?.Play();
-            return parked;
-        }
-        var copy = GameObject.Instantiate(template, at.position, at.rotation, null);
+        // a second copy still playing when the first finished is not kept
+        World.Current.Pool.Keep(template, reuse ? 1 : 0);
+        var copy = World.Current.Pool.Take(template, at.position, at.rotation, null);
         var watch = copy.GetComponent<ParticleAutoDestroy>();
-        if (watch is not null)
-        {
-            // the copy finishes in a frame that creates nothing: its place is made now
-            if (m_parked.Length < m_particles.Length) System.Array.Resize(ref m_parked, m_particles.Length);
-            watch.onFinished = go => Park(index, go);
-        }
+        if (watch is not null) watch.onFinished = m_finished;
         return copy;
     }
 
-    void Park(int index, GameObject copy)
+    // the copies of a trigger that is gone are not kept
+    void Finished(GameObject copy)
     {
-        // a second copy still playing when the first finished is not kept
-        if (!IsAlive || index >= m_parked.Length || m_parked[index] is { IsAlive: true }) { GameObject.Destroy(copy); return; }
-        copy.GetComponent<ParticleEffect>()?.Stop(clear: true);
-        copy.SetActive(false);
-        m_parked[index] = copy;
+        if (IsAlive) World.Current.Pool.Return(copy);
+        else GameObject.Destroy(copy);
     }
 }

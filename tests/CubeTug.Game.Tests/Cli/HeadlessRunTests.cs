@@ -26,6 +26,9 @@ public class HeadlessRunTests
         Assert.Equal(0, root.GetProperty("errors").GetInt32());
         Assert.True(root.GetProperty("frameMicros").GetProperty("p99").GetDouble() >= root.GetProperty("frameMicros").GetProperty("median").GetDouble());
         Assert.True(root.TryGetProperty("allocatedBytesPerFrame", out _));
+        var collections = root.GetProperty("collectionsAfterStartup");
+        Assert.True(collections.GetProperty("gen1").GetInt32() >= collections.GetProperty("gen2").GetInt32());
+        Assert.True(collections.GetProperty("largestGen0PauseMilliseconds").GetDouble() >= 0);
         Assert.True(File.Exists(Path.Combine(data, GameRunner.LogFileName)));
     }
 

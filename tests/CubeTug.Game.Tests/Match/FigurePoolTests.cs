@@ -7,6 +7,7 @@ using CubeTug.Engine.Math;
 using CubeTug.Engine.Rendering;
 using CubeTug.Engine.Tweens;
 using CubeTug.Game.App;
+using CubeTug.Game.Content;
 using CubeTug.Game.Match;
 
 namespace CubeTug.Game.Tests.Match;
@@ -38,9 +39,8 @@ public sealed class FigurePoolTests : IDisposable
     public void A_figure_back_from_play_is_taken_out_exactly_as_a_new_one(string kind)
     {
         var template = TemplateOf(kind);
-        var pool = FigurePool.current;
         var at = new Vector3(level.ColomnX(2), 0.65f, -14f);
-        var used = pool.Take(template, at, level.transform);
+        var used = Character.Take(template, at, level.transform);
         used.InitCharacter(false, 3);
         Wear(used);
         used.LeavePlay();
@@ -48,10 +48,10 @@ public sealed class FigurePoolTests : IDisposable
         m_world.game.Run(2);
         Assert.False(used.isInPlay);
 
-        var reused = pool.Take(template, at, level.transform);
+        var reused = Character.Take(template, at, level.transform);
         Assert.Same(used, reused);
         Assert.True(reused.isInPlay);
-        var fresh = pool.Take(template, at, level.transform);
+        var fresh = Character.Take(template, at, level.transform);
         Assert.NotSame(used, fresh);
         reused.InitCharacter(true, 2);
         fresh.InitCharacter(true, 2);
@@ -65,19 +65,51 @@ public sealed class FigurePoolTests : IDisposable
         AssertListedAtTheEnd(reused, fresh);
     }
 
+    public static TheoryData<string> Effects => new() { "foam", "confetti", "sparkles" };
+
+    [Theory]
+    [MemberData(nameof(Effects))]
+    public void An_effect_back_from_play_is_taken_out_exactly_as_a_new_one(string kind)
+    {
+        var template = kind switch
+        {
+            "foam" => FxTemplates.Foam(),
+            "confetti" => FxTemplates.Confetti(),
+            _ => CubeTug.Game.Presentation.PresentationSetup.Sparkles(),
+        };
+        var pool = World.Current.Pool;
+        var at = new Vector3(1f, -2f, 12f);
+        var used = pool.Take(template, at, Quaternion.Identity, level.transform);
+        // played out and returned, as their owners do
+        var watch = used.GetComponent<CubeTug.Game.Presentation.ParticleAutoDestroy>();
+        if (watch is not null) watch.onFinished = pool.Return;
+        m_world.game.Run(400);
+        if (watch is null) pool.Return(used);
+        m_world.game.Run(2);
+        Assert.True(ObjectPool.IsReturned(used));
+
+        var reused = pool.Take(template, at, Quaternion.Identity, level.transform);
+        Assert.Same(used, reused);
+        var fresh = pool.Take(template, at, Quaternion.Identity, level.transform);
+        var differences = new List<string>();
+        CompareTrees(fresh.transform, reused.transform, fresh.name, differences);
+        m_world.game.Run(1);
+        CompareTrees(fresh.transform, reused.transform, fresh.name, differences);
+        Assert.True(differences.Count == 0, string.Join("\n", differences));
+    }
+
     [Fact]
     public void Figures_returned_past_the_parking_cap_are_destroyed()
     {
         var template = TemplateOf("cube");
-        var pool = FigurePool.current;
-        int parkedBefore = pool.parkedCount;
+        int parkedBefore = World.Current.Pool.ParkedCount(template);
         var figures = new List<Character>();
-        for (int i = 0; i < FigurePool.MaxParkedPerTemplate + 2; i++)
-            figures.Add(pool.Take(template, new Vector3(level.ColomnX(2), 0.65f, -14f), level.transform));
+        for (int i = 0; i < ObjectPool.DefaultLimit + 2; i++)
+            figures.Add(Character.Take(template, new Vector3(level.ColomnX(2), 0.65f, -14f), level.transform));
         foreach (var f in figures) f.LeavePlay();
         m_world.game.Run(1);
         Assert.Equal(2, figures.Count(f => !f.IsAlive));
-        Assert.Equal(parkedBefore + FigurePool.MaxParkedPerTemplate, pool.parkedCount);
+        Assert.Equal(parkedBefore + ObjectPool.DefaultLimit, World.Current.Pool.ParkedCount(template));
     }
 
     [Fact]
@@ -88,7 +120,7 @@ public sealed class FigurePoolTests : IDisposable
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
-        Assert.True(FigurePool.current.parkedCount > 0);
+        Assert.True(World.Current.Pool.ParkedCount(TemplateOf("cube")) > 0);
         Assert.False(removed.IsAlive, "the removed level is still reachable");
     }
 
@@ -98,7 +130,7 @@ public sealed class FigurePoolTests : IDisposable
     {
         var old = level;
         // more figures than the next level's lines take, so some stay parked
-        for (int i = 0; i < 4; i++) FigurePool.current.Take(TemplateOf("cube"), new Vector3(level.ColomnX(1), 0.65f, -14f), old.transform);
+        for (int i = 0; i < 4; i++) Character.Take(TemplateOf("cube"), new Vector3(level.ColomnX(1), 0.65f, -14f), old.transform);
         // as in play: each figure has looked its level up
         old.gameObject.GetComponentsInChildren(true, s_figures);
         foreach (var f in s_figures) _ = f.level;
@@ -219,7 +251,7 @@ public sealed class FigurePoolTests : IDisposable
     // places in the world's lists cannot be equal for two figures at once: their order is checked instead
     static readonly string[] s_kept =
     {
-        "m_id", "m_pool", "m_template", "m_built", "m_life", "m_hops", "m_emergence", "m_merges", "m_particles", "gameObject", "m_level", "<transform>k__BackingField",
+        "m_id", "m_life", "m_hops", "m_merges", "m_particles", "gameObject", "m_level", "<transform>k__BackingField",
         "m_awakened", "m_time", "m_burstCyclesDone", "m_rateAccumulator", "m_triggers", "m_bools", "m_floats",
         "m_updateSlot", "m_fixedSlot", "m_lateSlot", "m_slot", "m_addedOrder",
     };

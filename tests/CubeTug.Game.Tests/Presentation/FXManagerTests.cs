@@ -164,7 +164,7 @@ public sealed class FXManagerTests : IDisposable
             if (m_fx.transform.GetChild(i).gameObject is { name: "FoamFx" } splash) splashes.Add(splash);
         Assert.Equal(FXManager.MaxParkedFoam + 3, splashes.Count);
         for (int i = 0; i < 130; i++) m_host.RunFrame();
-        Assert.Equal(FXManager.MaxParkedFoam, m_fx.parkedHolder!.childCount);
+        Assert.Equal(FXManager.MaxParkedFoam, World.Current.Pool.ParkedCount(m_fx.foamTemplate));
         Assert.Equal(3, splashes.Count(s => !s.IsAlive));
     }
 }

@@ -1,4 +1,6 @@
+using CubeTug.Engine.Core;
 using CubeTug.Engine.Diagnostics;
+using CubeTug.Game.App;
 using CubeTug.Game.Flow;
 using CubeTug.Game.Match;
 using CubeTug.Game.Tests.App;
@@ -24,7 +26,12 @@ public sealed class FigureReuseOutcomeTests
     {
         using var folder = new TestDataFolder();
         using var soak = new SoakSession(GameTestHost.ContentDirectory, folder.Path, seed, checkEveryFrame: false);
-        Action onLoaded = () => FigurePool.current.reuse = reuse;
+        Action onLoaded = () =>
+        {
+            var a = ApplicationManager.assets;
+            foreach (var t in new[] { a.cubeManTemplate, a.sphereManTemplate, a.bombeManTemplate })
+                World.Current.Pool.Keep(t, reuse ? ObjectPool.DefaultLimit : 0);
+        };
         GameManager.OnLevelLoaded += onLoaded;
         try
         {

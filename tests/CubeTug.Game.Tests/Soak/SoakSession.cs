@@ -142,21 +142,19 @@ public sealed class SoakSession : IDisposable
         if (gm?.currentLevel is not Level level) { Fault("a level object without a level"); return; }
         played.Add((gm.currentLevelIndex, ApplicationManager.config.game.cohortGameplayVersion));
         var roots = World.Current.roots;
-        // the pool's parked figures are the level's figures kept for reuse: bounded by the most in play at once
-        var pool = FigurePool.current.gameObject;
-        // so are the effects' parked splashes and confetti: bounded by the most playing at once
-        var parkedEffects = CubeTug.Game.Presentation.FXManager.Instance?.parkedHolder?.gameObject;
+        // the world pool's parked figures and effects: bounded by the most in play at once
+        var parked = World.Current.Pool.holder?.gameObject;
         int outside = 0;
-        for (int i = 0; i < roots.Count; i++) outside += CountLasting(roots[i].transform, level.gameObject, pool, parkedEffects);
+        for (int i = 0; i < roots.Count; i++) outside += CountLasting(roots[i].transform, level.gameObject, parked);
         betweenLevels.Add((outside, TweenRunner.ActiveCount, World.Current.Routines.Count));
     }
 
-    static int CountLasting(Transform t, GameObject? level, GameObject? pool, GameObject? parkedEffects)
+    static int CountLasting(Transform t, GameObject? level, GameObject? parked)
     {
         var go = t.gameObject;
-        if (go == level || go == pool || go == parkedEffects || go.GetComponent<CubeTug.Game.Presentation.ParticleAutoDestroy>() is not null) return 0;
+        if (go == level || go == parked || go.GetComponent<CubeTug.Game.Presentation.ParticleAutoDestroy>() is not null) return 0;
         int n = 1;
-        for (int i = 0; i < t.childCount; i++) n += CountLasting(t.GetChild(i), level, pool, parkedEffects);
+        for (int i = 0; i < t.childCount; i++) n += CountLasting(t.GetChild(i), level, parked);
         return n;
     }
 

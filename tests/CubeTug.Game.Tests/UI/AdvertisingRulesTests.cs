@@ -155,6 +155,39 @@ public sealed class AdvertisingRulesTests : IDisposable
         Assert.False(button.isInteractable);
     }
 
+    [Theory]
+    [InlineData(false, false, true)]  // an ordinary button starts again on every activation
+    [InlineData(true, false, false)]  // an ad button whose state stays as it was stays still
+    [InlineData(true, true, true)]    // one that becomes usable at that moment starts again
+    public void An_ad_button_restarts_its_bounce_on_activation_only_when_its_state_changes_then(bool adButton, bool videoAppearsAtActivation, bool bounces)
+    {
+        PushButton button;
+        Application.internetReachableOverride = !videoAppearsAtActivation;
+        using (World.Current.Construct())
+        {
+            var canvas = new GameObject("BounceCanvas").AddComponent<Canvas>();
+            var go = new GameObject("BounceButton", canvas.transform);
+            go.AddComponent<Image>();
+            button = go.AddComponent<PushButton>();
+            button.m_adButton = adButton;
+            button.m_isBouncing = true;
+            button.m_bounceStartDelay = 0.1f;
+        }
+        m_game.Run(61);
+        button.gameObject.SetActive(false);
+        Application.internetReachableOverride = true;
+        button.gameObject.SetActive(true);
+
+        bool moved = false;
+        for (int i = 0; i < 40; i++)
+        {
+            m_game.Run(1);
+            moved |= button.animationTransform.transform.localScale != Vector3.One;
+        }
+        Assert.True(button.isInteractable);
+        Assert.Equal(bounces, moved);
+    }
+
     [Fact]
     public void Currencies_raise_their_events_save_later_and_never_wrap()
     {

@@ -65,6 +65,7 @@ public class PushButton : ButtonControl
 
     bool m_isInteractable = true;
     bool m_isAdAvailable;
+    bool m_stateShown;
 
     readonly Action m_onClick;
     readonly Action<bool> m_onInteractableChange;
@@ -146,14 +147,15 @@ public class PushButton : ButtonControl
 
     protected override void OnEnable()
     {
-        bool before = interactable;
+        // an ad button reacts only if its state changes now; an ordinary one shows its state every time
         if (m_adButton)
         {
             m_isAdAvailable = RewardedVideoAvailable();
             UpdateInteractableState();
+            // a state set before this button first woke reached no listener: show it once
+            if (!m_stateShown) OnInteractableChange(interactable);
         }
-        // a state set before this button first woke reached no listener: show it now
-        if (interactable == before) OnInteractableChange(interactable);
+        else OnInteractableChange(interactable);
         base.OnEnable();
     }
 
@@ -214,6 +216,7 @@ public class PushButton : ButtonControl
 
     void OnInteractableChange(bool value)
     {
+        m_stateShown = true;
         if (value)
         {
             if (m_isShining) StartShining();
@@ -418,5 +421,4 @@ public class PushButton : ButtonControl
 
     public void SetSelected(bool active) => m_selectedMarker?.SetActive(active);
 
-    protected override void OnVisualStateChanged(ButtonVisualState state) => base.OnVisualStateChanged(state);
 }

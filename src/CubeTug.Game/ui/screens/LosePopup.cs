@@ -14,7 +14,6 @@ public sealed class LosePopup : AClosablePopup
     /// <summary>The button that goes on, for the autoplay and tests.</summary>
     public PushButton? continueButton => closeButton;
 
-    protected override void OnEnable() => base.OnEnable();
 
     protected override void OnClose()
     {

@@ -8,7 +8,6 @@ public sealed class MainSceneUIManager : AUIManager
 {
     public new MainSceneManager? sceneManager => base.sceneManager as MainSceneManager;
 
-    protected override void Awake() => base.Awake();
 
     protected override void Start() { }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
-using CubeTug.Engine.Core;
 
-namespace CubeTug.Game.Match;
+namespace CubeTug.Engine.Core;
 
 /// <summary>
 /// The local placements, active flags and enabled flags of an object tree as it was built, so a
