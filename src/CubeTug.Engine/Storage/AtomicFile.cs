@@ -24,6 +24,9 @@ public static class AtomicFile
     /// <summary>Test seam: told the folder's path each time a rename into it has been flushed to disk.</summary>
     public static Action<string>? FolderFlushed { get; set; }
 
+    /// <summary>Test seam: flushes a newly written file to disk (a temporary file before its rename, a copy kept aside); a test wraps it to watch.</summary>
+    public static Action<SafeFileHandle> FlushToDisk { get; set; } = RandomAccess.FlushToDisk;
+
     static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     /// <summary>Suffix of every temporary file beside a target.</summary>
@@ -58,7 +61,7 @@ public static class AtomicFile
             {
                 RandomAccess.Write(handle, bytes, 0);
                 FaultInjector?.Invoke(full);
-                RandomAccess.FlushToDisk(handle);
+                FlushToDisk(handle);
             }
             if (!keepBackup || !TryReplaceKeepingBackup(temp, target)) File.Move(temp, full, overwrite: true);
         }

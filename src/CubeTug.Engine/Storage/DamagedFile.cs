@@ -35,9 +35,10 @@ public static class DamagedFile
             string aside = FreeName(path);
             try
             {
-                using var stream = new FileStream(aside, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                using var handle = File.OpenHandle(aside, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+                RandomAccess.Write(handle, bytes, 0);
+                // it may be the only whole copy there is
+                AtomicFile.FlushToDisk(handle);
                 return aside;
             }
             catch (IOException) when (attempt < 3 && Path.Exists(aside))

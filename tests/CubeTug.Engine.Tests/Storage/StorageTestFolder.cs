@@ -30,6 +30,10 @@ public sealed class StorageTestFolder : IDisposable
     {
         Log.LineWritten -= OnLine;
         AtomicFile.FaultInjector = null;
+        AtomicFile.FlushToDisk = RandomAccess.FlushToDisk;
+        DamagedFile.FaultInjector = null;
+        StoredFile.ReadFaultInjector = null;
+        StoredFile.RetryDelay = StoredFile.DefaultRetryDelay;
         PersistentStorage.Configure(Path);
         try { Directory.Delete(Path, recursive: true); } catch (IOException) { }
     }

@@ -243,6 +243,22 @@ public sealed class ProcessFaultTests : IDisposable
         Assert.NotNull(after);
     }
 
+    [Fact]
+    public void A_lock_file_that_cannot_be_opened_stops_the_run_saying_why_not_that_the_game_is_running()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        Directory.CreateDirectory(Data);
+        string lockPath = Path.Combine(Data, DataFolderLock.FileName);
+        File.CreateSymbolicLink(lockPath, lockPath);
+
+        Assert.Equal(ExitCodes.BadArguments, RunGame("--frames", "5"));
+
+        string line = Assert.Single(ErrorLines);
+        Assert.Contains($"the data folder {Data} cannot be used", line);
+        Assert.DoesNotContain("already running", line);
+        Assert.False(File.Exists(Path.Combine(Data, SavedDatas.FILENAME)));
+    }
+
     // ---- the window size ----
 
     [Theory]

@@ -136,6 +136,7 @@ public sealed class SaveFaultTests : IDisposable
     {
         // case, then in play: softCurrency, level, haveCompleteTutorial, the notice; where the original bytes are after the quit (none: saved over)
         { "softCurrency -5", 0, 3, true, null, "product.sav.damaged" },
+        { "softCurrency -5, cannot be copied aside", 0, 3, true, "Progress can't be saved: product.sav can't be copied aside", "product.sav" },
         { "level null", 40, 0, true, null, "product.sav.damaged" },
         { "haveCompleteTutorial 0", 40, 3, false, null, "product.sav.damaged" },
         { "damaged, backup good", 77, 5, true, null, "product.sav.damaged" },
@@ -154,7 +155,7 @@ public sealed class SaveFaultTests : IDisposable
     {
         byte[] original = kind switch
         {
-            "softCurrency -5" => GoodWith("softCurrency", "-5"),
+            "softCurrency -5" or "softCurrency -5, cannot be copied aside" => GoodWith("softCurrency", "-5"),
             "level null" => GoodWith("level", "null"),
             "haveCompleteTutorial 0" => GoodWith("haveCompleteTutorial", "0"),
             "read fails twice, then works" or "unreadable" or "unreadable, backup good" => SaveFileCodec.Encode(s_goodSave),
@@ -182,7 +183,7 @@ public sealed class SaveFaultTests : IDisposable
                 if (kind.StartsWith("unreadable")) throw new UnauthorizedAccessException("Access to the path is denied.");
                 if (++reads <= 2) throw new IOException("The process cannot access the file because it is being used by another process.");
             };
-        if (kind == "damaged, cannot be moved aside") DamagedFile.FaultInjector = _ => throw new IOException("Read-only file system");
+        if (kind.EndsWith("cannot be moved aside") || kind.EndsWith("cannot be copied aside")) DamagedFile.FaultInjector = _ => throw new IOException("Read-only file system");
 
         using (var game = new GameTestHost(m_folder))
         {

@@ -120,6 +120,31 @@ public sealed class LevelSceneryTests : IDisposable
         Assert.Equal(borderColor, border.material.color);
     }
 
+    [Theory]
+    // the theme index the game manager holds, the theme the next level takes: the first for an index outside the table
+    [InlineData(1, 1)]
+    [InlineData(2, 2)]
+    [InlineData(0, 0)]
+    [InlineData(-1, 0)]
+    [InlineData(99, 0)]
+    public void A_new_level_takes_the_colours_of_the_theme_in_use(int index, int theme)
+    {
+        var first = Manager.levelObject!;
+        var expected = ApplicationManager.assets.arenaColorsThemes[theme];
+        Manager.colorThemeIndex = index;
+        Manager.LoadLevel(1);
+        Assert.True(m_game.RunUntil(() => !Manager.isLoading && Manager.levelObject is not null && Manager.levelObject != first));
+        var level = Manager.levelObject!.GetComponent<Level>()!;
+
+        Assert.NotEmpty(level.m_bordersMeshRenderer);
+        Assert.NotEmpty(level.m_groundsMeshRenderer);
+        Assert.All(level.m_bordersMeshRenderer, r => Assert.Equal(expected.borderColor, r.material.color));
+        Assert.All(level.m_groundsMeshRenderer, r => Assert.Equal(expected.groundColor, r.material.color));
+        Assert.Equal(expected.borderColor, level.pusherMeshRenderer.material.color);
+        var figure = (CubeMan)level.listWaitingPlayerCubeMan.Find(f => f is CubeMan)!;
+        Assert.All(figure.m_skinnedMeshRenderers, r => Assert.Equal(expected.playerCubeManColor, r.material.color));
+    }
+
     // the whole level but its figures: the waiting lines draw their own kinds
     static List<string> Describe(GameObject level)
     {

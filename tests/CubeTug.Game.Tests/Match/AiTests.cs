@@ -22,11 +22,14 @@ public sealed class AiTests
     [InlineData(IaMode.ModeAimCenter)]
     [InlineData(IaMode.ModeRandom)]
     [InlineData(IaMode.ModeAim)]
-    public void The_sweep_turns_at_its_ends_passing_each_by_at_most_a_step_columns_two_and_five_for_the_centre_modes_else_the_opponent_area_s_edges(IaMode mode)
+    [InlineData(IaMode.ModeRandomAndAim, true)]
+    [InlineData(IaMode.ModeRandomAndAim, false)]
+    public void The_sweep_turns_at_its_ends_passing_each_by_at_most_a_step_columns_two_and_five_for_the_centre_modes_else_the_opponent_area_s_edges(IaMode mode, bool randomMode = true)
     {
         using var rig = new AimingRig();
         var level = rig.Level;
         level.m_iaMode = mode;
+        level.randomMode = randomMode;
         rig.Start();
         level.m_delayCooldownEnemyShoot = 1000f;
         bool centre = mode is IaMode.ModeCenterRandom or IaMode.ModeAimCenter;

@@ -34,6 +34,9 @@ public sealed class LevelLoopTests : IDisposable
         }
         Assert.All(p, c => Assert.True(c.isPlayerCharacter));
         Assert.All(e, c => Assert.False(c.isPlayerCharacter));
+        // each line waits behind its own end of the arena, the player's at −z
+        Assert.All(p, c => Assert.True(c.transform.position.Z < -Level.ArenaHalfLength, $"player figure at {c.transform.position}"));
+        Assert.All(e, c => Assert.True(c.transform.position.Z > Level.ArenaHalfLength, $"opponent figure at {c.transform.position}"));
         Assert.All(p, c => Assert.Equal(CubeManState.Waiting, c.cubeManState));
         // columns cover the player's area from its left edge to its right edge
         Assert.Equal(level.m_limitPlayerTopLeft.position.X, level.ColomnX(0), 3);
@@ -63,6 +66,9 @@ public sealed class LevelLoopTests : IDisposable
         float lowered = firstPlayer.startPosWithMember.Y - firstPlayer.m_posYWithoutMember;
         Assert.Equal(seat.X, firstPlayer.transform.position.X, 3);
         Assert.Equal(seat.Y - lowered, firstPlayer.transform.position.Y, 3);
+        var enemySeat = level.m_enemyCanon.posCubeManCanon.position;
+        Assert.Equal(enemySeat.X, firstEnemy.transform.position.X, 3);
+        Assert.Equal(enemySeat.Z, firstEnemy.transform.position.Z, 3);
         Assert.False(secondPlayer.isInCanon);
         Assert.Equal(secondPlayerPlace.X, secondPlayer.transform.position.X, 3);
         Assert.Equal(secondPlayerPlace.Y, secondPlayer.transform.position.Y, 3);
@@ -247,6 +253,44 @@ public sealed class LevelLoopTests : IDisposable
         foreach (var f in opponents) Assert.Equal(!won, f.m_animatorList[0].IsTriggerSet("Dance"));
         foreach (var f in players) Assert.Same(level.transform, f.transform.parent);
         foreach (var f in opponents) Assert.Same(level.transform, f.transform.parent);
+    }
+
+    [Fact]
+    public void During_play_column_members_settle_toward_their_slots_every_frame()
+    {
+        m_world.manager.StartGame();
+        var player = m_world.Put(true, 2, 0);
+        var opponent = m_world.Put(false, 5, 0);
+        foreach (var f in new[] { player, opponent })
+        {
+            var at = f.transform.position;
+            f.transform.position = new Vector3(at.X, at.Y, at.Z + 1f);
+        }
+        float playerZ = player.transform.position.Z, opponentZ = opponent.transform.position.Z;
+        m_world.game.Run(3);
+        Assert.True(player.transform.position.Z < playerZ);
+        Assert.True(opponent.transform.position.Z < opponentZ);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_finisher_slides_the_bar_to_the_loser_s_end_and_the_losers_off_it_into_the_water(bool won)
+    {
+        // joined, so they ride on the bar until the end takes them off it
+        var players = new[] { m_world.Join(true, 1, 0), m_world.Join(true, 6, 2) };
+        var opponents = new[] { m_world.Join(false, 2, 0), m_world.Join(false, 5, 3) };
+        var losers = won ? opponents : players;
+        var winners = won ? players : opponents;
+        var winnersAt = Array.ConvertAll(winners, f => f.transform.position);
+        float end = won ? 1f : -1f;
+        level.endGame = true;
+        level.DetachAllCubeManFromPusher(won);
+
+        Assert.True(m_world.game.RunUntil(() => System.Math.Abs(m_world.barZ - end * Level.ArenaHalfLength) < 0.01f, 300), $"the bar stopped at {m_world.barZ}");
+        Assert.True(m_world.game.RunUntil(() => Array.TrueForAll(losers, f => System.Math.Abs(f.transform.position.Z - end * Level.WaterEdge) < 0.05f), 300),
+            "the losers stopped at " + string.Join(", ", Array.ConvertAll(losers, f => f.transform.position.Z)));
+        for (int i = 0; i < winners.Length; i++) Assert.Equal(winnersAt[i].Z, winners[i].transform.position.Z, 3);
     }
 
     [Fact]

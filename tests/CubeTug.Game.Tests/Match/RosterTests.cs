@@ -1,4 +1,5 @@
 using System.Numerics;
+using CubeTug.Game.App;
 using CubeTug.Game.Match;
 
 namespace CubeTug.Game.Tests.Match;
@@ -233,5 +234,129 @@ public sealed class RosterTests
         var column = level.ColomnOf(true, 3);
         Assert.Equal(new[] { 8, 4 }, new[] { column[0].cubeManValue, column[1].cubeManValue });
         Assert.Equal(12 + 6, level.player2048Value);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_raised_bound_re_rolls_only_the_side_s_own_waiting_line_from_entry_3_and_its_figures_run_their_side_s_way(bool isPlayer)
+    {
+        using var world = new MatchWorld(g => { g.minRandomBombeTime = 1000; g.maxRandomBombeTime = 1000; });
+        var level = world.level;
+        var own = isPlayer ? level.listWaitingPlayerCubeMan : level.listWaitingEnemyCubeMan;
+        var other = isPlayer ? level.listWaitingEnemyCubeMan : level.listWaitingPlayerCubeMan;
+        const int Sentinel = 9;
+        foreach (var f in own) f.InitCharacter(isPlayer, Sentinel);
+        foreach (var f in other) f.InitCharacter(!isPlayer, Sentinel);
+
+        world.Put(isPlayer, 4, 6);
+        level.ChangeWaitingCubeManValue(isPlayer);
+
+        for (int i = 0; i < own.Count; i++)
+        {
+            Assert.Equal(isPlayer, own[i].isPlayerCharacter);
+            if (i < 3) Assert.Equal(Sentinel, own[i].indexPower2048);
+            else Assert.InRange(own[i].indexPower2048, 0, 6);
+        }
+        Assert.All(other, f => Assert.Equal((!isPlayer, Sentinel), (f.isPlayerCharacter, f.indexPower2048)));
+
+        // a re-rolled figure, once shot, runs toward the other side
+        var rolled = own[3];
+        rolled.cubeManState = CubeManState.Running;
+        float z = rolled.transform.position.Z;
+        world.game.Run(2);
+        Assert.Equal(isPlayer ? 1 : -1, System.Math.Sign(rolled.transform.position.Z - z));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Each_side_draws_its_new_figures_under_its_own_bound_and_keeps_a_bound_above_its_best_column_figure(bool isPlayer)
+    {
+        using var world = new MatchWorld(g => { g.minRandomBombeTime = 1000; g.maxRandomBombeTime = 1000; });
+        var level = world.level;
+        var line = isPlayer ? level.listWaitingPlayerCubeMan : level.listWaitingEnemyCubeMan;
+        void SetBounds(int own, int other)
+        {
+            level.m_playerMaxIndex = isPlayer ? own : other;
+            level.m_enemyMaxIndex = isPlayer ? other : own;
+        }
+
+        SetBounds(3, 0);
+        var drawn = new HashSet<int>();
+        for (int n = 0; n < 60; n++)
+        {
+            level.AddCubeman(isPlayer);
+            drawn.Add(line[^1].indexPower2048);
+        }
+        Assert.Equal(new HashSet<int> { 0, 1, 2 }, drawn);
+
+        // the side's best column figure is below its own bound but above the other side's: nothing changes
+        SetBounds(6, 1);
+        foreach (var f in line) f.InitCharacter(isPlayer, 9);
+        world.Put(isPlayer, 2, 5);
+        level.ChangeWaitingCubeManValue(isPlayer);
+        Assert.Equal((isPlayer ? 6 : 1, isPlayer ? 1 : 6), (level.m_playerMaxIndex, level.m_enemyMaxIndex));
+        Assert.All(line, f => Assert.Equal(9, f.indexPower2048));
+    }
+
+    [Fact]
+    public void A_figure_added_during_play_faces_the_way_of_its_side_s_line()
+    {
+        using var world = new MatchWorld();
+        var level = world.level;
+        var playerFacing = level.listWaitingPlayerCubeMan[0].body.forward;
+        var enemyFacing = level.listWaitingEnemyCubeMan[0].body.forward;
+        Assert.True(Vector3.Dot(playerFacing, enemyFacing) < -0.99f, "the two lines face each other");
+        for (int n = 0; n < 12; n++)
+        {
+            level.AddCubeman(true);
+            level.AddCubeman(false);
+            Assert.True(Vector3.Dot(playerFacing, level.listWaitingPlayerCubeMan[^1].body.forward) > 0.99f, $"player figure {n}");
+            Assert.True(Vector3.Dot(enemyFacing, level.listWaitingEnemyCubeMan[^1].body.forward) > 0.99f, $"opponent figure {n}");
+        }
+    }
+
+    [Theory]
+    // gameplay version, whether the figures are spheres, whether a sphere rolls as it settles in its column
+    [InlineData(0, false, false)]
+    [InlineData(1, true, true)]
+    [InlineData(2, true, false)]
+    public void The_gameplay_version_decides_between_cube_men_and_spheres_and_whether_spheres_roll(int version, bool spheres, bool rolls)
+    {
+        using var world = new MatchWorld(g => { g.minRandomBombeTime = 1000; g.maxRandomBombeTime = 1000; });
+        // the remote configuration sets the version as the game boots; the next level is built under this one
+        Engine.Core.GameObject first = world.manager.levelObject!;
+        ApplicationManager.config.game.cohortGameplayVersion = version;
+        world.manager.LoadLevel(1);
+        Assert.True(world.game.RunUntil(() => !world.manager.isLoading && world.manager.levelObject is not null && world.manager.levelObject != first));
+        var level = world.level;
+        foreach (bool isPlayer in new[] { true, false })
+        {
+            var line = isPlayer ? level.listWaitingPlayerCubeMan : level.listWaitingEnemyCubeMan;
+            Assert.All(line, f => Assert.Equal(spheres, f is SphereMan));
+            level.AddCubeman(isPlayer);
+            Assert.Equal(spheres, line[^1] is SphereMan);
+        }
+
+        // waiting figures put into columns one unit before and one behind their slots
+        var members = new List<(CubeMan figure, Quaternion before)>();
+        foreach (var (column, off) in new[] { (3, 1f), (4, -1f) })
+        {
+            var member = (CubeMan)level.listWaitingPlayerCubeMan[1];
+            level.listWaitingPlayerCubeMan.Remove(member);
+            level.ColomnOf(true, column).Add(member);
+            var p = member.transform.position;
+            member.transform.position = new Vector3(level.ColomnX(column), p.Y, world.barZ - 3f + off);
+            members.Add((member, member.body.rotation));
+        }
+        level.ReplaceCubeManColomn();
+        foreach (var (figure, before) in members) Assert.Equal(rolls, figure.body.rotation != before);
+        if (!rolls) return;
+        // each rolls the way it moves, as on the ground: toward −z about −x, toward +z about +x
+        var towardMinusZ = members[0].figure.body.rotation * Quaternion.Inverse(members[0].before);
+        var towardPlusZ = members[1].figure.body.rotation * Quaternion.Inverse(members[1].before);
+        Assert.True(towardMinusZ.X * towardMinusZ.W < 0f, $"{towardMinusZ}");
+        Assert.True(towardPlusZ.X * towardPlusZ.W > 0f, $"{towardPlusZ}");
     }
 }
