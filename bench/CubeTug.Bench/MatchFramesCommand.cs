@@ -27,7 +27,7 @@ public static class MatchFramesCommand
         using var soak = new SoakSession(Program.ContentDirectory, data, 1, checkEveryFrame: false);
         using var ticks = args.Contains("--types") ? new AllocationTicks() : null;
         var host = soak.host;
-        Action builtNew = () => { World.Current.Pool.reuse = false; LevelScenery.reuse = false; };
+        Action builtNew = () => World.Current.Pool.reuse = false;
         if (args.Contains("--no-reuse")) GameManager.OnLevelLoaded += builtNew;
         for (int i = 0; i < 600; i++) host.RunFrame();   // boot, menus, first level: not measured
 
@@ -86,7 +86,6 @@ public static class MatchFramesCommand
         foreach (var kv in quietSizes.OrderByDescending(kv => kv.Value).Take(args.Contains("--sizes") ? 30 : 0)) Console.WriteLine($"  quiet {kv.Key}: {kv.Value} frames");
         ticks?.Print();
         GameManager.OnLevelLoaded -= builtNew;
-        LevelScenery.reuse = true;
         return soak.errorsLogged == 0 ? 0 : 1;
     }
 }

@@ -4,7 +4,7 @@ namespace CubeTug.Bench;
 
 /// <summary>
 /// BenchmarkDotNet benchmarks by default; a few verbs for the measurements that are whole runs:
-/// "soak N [seed]", "save-loop DIR", "persist-writes [N]", "match-frames [N]", "window [N]", "startup [rounds]", "tree N build|walk|destroy [rounds]", "idle-step [blocks]".
+/// "soak N [seed]", "save-loop DIR", "persist-writes [N]", "match-frames [N]", "window [N]", "startup [rounds]", "tree N build|walk|destroy [rounds]", "idle-step [blocks]", "balance [seeds] [--out FILE --title TEXT]".
 /// </summary>
 public static class Program
 {
@@ -21,6 +21,7 @@ public static class Program
             case "startup": return StartupCommand.Run(args);
             case "tree": return TreeCountCommand.Run(args);
             case "idle-step": return IdleStepCommand.Run(args);
+            case "balance": return BalanceCommand.Run(args);
             default:
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
                 return 0;

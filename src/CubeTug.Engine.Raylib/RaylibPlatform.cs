@@ -329,7 +329,9 @@ public sealed unsafe class RaylibPlatform : IPlatform
             int mx = (int)m.X, my = (int)m.Y, mw = GetMonitorWidth(i), mh = GetMonitorHeight(i);
             if (x >= mx && y >= my && x < mx + mw - TitleGrip && y < my + mh - TitleGrip)
             {
-                SetWindowPosition(x, y);
+                // the whole window on that monitor: a place kept on a wider screen would leave part of it off the edge
+                var (fx, fy) = MonitorFit.Inside(x, y, GetScreenWidth(), GetScreenHeight(), new WindowBounds(mx, my, mw, mh));
+                SetWindowPosition(fx, fy);
                 return;
             }
         }

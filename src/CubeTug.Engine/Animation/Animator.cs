@@ -11,9 +11,9 @@ namespace CubeTug.Engine.Animation;
 public sealed class Animator : Behaviour
 {
     // one controller per figure: small tables, sized by the rules that name them
-    AnimatorParameters<bool> m_bools;
-    AnimatorParameters<float> m_floats;
-    AnimatorParameters<bool> m_triggers;
+    [KeptOnReuse] AnimatorParameters<bool> m_bools;
+    [KeptOnReuse] AnimatorParameters<float> m_floats;
+    [KeptOnReuse] AnimatorParameters<bool> m_triggers;
     readonly List<(string parameter, string target)> m_triggerRules = new();
     readonly List<(string parameter, string whenTrue, string whenFalse)> m_boolRules = new();
 

@@ -17,7 +17,7 @@ public abstract class Behaviour : Component
     internal bool m_startPending;
     // on the world's step lists (kept while disabled, left when destroyed), at these places or -1
     internal bool m_listed;
-    internal int m_updateSlot = -1, m_fixedSlot = -1, m_lateSlot = -1;
+    [KeptOnReuse] internal int m_updateSlot = -1, m_fixedSlot = -1, m_lateSlot = -1;
     // the routines this behaviour runs, linked through their states
     internal RoutineState? m_firstRoutine;
 

@@ -10,16 +10,16 @@ namespace CubeTug.Engine.Core;
 /// </summary>
 public abstract class Component : ITweenLifetime
 {
-    public GameObject gameObject { get; internal set; } = null!;
+    [field: KeptOnReuse] public GameObject gameObject { get; internal set; } = null!;
     public Transform transform => gameObject.transform;
     public string name { get => gameObject.name; set => gameObject.name = value; }
     public string tag => gameObject.tag;
     public bool CompareTag(string t) => gameObject.tag == t;
 
-    internal bool m_awakened;
+    [KeptOnReuse] internal bool m_awakened;
     internal bool m_destroyed;
     // when it was added, counted over the world: the order a build wakes its components in
-    internal long m_addedOrder;
+    [KeptOnReuse] internal long m_addedOrder;
 
     public bool IsAlive => !m_destroyed && !gameObject.m_destroyed;
 

@@ -103,6 +103,19 @@ public sealed class World
     /// </summary>
     public void Renew(GameObject root) => m_lifecycle.Renew(root);
 
+    /// <summary>The behaviours in each step list, in the order they step this frame (for tests and tools).</summary>
+    public void CollectStepOrder(List<Behaviour> updates, List<Behaviour> fixedSteps, List<Behaviour> lateSteps)
+    {
+        Collect(m_lifecycle.updates, updates);
+        Collect(m_lifecycle.fixedUpdates, fixedSteps);
+        Collect(m_lifecycle.lateUpdates, lateSteps);
+    }
+
+    static void Collect(StepList list, List<Behaviour> into)
+    {
+        for (int i = 0; i < list.Count; i++) if (list[i] is { } b) into.Add(b);
+    }
+
     /// <summary>
     /// Activates an inactive, renewed tree the way a build wakes: component by component in the
     /// order they were added, not in tree order, so its behaviours join the lists as a new tree's do.

@@ -20,6 +20,9 @@ public sealed class InputState
     public Vector2 leftStick;
     int m_padHeld, m_padDown, m_padUp;
 
+    /// <summary>Some gamepad button went down this frame.</summary>
+    public bool anyGamepadDown => m_padDown != 0;
+
     /// <summary>Clears the per-frame edges; held state stays.</summary>
     public void BeginFrame()
     {

@@ -7,9 +7,9 @@ namespace CubeTug.Engine.Physics;
 public abstract class Collider : Behaviour
 {
     public bool isTrigger = true;
-    internal int m_id;
+    [KeptOnReuse] internal int m_id;
     // place in the physics world's list while enabled, else -1
-    internal int m_slot = -1;
+    [KeptOnReuse] internal int m_slot = -1;
 
     /// <summary>World-space bounds of the volume.</summary>
     public abstract void GetWorldBounds(out Vector3 min, out Vector3 max);

@@ -26,6 +26,12 @@ public sealed class PhysicsWorld
 
     public int ColliderCount => m_colliders.Count - m_holes;
 
+    /// <summary>The colliders in the order contacts are tested (for tests and tools).</summary>
+    public void CollectColliders(List<Collider> into)
+    {
+        foreach (var c in m_colliders) if (c is not null) into.Add(c);
+    }
+
     internal void Add(Collider c)
     {
         if (c.m_id == 0) c.m_id = m_nextId++;

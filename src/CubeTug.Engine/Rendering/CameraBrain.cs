@@ -16,10 +16,14 @@ public sealed class CameraBrain : Behaviour
     Quaternion m_fromRot;
     float m_fromFov;
     float m_blend = 1f;
+    bool m_cut;
     Camera? m_camera;
 
     public VirtualCamera? activeCamera => m_current;
     public bool isBlending => m_blend < 1f;
+
+    /// <summary>At the next late step the view jumps to the live camera: a blend running or starting then ends at once.</summary>
+    public void Cut() => m_cut = true;
 
     internal static void Register(VirtualCamera c) { if (!s_cameras.Contains(c)) s_cameras.Add(c); }
     internal static void Unregister(VirtualCamera c) => s_cameras.Remove(c);
@@ -51,6 +55,7 @@ public sealed class CameraBrain : Behaviour
             m_blend = first ? 1f : 0f;
         }
         if (m_current is null) return;
+        if (m_cut) { m_blend = 1f; m_cut = false; }
         if (m_blend < 1f) m_blend = blendTime <= 0f ? 1f : MathF.Min(1f, m_blend + Time.deltaTime / blendTime);
         float s = m_blend;
         float e = s < 0.5f ? 2f * s * s : 1f - MathF.Pow(-2f * s + 2f, 2f) / 2f;

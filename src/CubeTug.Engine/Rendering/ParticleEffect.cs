@@ -36,13 +36,13 @@ public sealed class ParticleEffect : Behaviour, IReusable
 
     // buffers are borrowed: most effects play now and then (one rides on every figure) and hold one
     // only while they have particles; one reserved ahead holds it until it is destroyed
-    Particle[] m_particles = Array.Empty<Particle>();
+    [KeptOnReuse] Particle[] m_particles = Array.Empty<Particle>();
     bool m_keepBuffer;
     int m_count;
     bool m_playing;
-    float m_time;
-    float m_rateAccumulator;
-    readonly List<int> m_burstCyclesDone = new();
+    [KeptOnReuse] float m_time;
+    [KeptOnReuse] float m_rateAccumulator;
+    [KeptOnReuse] readonly List<int> m_burstCyclesDone = new();
 
     public int particleCount => m_count;
     public bool isPlaying => m_playing;

@@ -84,6 +84,9 @@ public sealed class EventSystem : Behaviour
         m_clickTarget = FindHandler(over, Kind.Click);
         d.pointerPress = FindHandler(over, Kind.Down) ?? m_clickTarget;
         d.pointerDrag = FindHandler(over, Kind.Drag);
+        // a control that could not take the press is not clicked when it is let go
+        if (m_clickTarget is not null && m_clickTarget.GetComponent<ButtonControl>() is { } button && !button.IsInteractable())
+            d.eligibleForClick = false;
         m_pressActive = true;
         m_last = pos;
         Send(d.pointerPress, Kind.Down);

@@ -241,7 +241,9 @@ public sealed class MatchBot : IInputSource
         // one frame of a held key moves the aim this far: nearer than that is as close as keys get
         float pace = 2f * Time.unscaledDeltaTime * InputManager.sensitivity * level.gameConfig.controllerSensitivity;
         float tolerance = MathF.Max(AimTolerance, pace * 0.6f);
-        bool closeX = MathF.Abs(error.X) <= tolerance;
+        // the keys move the aim a whole column at a time
+        float toleranceX = m_input != AutoplayInput.Keys ? tolerance : MathF.Max(tolerance, level.columnSpacing * 0.5f + 1e-3f);
+        bool closeX = MathF.Abs(error.X) <= toleranceX;
         bool closeY = bomb || MathF.Abs(error.Y) <= tolerance;
         if (!down && m_dragFrames > MaxKeyAimFrames)
         {

@@ -2,93 +2,58 @@ using System.Numerics;
 using CubeTug.Engine.Core;
 using CubeTug.Engine.Math;
 using CubeTug.Engine.Rendering;
-using CubeTug.Engine.Tweens;
 using CubeTug.Game.Match;
 
 namespace CubeTug.Game.Content;
 
 /// <summary>
-/// The parts of a level that only stand there: ground, docks, lane marks, borders, posts, water,
-/// the empty markers, the two end cameras and the cannons but their muzzles. Every level has the
-/// same ones in the same order, placed by its width, and they carry no steps, colliders or random
-/// draws (a cannon's blast, which steps and draws, sits on its muzzle, built new with every level).
-/// So the level that leaves parks them and the next level's build lays them out again, name,
-/// place, flags, mesh, material and camera settings exactly as new ones, instead of making them.
+/// The parts of one level that only stand there: ground, docks, lane marks, borders, posts, water,
+/// the empty markers, the two end cameras and the cannons but their muzzles. They are taken from the
+/// world's pool and laid out by the level's build, name, place, mesh, material and camera settings
+/// as new ones; the level that leaves returns them for the next. A cannon's blast, which steps and
+/// draws, sits on its muzzle, built new with every level.
 /// </summary>
 public sealed class LevelScenery
 {
-    static LevelScenery? s_current;
-
-    readonly World m_world;
-    readonly Transform m_parked;
-    readonly List<Transform> m_free = new();
-    readonly List<Transform> m_inUse = new();
-    readonly List<KeptCanon> m_canons = new();
-    readonly List<Transform> m_foreign = new();
-    GameObject? m_owner;
-    int m_next;
-    bool m_differs;
-
-    LevelScenery(World world)
+    static readonly Template s_solid = new FuncTemplate("Solid", static () =>
+        new GameObject("Solid").AddComponent(new MeshRenderer(MeshKind.Box, new Material("Solid", "Lit", Color.White))).gameObject);
+    static readonly Template s_marker = new FuncTemplate("Marker", static () => new GameObject("Marker"));
+    static readonly Template s_camera = new FuncTemplate("Camera", static () =>
     {
-        m_world = world;
-        var holder = new GameObject("ParkedScenery");
-        holder.SetActive(false);
-        m_parked = holder.transform;
-    }
+        var go = new GameObject("Camera");
+        go.AddComponent<VirtualCamera>();
+        return go;
+    });
+    static readonly Template s_playerCanon = new FuncTemplate("CanonPlayer", static () => MatchTemplates.BuildCanonBody("CanonPlayer", null, Vector3.Zero, true).gameObject);
+    static readonly Template s_enemyCanon = new FuncTemplate("CanonEnemy", static () => MatchTemplates.BuildCanonBody("CanonEnemy", null, Vector3.Zero, false).gameObject);
 
-    /// <summary>The scenery of the running world, made on first use.</summary>
-    public static LevelScenery current
+    /// <summary>The templates of the parts, to set how many the world's pool keeps (none: every level builds its own).</summary>
+    public static readonly IReadOnlyList<Template> templates = new[] { s_solid, s_marker, s_camera, s_playerCanon, s_enemyCanon };
+
+    readonly ObjectPool m_pool;
+    readonly GameObject m_level;
+    readonly List<GameObject> m_parts = new();
+    readonly List<Canon> m_canons = new(2);
+    readonly List<Transform> m_added = new();
+
+    public LevelScenery(ObjectPool pool, GameObject level)
     {
-        get
-        {
-            if (s_current is { } s && s.m_world == World.Current && s.m_parked.IsAlive) return s;
-            return s_current = new LevelScenery(World.Current);
-        }
-    }
-
-    /// <summary>Parks the parts of <paramref name="level"/> when this world keeps any; makes nothing otherwise.</summary>
-    public static void ReleaseParts(GameObject level)
-    {
-        if (s_current is { } s && s.m_world == World.Current && s.m_parked.IsAlive) s.Release(level);
-    }
-
-    /// <summary>Off: every level builds its scenery new (for comparing the two).</summary>
-    public static bool reuse { get; set; } = true;
-
-    /// <summary>Starts a level's build: its parts are taken from the parked ones in build order.</summary>
-    public void Begin(GameObject level)
-    {
-        // a build not let go of keeps what it took
-        if (m_next > 0) m_free.RemoveRange(0, System.Math.Min(m_next, m_free.Count));
-        m_owner = level;
-        m_inUse.Clear();
-        m_next = 0;
-        m_differs = false;
+        m_pool = pool;
+        m_level = level;
     }
 
     /// <summary>A mesh under the level as a new one: local place and scale, no turn, its own material.</summary>
     public MeshRenderer Solid(string name, Transform parent, Vector3 localPosition, Vector3 scale, Color color, MeshKind mesh, string shader = "Lit", bool castShadows = true)
     {
-        MeshRenderer r;
-        if (Take<MeshRenderer>(name, parent) is { } t)
-        {
-            t.localPosition = localPosition;
-            t.localScale = scale;
-            r = t.gameObject.GetComponent<MeshRenderer>()!;
-            r.mesh = mesh;
-            var material = r.material;
-            material.name = name;
-            material.shaderName = shader;
-            material.SetColor(Material.ColorProperty, color);
-        }
-        else
-        {
-            var go = New(name, parent);
-            go.transform.localPosition = localPosition;
-            go.transform.localScale = scale;
-            r = go.AddComponent(new MeshRenderer(mesh, new Material(name, shader, color)));
-        }
+        var go = Take(s_solid, name, parent);
+        go.transform.localPosition = localPosition;
+        go.transform.localScale = scale;
+        var r = go.GetComponent<MeshRenderer>()!;
+        r.mesh = mesh;
+        var material = r.material;
+        material.name = name;
+        material.shaderName = shader;
+        material.SetColor(Material.ColorProperty, color);
         r.castShadows = castShadows;
         return r;
     }
@@ -96,7 +61,7 @@ public sealed class LevelScenery
     /// <summary>An empty marker at a world position under a parent (its world place, whatever the parent's scale).</summary>
     public Transform Marker(string name, Transform parent, Vector3 worldPosition)
     {
-        var t = Take<Transform>(name, parent) ?? New(name, parent).transform;
+        var t = Take(s_marker, name, parent).transform;
         t.position = worldPosition;
         return t;
     }
@@ -104,194 +69,70 @@ public sealed class LevelScenery
     /// <summary>A view placed at a world position looking at a point, switched on or off as built.</summary>
     public GameObject Camera(string name, Transform parent, Vector3 position, Vector3 lookAt, int priority, float fieldOfView, bool active)
     {
-        VirtualCamera cam;
-        if (Take<VirtualCamera>(name, parent, active) is { } t)
-        {
-            cam = t.gameObject.GetComponent<VirtualCamera>()!;
-        }
-        else
-        {
-            t = New(name, parent).transform;
-            cam = t.gameObject.AddComponent<VirtualCamera>();
-            t.gameObject.SetActive(active);
-        }
-        t.position = position;
-        t.LookAt(lookAt);
+        var go = Take(s_camera, name, parent);
+        go.SetActive(active);
+        go.transform.position = position;
+        go.transform.LookAt(lookAt);
+        var cam = go.GetComponent<VirtualCamera>()!;
         cam.priority = priority;
         cam.fieldOfView = fieldOfView;
-        return t.gameObject;
-    }
-
-    // a cannon as its build left it, before its muzzle: places and flags of its parts, its materials' looks
-    sealed class KeptCanon
-    {
-        public readonly Canon canon;
-        public readonly TreeState built;
-        public readonly Material[] materials;
-        public readonly string[] names;
-        public readonly string[] shaders;
-        public readonly Color[] colors;
-        public readonly float recoilDuration;
-        public readonly float ejectDelay;
-        public bool inUse = true;
-
-        public KeptCanon(Canon canon)
-        {
-            this.canon = canon;
-            built = TreeState.Capture(canon.gameObject);
-            var found = new List<Material>();
-            for (int i = 0; i < built.transformCount; i++)
-            {
-                var go = built.TransformAt(i).gameObject;
-                for (int c = 0; c < go.componentCount; c++)
-                    if (go.GetComponentAt(c) is Renderer r) found.AddRange(r.materials);
-            }
-            materials = found.ToArray();
-            names = new string[materials.Length];
-            shaders = new string[materials.Length];
-            colors = new Color[materials.Length];
-            for (int i = 0; i < materials.Length; i++)
-            {
-                names[i] = materials[i].name;
-                shaders[i] = materials[i].shaderName;
-                colors[i] = materials[i].color;
-            }
-            recoilDuration = canon.m_durationAnimBarrel;
-            ejectDelay = canon.delayToEjectCubeMan;
-        }
-
-        public void Restore()
-        {
-            built.Restore();
-            for (int i = 0; i < materials.Length; i++)
-            {
-                materials[i].name = names[i];
-                materials[i].shaderName = shaders[i];
-                materials[i].color = colors[i];
-            }
-            canon.m_durationAnimBarrel = recoilDuration;
-            canon.delayToEjectCubeMan = ejectDelay;
-        }
-
-        public bool Owns(Transform t)
-        {
-            for (int i = 0; i < built.transformCount; i++)
-                if (built.TransformAt(i) == t) return true;
-            return false;
-        }
-    }
-
-    /// <summary>Keeps a cannon just built (muzzle not yet added) for the levels after this one.</summary>
-    public void KeepCanon(Canon canon)
-    {
-        if (!reuse) return;
-        m_canons.Add(new KeptCanon(canon));
-    }
-
-    /// <summary>
-    /// The parked cannon of that name put back as built under the parent (its position left to the
-    /// caller), its creation step done again as it would wake: side colours by the theme in use. Null
-    /// when none is parked. The muzzle and blast are the caller's to add, as for a new one.
-    /// </summary>
-    public Canon? TakeCanon(string name, Transform parent)
-    {
-        if (!reuse) return null;
-        for (int i = 0; i < m_canons.Count; i++)
-        {
-            var kept = m_canons[i];
-            if (kept.inUse || !kept.canon.IsAlive || kept.canon.gameObject.name != name) continue;
-            kept.inUse = true;
-            var t = kept.canon.transform;
-            kept.Restore();
-            kept.canon.gameObject.SetActive(true);
-            t.SetParent(parent, false);
-            t.localRotation = Quaternion.Identity;
-            kept.canon.ShowSideColor();
-            return kept.canon;
-        }
-        return null;
-    }
-
-    // a level's cannons go to the holder, less what is not theirs (the muzzle, a figure in the seat),
-    // which stays to go down with the level
-    void ParkCanons(GameObject level)
-    {
-        for (int i = m_canons.Count - 1; i >= 0; i--)
-        {
-            var kept = m_canons[i];
-            if (!kept.inUse || !kept.canon.IsAlive || kept.canon.transform.root != level.transform)
-            {
-                if (!kept.canon.IsAlive) m_canons.RemoveAt(i);
-                continue;
-            }
-            for (int k = 0; k < kept.built.transformCount; k++)
-            {
-                var part = kept.built.TransformAt(k);
-                for (int c = 0; c < part.childCount; c++)
-                    if (!kept.Owns(part.GetChild(c))) m_foreign.Add(part.GetChild(c));
-                Tween.KillTweensOf(part);
-            }
-            for (int f = 0; f < m_foreign.Count; f++) m_foreign[f].SetParent(level.transform, true);
-            m_foreign.Clear();
-            kept.canon.transform.SetParent(m_parked, false);
-            kept.inUse = false;
-        }
-    }
-
-    GameObject New(string name, Transform parent)
-    {
-        var go = new GameObject(name, parent);
-        m_inUse.Add(go.transform);
         return go;
     }
 
-    // the next parked part when it is the one this build asks for, put back under the parent as new
-    // (no turn, unit scale, switched on or off as asked); null once a part is missing or the build differs
-    Transform? Take<T>(string name, Transform parent, bool active = true) where T : class
+    /// <summary>A side's cannon as built under the parent at a world position; its muzzle and blast are the caller's to add.</summary>
+    public Canon Canon(bool isPlayer, Transform parent, Vector3 position)
     {
-        if (!reuse || m_differs || m_next >= m_free.Count) return null;
-        var t = m_free[m_next];
-        var go = t.gameObject;
-        // a part lost with its holder, or a build that differs, gets new ones from here on
-        if (!t.IsAlive || go.name != name || go.componentCount != (typeof(T) == typeof(Transform) ? 0 : 1) || (typeof(T) != typeof(Transform) && go.GetComponent<T>() is null))
-        {
-            m_differs = true;
-            return null;
-        }
-        m_next++;
-        // flags first, while parked: a part built switched off must not be switched on on the way
-        go.SetActive(active);
-        if (go.componentCount > 0 && go.GetComponentAt(0) is Behaviour b) b.enabled = true;
-        t.SetParent(parent, false);
-        t.localPosition = Vector3.Zero;
-        t.localRotation = Quaternion.Identity;
-        t.localScale = Vector3.One;
-        m_inUse.Add(t);
-        return t;
+        var go = m_pool.Take(isPlayer ? s_playerCanon : s_enemyCanon, parent);
+        go.transform.position = position;
+        m_parts.Add(go);
+        var canon = go.GetComponent<Canon>()!;
+        m_canons.Add(canon);
+        return canon;
     }
 
-    // the parts of the last level built, when it is the one leaving; other objects are left alone
-    void Release(GameObject level)
+    GameObject Take(Template template, string name, Transform parent)
     {
-        if (level != m_owner) return;
-        m_owner = null;
-        // what the build did not take is of no use to the next one
-        for (int i = m_next; i < m_free.Count; i++)
-            if (m_free[i].IsAlive) GameObject.Destroy(m_free[i].gameObject);
-        m_free.Clear();
-        m_next = 0;
-        if (reuse && m_parked.IsAlive)
+        var go = m_pool.Take(template, parent);
+        go.name = name;
+        m_parts.Add(go);
+        return go;
+    }
+
+    /// <summary>
+    /// As the level leaves: its parts go back to the pool, less what is not theirs (a cannon's muzzle,
+    /// a figure in its seat), which stays to go down with the level.
+    /// </summary>
+    public void Release()
+    {
+        for (int i = 0; i < m_canons.Count; i++)
         {
-            ParkCanons(level);
-            for (int i = 0; i < m_inUse.Count; i++)
-            {
-                var t = m_inUse[i];
-                // one taken elsewhere is no longer the level's, nor one that has been given children
-                if (!t.IsAlive || t.root != level.transform || t.childCount > 0) continue;
-                t.SetParent(m_parked, false);
-                m_free.Add(t);
-            }
+            var canon = m_canons[i];
+            if (!canon.IsAlive) continue;
+            CollectAdded(canon.transform, canon.posCubeManBarrelExplo);
         }
-        m_inUse.Clear();
+        for (int i = 0; i < m_added.Count; i++)
+            if (m_added[i].IsAlive) m_added[i].SetParent(m_level.transform, true);
+        m_added.Clear();
+        m_canons.Clear();
+        // last first: the pool hands them back in build order, each to the place it had
+        for (int i = m_parts.Count - 1; i >= 0; i--)
+        {
+            var go = m_parts[i];
+            // one taken elsewhere is no longer the level's, nor one that has been given children
+            if (!go.IsAlive || ObjectPool.IsReturned(go) || go.transform.root != m_level.transform || (go.GetComponent<Canon>() is null && go.transform.childCount > 0)) continue;
+            m_pool.Return(go);
+        }
+        m_parts.Clear();
+    }
+
+    // the muzzle, and any tree of its own (a seated figure) hung under the cannon
+    void CollectAdded(Transform t, Transform muzzle)
+    {
+        for (int c = 0; c < t.childCount; c++)
+        {
+            var child = t.GetChild(c);
+            if (child == muzzle || ObjectPool.IsPooled(child.gameObject)) m_added.Add(child);
+            else CollectAdded(child, muzzle);
+        }
     }
 }

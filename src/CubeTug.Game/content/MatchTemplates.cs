@@ -103,8 +103,7 @@ public static class MatchTemplates
         root.EnsureChildCapacity(64);
 
         // the plain meshes come back from the last level when it has left
-        var scenery = LevelScenery.current;
-        scenery.Begin(go);
+        var scenery = level.m_scenery = new LevelScenery(World.Current.Pool, go);
 
         // ground: two halves meeting under the bar, and the two docks; all take the theme's ground colour
         float dockDepth = DockFar - DockNear;
@@ -137,7 +136,7 @@ public static class MatchTemplates
 
         // the water below: its tiles are what the water pool takes over
         for (int i = -1; i <= 1; i++)
-            scenery.Solid("Water", root, new Vector3(0f, -1.2f, i * 60f), new Vector3(160f, 1f, 60f), s_water, MeshKind.Plane, shader: "Water", castShadows: false);
+            scenery.Solid("Water", root, new Vector3(0f, Level.WaterSurfaceY, i * 60f), new Vector3(160f, 1f, 60f), s_water, MeshKind.Plane, shader: "Water", castShadows: false);
 
         // the pusher bar: what moves; joined figures and the two front markers ride on it
         var bar = Solid("Pusher", root, new Vector3(0f, 0.5f, 0f), new Vector3(2f * w + 2.2f, 1f, BarDepth), Color.White);
@@ -185,15 +184,8 @@ public static class MatchTemplates
 
     internal static Canon BuildCanon(string name, Transform parent, Vector3 position, bool isPlayer, LevelScenery? scenery = null)
     {
-        // the last level's cannon when one is parked; the muzzle and its blast are always new
-        var canon = scenery?.TakeCanon(name, parent);
-        bool kept = canon is not null;
-        if (canon is not null) canon.transform.position = position;
-        else
-        {
-            canon = BuildCanonBody(name, parent, position, isPlayer);
-            scenery?.KeepCanon(canon);
-        }
+        // the body may be the last level's; the muzzle and its blast are always new
+        var canon = scenery?.Canon(isPlayer, parent, position) ?? BuildCanonBody(name, parent, position, isPlayer);
 
         var muzzle = Marker("PosCubeManBarrelExplo", canon.canonToRotate, Vector3.Zero);
         muzzle.localPosition = new Vector3(0f, 0.75f, -2.3f);
@@ -204,8 +196,8 @@ public static class MatchTemplates
         blast.shape = MeshKind.Sphere;
         blast.SetBursts(s_blastBurst);
         canon.m_canonShotParticle = blast;
-        // a new cannon's creation step reserves its blast's buffer; a kept one has had its creation step
-        if (kept) blast.Reserve();
+        // a kept cannon has had its creation step, which reserves its blast's buffer: so here, for both
+        blast.Reserve();
         return canon;
     }
 
@@ -214,7 +206,7 @@ public static class MatchTemplates
     static readonly AnimationCurve s_barrelRecoil = new(new Keyframe(0f, 0f, 0f, 12f), new Keyframe(0.12f, 1f), new Keyframe(1f, 0f));
 
     // everything of a cannon but its muzzle
-    static Canon BuildCanonBody(string name, Transform parent, Vector3 position, bool isPlayer)
+    internal static Canon BuildCanonBody(string name, Transform? parent, Vector3 position, bool isPlayer)
     {
         var go = new GameObject(name, parent);
         go.transform.position = position;

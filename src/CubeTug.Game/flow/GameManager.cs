@@ -158,6 +158,8 @@ public sealed class GameManager : Singleton<GameManager>
             datas.postGameLevelDoneCount = SaturatingCounter.Next(datas.postGameLevelDoneCount);
         }
         datas.totalLevelDoneCount = SaturatingCounter.Next(datas.totalLevelDoneCount);
+        // a level done is the tutorial done: its overlay does not come back
+        if (!datas.haveCompleteTutorial) datas.haveCompleteTutorial = true;
         // a win is progress: do not leave it to the next pause or quit
         ApplicationManager.SaveGameDatas();
         RecordMatch(true);

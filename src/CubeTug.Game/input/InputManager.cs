@@ -32,9 +32,17 @@ public sealed class InputManager : Behaviour
         }
     }
 
+    /// <summary>Whole columns the keys ask the aim to move this frame: −1, 0 or +1.</summary>
+    public static int columnStep => singleton?.m_slideArea is { } area && area.IsAlive ? area.columnStep : 0;
+
     public static bool isMoving => singleton?.m_slideArea is { } area && area.IsAlive && area.isMoving;
 
     public static bool isTouching => isMoving;
+
+    InputKind m_inputInUse;
+
+    /// <summary>The way the player last pressed something in this scene: the pointer, the keys or a gamepad.</summary>
+    public static InputKind inputInUse => singleton?.m_inputInUse ?? InputKind.Pointer;
 
     public static Vector2 touchPosRatio => singleton?.m_slideArea is { } area && area.IsAlive ? area.touchPosRatio : Vector2.Zero;
 
@@ -54,6 +62,14 @@ public sealed class InputManager : Behaviour
         }
         s_singleton = this;
         Flow.GameManager.OnLevelStart += m_onLevelStart;
+    }
+
+    protected override void Update()
+    {
+        var input = Engine.Input.Input.state;
+        if (input.pointerPressed) m_inputInUse = InputKind.Pointer;
+        else if (input.keysDown.Count > 0) m_inputInUse = InputKind.Keys;
+        else if (input.anyGamepadDown || Engine.Input.Input.leftStick != Vector2.Zero) m_inputInUse = InputKind.Gamepad;
     }
 
     protected override void OnDestroy()

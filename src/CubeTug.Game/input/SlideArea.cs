@@ -15,13 +15,18 @@ namespace CubeTug.Game.Input;
 /// The keys and the gamepad hold a finger of their own here: an aim key (arrows, WASD, d-pad,
 /// stick) puts it down, when a press at the middle of the screen would reach this area, and it
 /// stays down while the aim moves; Enter or the pad's south button lifts it, which shoots as a
-/// release does. Enter with no aim held is a tap: down for one frame, then up.
+/// release does. Enter with no aim held is a tap: down for one frame, then up. Left and right on
+/// the keys or the d-pad ask for whole columns (<see cref="columnStep"/>): one a press, and a
+/// sweep while held; the stick and up and down move the aim smoothly.
 /// </summary>
 public sealed class SlideArea : Graphic, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
     // Stands in for the orthographic size the drag scale is defined against: the match camera
     // is a perspective one, so the scene gives the size the drag should feel like.
     public const float DefaultOrthographicSize = 5f;
+    /// <summary>A held left or right steps again after this long, then at <see cref="ColumnRepeatPeriod"/>.</summary>
+    public const float ColumnRepeatDelay = 0.3f;
+    public const float ColumnRepeatPeriod = 0.1f;
 
     public RectTransform? m_rectTransform;
     public bool horizontalOnly = true;
@@ -36,6 +41,11 @@ public sealed class SlideArea : Graphic, IPointerDownHandler, IDragHandler, IPoi
 
     bool m_keyFinger;
     bool m_keyTap;
+    int m_heldColumnKey;
+    float m_columnRepeatAt;
+
+    /// <summary>Columns the keys or the d-pad move the aim by this frame: −1, 0 or +1.</summary>
+    public int columnStep { get; private set; }
 
     /// <summary>A finger, or the keys' or the gamepad's aim, is down on the area.</summary>
     public bool isMoving => touchCount > 0 || m_keyFinger;
@@ -54,6 +64,8 @@ public sealed class SlideArea : Graphic, IPointerDownHandler, IDragHandler, IPoi
 
     protected override void OnEnable()
     {
+        m_heldColumnKey = 0;
+        columnStep = 0;
         touchCount = 0;
         m_keyFinger = false;
         m_keyTap = false;
@@ -97,6 +109,10 @@ public sealed class SlideArea : Graphic, IPointerDownHandler, IDragHandler, IPoi
         float horizontal = EngineInput.GetAxisRaw("Horizontal");
         float vertical = EngineInput.GetAxisRaw("Vertical");
         UpdateKeyFinger(horizontal != 0f || vertical != 0f);
+        int columnKey = ColumnKey();
+        columnStep = m_keyFinger ? ColumnStep(columnKey) : 0;
+        // whole columns from the keys: only the stick moves x smoothly
+        if (columnKey != 0) horizontal = 0f;
         if (horizontal == 0f && vertical == 0f)
         {
             if (pointerDelta != Vector2.Zero)
@@ -109,6 +125,28 @@ public sealed class SlideArea : Graphic, IPointerDownHandler, IDragHandler, IPoi
             else delta = Vector2.Zero;
         }
         else delta = new Vector2(horizontal, horizontalOnly ? 0f : vertical) * Time.deltaTime * 2f;
+    }
+
+    static int ColumnKey()
+    {
+        int right = EngineInput.GetKey(KeyCode.RightArrow) || EngineInput.GetKey(KeyCode.D) || EngineInput.GetGamepadButton(GamepadButton.DpadRight) ? 1 : 0;
+        int left = EngineInput.GetKey(KeyCode.LeftArrow) || EngineInput.GetKey(KeyCode.A) || EngineInput.GetGamepadButton(GamepadButton.DpadLeft) ? 1 : 0;
+        return right - left;
+    }
+
+    int ColumnStep(int key)
+    {
+        float now = Time.unscaledTime;
+        if (key == 0) { m_heldColumnKey = 0; return 0; }
+        if (key != m_heldColumnKey)
+        {
+            m_heldColumnKey = key;
+            m_columnRepeatAt = now + ColumnRepeatDelay;
+            return key;
+        }
+        if (now < m_columnRepeatAt) return 0;
+        m_columnRepeatAt = now + ColumnRepeatPeriod;
+        return key;
     }
 
     /// <summary>Lifts the keys' aim without a release: nothing is shot.</summary>

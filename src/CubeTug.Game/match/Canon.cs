@@ -16,7 +16,7 @@ namespace CubeTug.Game.Match;
 /// asked, recoils its barrel and blasts when the level's shot fires it, and marks the seat of
 /// the loaded figure and the muzzle the shot leaves from.
 /// </summary>
-public sealed class Canon : Behaviour
+public sealed class Canon : Behaviour, IReusable
 {
     internal bool m_isCanonPlayer = true;
     internal MeshRenderer m_canonBarrel = null!;
@@ -34,10 +34,30 @@ public sealed class Canon : Behaviour
     /// <summary>The world Euler angles of the turning part.</summary>
     public Vector3 GetCanonEulerAngle => canonToRotate.eulerAngles;
 
+    // as built, for the next level that takes this cannon again
+    MaterialLooks? m_builtBarrel, m_builtBox;
+    float m_builtRecoilDuration, m_builtEjectDelay;
+
     protected override void Awake()
     {
+        m_builtBarrel = new MaterialLooks(m_canonBarrel);
+        m_builtBox = new MaterialLooks(m_canonBox);
+        m_builtRecoilDuration = m_durationAnimBarrel;
+        m_builtEjectDelay = delayToEjectCubeMan;
         // the blast plays in frames that create nothing else: its buffer comes with the cannon
         m_canonShotParticle.Reserve();
+        ShowSideColor();
+    }
+
+    void IReusable.FreeAfterUse() { }
+
+    // its muzzle and blast are the next level's to add, new
+    void IReusable.PrepareForUse()
+    {
+        m_builtBarrel?.Restore();
+        m_builtBox?.Restore();
+        m_durationAnimBarrel = m_builtRecoilDuration;
+        delayToEjectCubeMan = m_builtEjectDelay;
         ShowSideColor();
     }
 

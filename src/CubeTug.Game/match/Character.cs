@@ -60,14 +60,14 @@ public abstract class Character : Behaviour, IReusable
     internal float m_currentSpeed;
     public CubeManState cubeManState;
 
-    Level? m_level;
+    [KeptOnReuse] Level? m_level;
     readonly Action m_onMergeRotationDone;
 
     // what the template built, put back when the figure is taken again
     bool m_recorded;
     Vector3 m_builtStartPosWithMember;
     int m_builtIndexPower;
-    int m_life;
+    [KeptOnReuse] int m_life;
 
     protected Character() { m_onMergeRotationDone = OnMergeRotationDone; }
 
@@ -113,6 +113,7 @@ public abstract class Character : Behaviour, IReusable
     public bool isInPlay => IsAlive && !ObjectPool.IsReturned(gameObject);
 
     /// <summary>Which time in play this is; a routine that outlives one life of a reused figure must leave the next alone.</summary>
+    // kept: the hop, shot, merge and fall run on the level, not the figure, so the pool's stopping of a freed figure's own routines does not reach them
     public int life => m_life;
 
     /// <summary>In play, and still in the life a routine started in.</summary>
@@ -219,7 +220,7 @@ public abstract class Character : Behaviour, IReusable
 
     // ---- the hop ----
 
-    readonly List<HopRoutine> m_hops = new(2);
+    [KeptOnReuse] readonly List<HopRoutine> m_hops = new(2);
 
     /// <summary>
     /// A hop to a place; a change of height means a hop into the cannon, higher and turned with it.
@@ -286,7 +287,7 @@ public abstract class Character : Behaviour, IReusable
 
     // ---- merge ----
 
-    readonly List<MergeRoutine> m_merges = new(1);
+    [KeptOnReuse] readonly List<MergeRoutine> m_merges = new(1);
 
     /// <summary>This figure flies into the other and disappears; with the same team the other doubles, otherwise both go.</summary>
     public virtual IEnumerator AnimMergeCubeMan(CubeMan otherCubeMan, bool sameTeam) => MergeInto(otherCubeMan, sameTeam, guarded: false);

@@ -39,8 +39,13 @@ public class CubeMan : Character
     {
         var skin = ArenaPalette.SideColor(Level.CurrentTheme, isPlayerCharacter);
         for (int i = 0; i < m_skinnedMeshRenderers.Length; i++) m_skinnedMeshRenderers[i].material.SetColor(Level.PropertyColor, skin);
-        float size = ArenaPalette.LabelSize;
-        for (int i = 0; i < m_CubeManLabels.Length; i++) m_CubeManLabels[i].characterSize = size;
+        FitLabels();
+    }
+
+    void FitLabels()
+    {
+        for (int i = 0; i < m_CubeManLabels.Length; i++)
+            m_CubeManLabels[i].characterSize = ArenaPalette.FittedLabelSize(m_CubeManLabels[i].text.Length);
     }
 
     /// <summary>Shows the value on the labels and its colour on the body.</summary>
@@ -48,7 +53,17 @@ public class CubeMan : Character
     {
         string text = ValueLabel(cubeManValue);
         for (int i = 0; i < m_CubeManLabels.Length; i++) m_CubeManLabels[i].text = text;
+        FitLabels();
         m_meshRenderer.material.SetColor(Level.PropertyColor, ValueColor(indexPower2048));
+    }
+
+    /// <summary>
+    /// Hides the labels of a figure on its way into the water: drawn over the scene, they would stay
+    /// afloat over the bar that hides the sliding body, and over the water it sinks in.
+    /// </summary>
+    internal void HideLabels()
+    {
+        for (int i = 0; i < m_CubeManLabels.Length; i++) m_CubeManLabels[i].enabled = false;
     }
 
     // the values are powers of two: their texts are made once, not on every new figure and merge

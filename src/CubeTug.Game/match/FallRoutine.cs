@@ -51,6 +51,7 @@ public sealed class FallRoutine : IEnumerator
             m_life = f.life;
             m_startPos = f.transform.position;
             m_t0 = Time.time;
+            (f as CubeMan)?.HideLabels();
         }
         if (Time.time < m_t0 + m_duration)
         {

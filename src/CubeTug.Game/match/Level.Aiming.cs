@@ -16,6 +16,9 @@ public sealed partial class Level
     /// <summary>Figures shot and not yet landed, both sides.</summary>
     public readonly List<Character> listFlyingCubeMan = new();
 
+    /// <summary>Shots the player has made in this match.</summary>
+    public int playerShots { get; private set; }
+
     /// <summary>The player's drag: aim, preview, highlight and the shot on release.</summary>
     public void ShootCubeManWithCanon()
     {
@@ -36,6 +39,8 @@ public sealed partial class Level
             float sensitivity = gameConfig.controllerSensitivity;
             m_targetPos.X += move.X * sensitivity;
             m_targetPos.Y += move.Y * sensitivity;
+            int step = InputManager.columnStep;
+            if (step != 0) m_targetPos.X = ColumnXFrom(m_targetPos.X, step);
             float right = m_limitPlayerBotRight.position.X, left = m_limitPlayerTopLeft.position.X;
             if (m_targetPos.X > right) m_targetPos.X = right;
             if (m_targetPos.X < left) m_targetPos.X = left;
@@ -68,6 +73,7 @@ public sealed partial class Level
             m_isLaunched = false;
             if (canShotWithCanon)
             {
+                playerShots++;
                 StartCoroutine(ShootWithCanon(new Vector3(m_targetPos.X, m_limitPlayerBotRight.position.Y, m_targetPos.Y), true, m_colorLineRendChanged));
             }
             else
@@ -78,6 +84,33 @@ public sealed partial class Level
             }
             canShotWithCanon = false;
         }
+    }
+
+    /// <summary>The distance between two neighbouring columns.</summary>
+    public float columnSpacing => m_listPosXColomn.Count > 1 ? System.Math.Abs(m_listPosXColomn[1] - m_listPosXColomn[0]) : 0f;
+
+    /// <summary>The x of the next column from <paramref name="x"/> in the direction of <paramref name="step"/>; the end column stays.</summary>
+    public float ColumnXFrom(float x, int step)
+    {
+        var columns = m_listPosXColomn;
+        if (columns.Count == 0) return x;
+        int at = NearestColomn(columns, x);
+        // an aim between columns (left there by a drag) goes to the next one on the side asked for
+        const float OnColumn = 1e-3f;
+        if ((columns[at] - x) * step <= OnColumn) at += step;
+        return columns[System.Math.Clamp(at, 0, columns.Count - 1)];
+    }
+
+    /// <summary>Ends the player's aim without a shot: the preview, its marker and the highlight go, and the keys let go of it.</summary>
+    internal void LiftAim()
+    {
+        if (m_targetPusherCubeMan is not null && m_targetPusherCubeMan.isInPlay) m_targetPusherCubeMan.SetTargetCubeMan(false);
+        m_targetPusherCubeMan = null;
+        m_isLaunched = false;
+        canShotWithCanon = false;
+        m_lineRenderer.enabled = false;
+        m_TargetLineRenderer.gameObject.SetActive(false);
+        if (InputManager.singleton?.m_slideArea is { } area && area.IsAlive) area.LiftKeyAim();
     }
 
     void HighlightTarget(bool loadedIsCubeMan)

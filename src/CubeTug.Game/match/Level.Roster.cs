@@ -73,6 +73,9 @@ public sealed partial class Level
         if (!isPlayer) figure.body.eulerAngles = s_enemyBodyEuler;
     }
 
+    // the plain parts its build took from the world's pool
+    internal Content.LevelScenery? m_scenery;
+
     // one list for every level: a level is removed once, and its figures are many
     static readonly List<Character> s_leavingFigures = new(64);
 
@@ -86,7 +89,8 @@ public sealed partial class Level
         // the parts may serve the next level: this one must not recolour them through its tables
         m_groundsMeshRenderer = Array.Empty<Engine.Rendering.MeshRenderer>();
         m_bordersMeshRenderer = Array.Empty<Engine.Rendering.MeshRenderer>();
-        Content.LevelScenery.ReleaseParts(gameObject);
+        m_scenery?.Release();
+        m_scenery = null;
     }
 
     void ReleaseFigures()

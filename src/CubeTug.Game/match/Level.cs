@@ -26,6 +26,8 @@ public sealed partial class Level : Behaviour
     public const float ArenaHalfLength = 20f;
     /// <summary>Where the finisher slides the losing figures to, beyond either end.</summary>
     public const float WaterEdge = 23f;
+    /// <summary>The height of the water around the arena.</summary>
+    public const float WaterSurfaceY = -1.2f;
 
     /// <summary>The bar's position, 0 at z = −20 and 1 at z = +20, every fixed step of play.</summary>
     public static event Action<float>? OnPusherMoveAction;
@@ -247,6 +249,7 @@ public sealed partial class Level : Behaviour
     {
         m_endCount++;
         gameIsWin = isWin;
+        LiftAim();
         for (int c = 0; c < listColomnEnemyCubeMan.Count; c++)
         {
             var column = listColomnEnemyCubeMan[c].listCubeManPusher;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CubeTug.Engine.Core;
+using CubeTug.Engine.Rendering;
 using CubeTug.Engine.Tweens;
 using CubeTug.Game.Match;
 using CubeTug.Game.UI.Framework;
@@ -9,7 +10,8 @@ namespace CubeTug.Game.Presentation;
 /// <summary>
 /// Shows a switched accessibility setting at once on what is already in the scene: the figures
 /// and cannons take the palette and label height in use, and idle button loops stop when motion
-/// is reduced. Things made later read the settings themselves.
+/// is reduced, the camera's moves between views take at most the reduced fade and the drifting
+/// scenery holds still. Things made later read the settings themselves.
 /// </summary>
 public sealed class AccessibilityView : Behaviour
 {
@@ -17,10 +19,17 @@ public sealed class AccessibilityView : Behaviour
     readonly List<CubeMan> m_figures = new();
     readonly List<Canon> m_canons = new();
     readonly List<PushButton> m_buttons = new();
+    readonly List<AutoMoveObject> m_drifting = new();
+    CameraBrain? m_brain;
+    float m_authoredBlend = -1f;
 
     public AccessibilityView() { m_onChanged = OnChanged; }
 
-    protected override void OnEnable() => AccessibilitySettings.changed += m_onChanged;
+    protected override void OnEnable()
+    {
+        AccessibilitySettings.changed += m_onChanged;
+        ApplyCameraBlend();
+    }
 
     protected override void OnDisable() => AccessibilitySettings.changed -= m_onChanged;
 
@@ -29,6 +38,10 @@ public sealed class AccessibilityView : Behaviour
         if (key == AccessibilitySettings.ReducedMotionKey)
         {
             if (AccessibilitySettings.reducedMotion) StopButtonLoops();
+            ApplyCameraBlend();
+            World.Current.FindAll(m_drifting, includeInactive: true);
+            for (int i = 0; i < m_drifting.Count; i++) m_drifting[i].StartTween();
+            m_drifting.Clear();
             return;
         }
         World.Current.FindAll(m_figures, includeInactive: true);
@@ -41,6 +54,14 @@ public sealed class AccessibilityView : Behaviour
         for (int i = 0; i < m_canons.Count; i++) m_canons[i].ShowSideColor();
         m_figures.Clear();
         m_canons.Clear();
+    }
+
+    void ApplyCameraBlend()
+    {
+        if (m_brain is null || !m_brain.IsAlive) m_brain = Camera.main?.gameObject.GetComponent<CameraBrain>();
+        if (m_brain is null) return;
+        if (m_authoredBlend < 0f) m_authoredBlend = m_brain.blendTime;
+        m_brain.blendTime = AccessibilitySettings.Fade(m_authoredBlend);
     }
 
     void StopButtonLoops()

@@ -38,4 +38,18 @@ public static class ArenaPalette
 
     /// <summary>The line height of a figure's value label.</summary>
     public static float LabelSize => AccessibilitySettings.largeValueLabels ? ValueLabelSize * LargeValueLabelScale : ValueLabelSize;
+
+    /// <summary>How wide a label may be, in world units: the figure's body, so that neighbours' numbers never run together.</summary>
+    public const float LabelWidth = 1.2f;
+
+    /// <summary>A digit's width in the label face as a share of the line height, rounded up.</summary>
+    public const float DigitWidthShare = 0.62f;
+
+    /// <summary>The line height of a label of so many characters: the height in use, less where it would be wider than the body.</summary>
+    public static float FittedLabelSize(int characters)
+    {
+        float size = LabelSize;
+        if (characters <= 0) return size;
+        return System.Math.Min(size, LabelWidth / (characters * DigitWidthShare));
+    }
 }

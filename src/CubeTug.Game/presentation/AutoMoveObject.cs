@@ -4,7 +4,10 @@ using CubeTug.Engine.Tweens;
 
 namespace CubeTug.Game.Presentation;
 
-/// <summary>Moves an object from one local position to another, jumps back and repeats, with the delay before every pass.</summary>
+/// <summary>
+/// Moves an object from one local position to another, jumps back and repeats, with the delay
+/// before every pass. While motion is reduced it holds still half way.
+/// </summary>
 public sealed class AutoMoveObject : Behaviour
 {
     // set in the scene
@@ -32,6 +35,11 @@ public sealed class AutoMoveObject : Behaviour
         m_tween.Kill();
         m_tween = default;
         if (m_target is null || !m_target.IsAlive || m_localPoses.Length < 2) return;
+        if (AccessibilitySettings.reducedMotion)
+        {
+            m_target.localPosition = Vector3.Lerp(m_localPoses[0], m_localPoses[1], 0.5f);
+            return;
+        }
         m_target.localPosition = m_localPoses[0];
         m_tween = m_target.LocalMove(m_localPoses[1], m_duration)
             .SetEase(m_ease)

@@ -118,9 +118,15 @@ public sealed class FXManager : Behaviour
         onFadeOutFinishedAction?.Invoke();
     }
 
-    /// <summary>Coins: 8 waves of 10, or after a rewarded video two series of 20-particle waves, 0.25 s apart.</summary>
+    float m_coinSpeed = -1f, m_coinGravity;
+
+    /// <summary>Coins: 8 waves of 10, or after a rewarded video two series of 20-particle waves, 0.25 s apart; while motion is reduced they appear where they stand, without flying.</summary>
     public void PlayMoney(bool isRewarded)
     {
+        if (m_coinSpeed < 0f) { m_coinSpeed = m_moneyPS.startSpeed; m_coinGravity = m_moneyPS.gravity; }
+        bool still = AccessibilitySettings.reducedMotion;
+        m_moneyPS.startSpeed = still ? 0f : m_coinSpeed;
+        m_moneyPS.gravity = still ? 0f : m_coinGravity;
         m_moneyPS.SetBursts(isRewarded ? s_rewardedMoneyBursts : s_moneyBursts);
         m_moneyPS.Play();
     }

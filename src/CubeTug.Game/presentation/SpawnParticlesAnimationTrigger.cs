@@ -17,7 +17,7 @@ public sealed class SpawnParticlesAnimationTrigger : Behaviour
         public Transform? positionTransform;
     }
 
-    internal ParticleSystemInfo[] m_particles = System.Array.Empty<ParticleSystemInfo>();
+    [KeptOnReuse] internal ParticleSystemInfo[] m_particles = System.Array.Empty<ParticleSystemInfo>();
     readonly Action<GameObject> m_finished;
 
     public SpawnParticlesAnimationTrigger() { m_finished = Finished; }

@@ -62,6 +62,20 @@ public sealed class PaletteCheckTests
         }
     }
 
+    [Fact]
+    public void In_the_default_palette_every_value_colour_keeps_clear_of_both_side_colours_of_every_theme()
+    {
+        var short_ = new List<string>();
+        for (int i = 0; i < s_assets.color2048.Length; i++)
+            foreach (var theme in s_assets.arenaColorsThemes)
+                foreach (var side in new[] { theme.playerCubeManColor, theme.enemyCubeManColor })
+                {
+                    double d = ColourVision.Difference(s_assets.color2048[i], side, "normal");
+                    if (d < MinDifference) short_.Add($"{Value(i)} is {d:0.0} from a side colour");
+                }
+        Assert.True(short_.Count == 0, string.Join("; ", short_));
+    }
+
     [Theory]
     [MemberData(nameof(Kinds))]
     public void The_match_panel_s_push_bar_keeps_its_two_sides_apart_in_every_palette(string kind)

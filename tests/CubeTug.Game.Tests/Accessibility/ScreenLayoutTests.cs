@@ -55,7 +55,14 @@ public sealed class ScreenLayoutTests : IDisposable
     [InlineData(true)]
     public void The_aiming_hint_lies_clear_of_the_waiting_figures(bool inMatch)
     {
-        if (inMatch) StartMatch();
+        if (!inMatch)
+        {
+            // the hint belongs to the match: the menu shows none
+            UIRenderer.Collect(World.Current, m_items);
+            Assert.DoesNotContain(m_items, i => i.source.gameObject.name == "Hint");
+            return;
+        }
+        StartMatch();
         var bar = Drawn("Back", "BottomContainer").rect;
         var hint = Drawn("Hint").rect;
         Assert.Equal("Drag to aim, release to shoot", Drawn("Hint").text);

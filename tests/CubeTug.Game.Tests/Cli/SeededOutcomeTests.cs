@@ -11,9 +11,9 @@ namespace CubeTug.Game.Tests.Cli;
 public class SeededOutcomeTests
 {
     [Theory]
-    [InlineData(1, "0 won 40.133; 1 won 54.883; 2 won 42")]
-    [InlineData(2, "0 won 35.333; 1 won 25.983; 2 won 45.067; 3 won 83.017")]
-    [InlineData(3, "0 won 35.9; 1 won 51.033; 2 won 42.75; 3 won 26.75; 4 won 31.75")]
+    [InlineData(1, "0 won 48.717; 1 lost 61.2; 1 lost 68.617")]
+    [InlineData(2, "0 won 35.533; 1 won 35.267; 2 lost 73.583; 2 won 35.567")]
+    [InlineData(3, "0 won 39.767; 1 won 77.8; 2 won 38.583")]
     public void A_seeded_autoplay_run_plays_the_matches_it_always_played(int seed, string matches)
     {
         using var folder = new CliTestFolder();

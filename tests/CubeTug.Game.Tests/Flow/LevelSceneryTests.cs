@@ -27,7 +27,6 @@ public sealed class LevelSceneryTests : IDisposable
 
     public void Dispose()
     {
-        LevelScenery.reuse = true;
         m_game.Dispose();
         m_folder.Dispose();
     }
@@ -76,7 +75,7 @@ public sealed class LevelSceneryTests : IDisposable
         var seen = Describe(reused);
 
         // the same level again, its scenery built new
-        LevelScenery.reuse = false;
+        foreach (var t in LevelScenery.templates) World.Current.Pool.Keep(t, 0);
         Manager.LoadLevel(levelIndex);
         Assert.True(m_game.RunUntil(() => !Manager.isLoading && Manager.levelObject is not null && Manager.levelObject != reused));
         Assert.NotSame(ground, Manager.levelObject!.GetComponent<Level>()!.m_groundsMeshRenderer[0]);

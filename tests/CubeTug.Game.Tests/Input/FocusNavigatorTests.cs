@@ -77,7 +77,7 @@ public sealed class FocusNavigatorTests : IDisposable
         Key(KeyCode.UpArrow);
         Assert.Equal("SettingsButton", Focused);
 
-        // with the settings card open its buttons come between, top to bottom
+        // with the settings card open the focus goes round its buttons, top to bottom, and its own button only
         Key(KeyCode.Return);
         Assert.True(Options.settingsOpen);
         var order = new List<string?>();
@@ -85,8 +85,34 @@ public sealed class FocusNavigatorTests : IDisposable
         Assert.Equal(new[]
         {
             "SoundButton", "MusicVolume", "EffectsVolume", "VibrateButton", "FullscreenButton",
-            "ColorBlindButton", "LargeLabelsButton", "ReducedMotionButton", "ReplaysButton", "BugReportButton", "StartButton", "SettingsButton",
+            "ColorBlindButton", "LargeLabelsButton", "ReducedMotionButton", "ReplaysButton", "BugReportButton", "SettingsButton", "SoundButton",
         }, order);
+        Assert.Equal(0, m_game.errorsLogged);
+    }
+
+    [Fact]
+    public void With_the_settings_card_open_the_back_key_closes_it_and_the_arrows_stay_on_it()
+    {
+        Key(KeyCode.UpArrow);
+        Key(KeyCode.Return);
+        Assert.True(Options.settingsOpen);
+        // down the card and past its end: the focus never leaves it for PLAY
+        for (int i = 0; i < 12; i++)
+        {
+            Key(KeyCode.DownArrow);
+            Assert.NotEqual("StartButton", Focused);
+        }
+
+        Key(KeyCode.Escape);
+        m_game.Run(20);
+        Assert.False(Options.settingsOpen);
+        Assert.Null(m_ui.currentPopup);
+        Assert.True(m_game.RunUntil(() => Focused == "StartButton", 60), "the focus is back on PLAY");
+
+        // with the card closed the back key asks to leave, as before
+        Key(KeyCode.Escape);
+        m_game.Run(20);
+        Assert.IsType<LeaveGamePopup>(m_ui.currentPopup);
         Assert.Equal(0, m_game.errorsLogged);
     }
 
@@ -130,6 +156,8 @@ public sealed class FocusNavigatorTests : IDisposable
         Assert.Equal("QuitButton", Focused);
         Key(KeyCode.RightArrow);
 
+        // a popup takes presses once it has finished appearing
+        m_game.Run(20);
         Key(KeyCode.Return);
         Assert.True(m_game.RunUntil(() => m_ui.currentPopup is null && Focused == "StartButton", 120), "back on PLAY");
         Assert.False(Engine.Platform.Application.quitRequested);

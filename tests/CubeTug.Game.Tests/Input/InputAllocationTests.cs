@@ -61,6 +61,10 @@ public sealed class InputAllocationTests
         ui.OpenPanel<GamePanel>(true, false);
         GameManager.Instance!.StartGame();
         game.Run(240);
+        // the opponent's first shots are one-time work too: measured after them
+        var level = GameManager.Instance!.currentLevel!;
+        Assert.True(game.RunUntil(() => level.listColomnEnemyCubeMan.Sum(c => c.listCubeManPusher.Count) >= 2, 60 * 30), "the opponent shot");
+        game.Run(60);
         Measure(game, KeyCode.RightArrow, 1, new List<string>(), ref Unused);
         Measure(game, KeyCode.RightArrow, 8, offenders, ref quiet);
         Measure(game, KeyCode.LeftArrow, 8, offenders, ref quiet);

@@ -60,9 +60,10 @@ public sealed class KeyAimTests : IDisposable
         Hold(KeyCode.RightArrow, 10);
         Assert.True(m_rig.Area.isKeyAiming);
         Assert.True(AimShown);
-        // the keys' pace: two units a second before the match's sensitivity
+        // a press shorter than the repeat delay: one column over
         float moved = level.m_targetPos.X - x0;
-        Assert.Equal(10 * 2f / 60f * level.gameConfig.controllerSensitivity, moved, 2);
+        Assert.Equal(level.ColumnXFrom(x0, 1) - x0, moved, 3);
+        Assert.True(moved > 0f);
         m_rig.Frames(20);
         Assert.True(AimShown, "let go, the aim stays up");
         Assert.Equal(x0 + moved, level.m_targetPos.X, 3);
@@ -154,7 +155,8 @@ public sealed class KeyAimTests : IDisposable
         m_rig.Frames(10);
         platform.GamepadUp(GamepadButton.DpadRight);
         m_rig.Frame();
-        Assert.Equal(10 * keysPace, level.m_targetPos.X - x1, 2);
+        // the d-pad steps by columns as the keys do
+        Assert.Equal(level.ColumnXFrom(x1, 1), level.m_targetPos.X, 3);
     }
 
     [Fact]

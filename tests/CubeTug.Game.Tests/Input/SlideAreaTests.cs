@@ -86,17 +86,21 @@ public sealed class SlideAreaTests
     }
 
     [Fact]
-    public void Holding_the_horizontal_key_for_one_second_moves_two_units()
+    public void Holding_the_horizontal_key_steps_a_column_at_once_then_again_after_a_pause_at_a_steady_pace()
     {
         var rig = new Rig();
         rig.Platform.KeyDown(KeyCode.RightArrow);
-        float sum = 0f;
+        var steps = new List<int>();
         for (int i = 0; i < 60; i++)
         {
             rig.Frame();
-            sum += InputManager.moveDelta.X;
+            Assert.Equal(0f, InputManager.moveDelta.X);
+            steps.Add(InputManager.columnStep);
         }
-        Assert.Equal(2f, sum, 3);
+        Assert.Equal(1, steps[0]);
+        // nothing more until the repeat delay, then one a repeat period
+        Assert.All(steps.GetRange(1, (int)(SlideArea.ColumnRepeatDelay * 60f) - 2), s => Assert.Equal(0, s));
+        Assert.InRange(steps.Sum(), 7, 9);
         rig.Platform.KeyUp(KeyCode.RightArrow);
         rig.Frame();
         Assert.Equal(Vector2.Zero, InputManager.moveDelta);

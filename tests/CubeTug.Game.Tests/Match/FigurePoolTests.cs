@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using System.Reflection;
 using CubeTug.Engine.Animation;
 using CubeTug.Engine.Core;
 using CubeTug.Engine.Math;
@@ -148,19 +147,14 @@ public sealed class FigurePoolTests : IDisposable
     static void AssertListedAtTheEnd(Character reused, Character fresh)
     {
         var world = World.Current;
-        var lifecycle = Field(world, "m_lifecycle");
-        foreach (var name in new[] { "updates", "fixedUpdates", "lateUpdates" })
-        {
-            var list = Field(lifecycle, name);
-            var items = (Array)Field(list, "m_items");
-            int count = (int)Field(list, "m_count");
-            var entries = new List<object>();
-            for (int i = 0; i < count; i++) if (items.GetValue(i) is { } b) entries.Add(b);
-            AssertTail(name, entries, reused, fresh);
-        }
-        var colliders = new List<object>();
-        foreach (var c in (IList)Field(world.Physics, "m_colliders")) if (c is not null) colliders.Add(c);
-        AssertTail("colliders", colliders, reused, fresh);
+        List<Behaviour> updates = new(), fixedSteps = new(), lateSteps = new();
+        world.CollectStepOrder(updates, fixedSteps, lateSteps);
+        AssertTail("updates", updates.ConvertAll(b => (object)b), reused, fresh);
+        AssertTail("fixedUpdates", fixedSteps.ConvertAll(b => (object)b), reused, fresh);
+        AssertTail("lateUpdates", lateSteps.ConvertAll(b => (object)b), reused, fresh);
+        var colliders = new List<CubeTug.Engine.Physics.Collider>();
+        world.Physics.CollectColliders(colliders);
+        AssertTail("colliders", colliders.ConvertAll(c => (object)c), reused, fresh);
     }
 
     static void AssertTail(string list, List<object> entries, Character reused, Character fresh)
@@ -188,9 +182,6 @@ public sealed class FigurePoolTests : IDisposable
         Walk(figure.transform, "");
         return paths;
     }
-
-    static object Field(object o, string name)
-        => o.GetType().GetField(name, BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(o)!;
 
     // what a match does to a figure: a hop, the shot's tweens, limbs, a highlight, a push, a merge burst, the dance
     void Wear(Character figure)
@@ -221,74 +212,31 @@ public sealed class FigurePoolTests : IDisposable
         m_world.game.Run(10);
     }
 
+    // the engine's view of what a reused tree shares with a new one, and the controllers' tables
+    // through what they answer
     static void CompareTrees(Transform a, Transform b, string path, List<string> differences)
     {
-        Same(path + ".localPosition", a.localPosition, b.localPosition, differences);
-        Same(path + ".localRotation", a.localRotation, b.localRotation, differences);
-        Same(path + ".localScale", a.localScale, b.localScale, differences);
-        Same(path + ".activeSelf", a.gameObject.activeSelf, b.gameObject.activeSelf, differences);
-        Same(path + ".tag", a.gameObject.tag, b.gameObject.tag, differences);
-        if (a.gameObject.componentCount != b.gameObject.componentCount) { differences.Add(path + ": component count"); return; }
-        for (int i = 0; i < a.gameObject.componentCount; i++)
+        var fresh = ReuseSnapshot.Of(a.gameObject);
+        var reused = ReuseSnapshot.Of(b.gameObject);
+        for (int i = 0; i < System.Math.Max(fresh.Count, reused.Count); i++)
         {
-            var ca = a.gameObject.GetComponentAt(i);
-            var cb = b.gameObject.GetComponentAt(i);
-            CompareFields(ca, cb, path + "/" + ca.GetType().Name, differences, depth: 0);
-            if (ca is Animator aa && cb is Animator ab)
-            {
-                foreach (var trigger in new[] { Character.ParamDance, Character.ParamDie, Character.ParamLost })
-                    Same(path + "/Animator trigger " + trigger, aa.IsTriggerSet(trigger), ab.IsTriggerSet(trigger), differences);
-                Same(path + "/Animator " + Character.ParamPush, aa.GetBool(Character.ParamPush), ab.GetBool(Character.ParamPush), differences);
-                Same(path + "/Animator " + Character.ParamDanceSpeed, aa.GetFloat(Character.ParamDanceSpeed), ab.GetFloat(Character.ParamDanceSpeed), differences);
-            }
+            string fa = i < fresh.Count ? fresh[i] : "(none)", fb = i < reused.Count ? reused[i] : "(none)";
+            if (fa != fb) { differences.Add($"new {fa}, reused {fb}"); break; }
         }
-        if (a.childCount != b.childCount) { differences.Add(path + ": child count"); return; }
-        for (int i = 0; i < a.childCount; i++) CompareTrees(a.GetChild(i), b.GetChild(i), path + "/" + a.GetChild(i).name, differences);
+        CompareAnimators(a, b, path, differences);
     }
 
-    // identities, buffers and lifecycle marks a reused figure keeps on purpose; a burst's clock and
-    // counts start over at its next play; the controller's tables are compared through what they answer;
-    // places in the world's lists cannot be equal for two figures at once: their order is checked instead
-    static readonly string[] s_kept =
+    static void CompareAnimators(Transform a, Transform b, string path, List<string> differences)
     {
-        "m_id", "m_life", "m_hops", "m_merges", "m_particles", "gameObject", "m_level", "<transform>k__BackingField",
-        "m_awakened", "m_time", "m_burstCyclesDone", "m_rateAccumulator", "m_triggers", "m_bools", "m_floats",
-        "m_updateSlot", "m_fixedSlot", "m_lateSlot", "m_slot", "m_addedOrder",
-    };
-
-    static void CompareFields(object a, object b, string path, List<string> differences, int depth)
-    {
-        for (var type = a.GetType(); type is not null && type != typeof(object); type = type.BaseType)
+        if (a.gameObject.GetComponent<Animator>() is { } aa && b.gameObject.GetComponent<Animator>() is { } ab)
         {
-            foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (Array.IndexOf(s_kept, f.Name) >= 0) continue;
-                var va = f.GetValue(a);
-                var vb = f.GetValue(b);
-                string p = path + "." + f.Name;
-                if (va is null || vb is null) { if ((va is null) != (vb is null)) differences.Add(p + ": null on one side"); continue; }
-                var ft = va.GetType();
-                if (ft.IsPrimitive || ft.IsEnum || va is string || va is Vector3 || va is Quaternion || va is Color || va is Vector2)
-                    Same(p, va, vb, differences);
-                else if (ft.IsValueType && depth < 2)
-                    CompareFields(va, vb, p, differences, depth + 1);
-                else if (va is Material ma && vb is Material mb)
-                    CompareFields(ma, mb, p, differences, depth + 1);
-                else if (va is IList la && vb is IList lb && va is not Array { Rank: > 1 })
-                {
-                    if (la.Count != lb.Count) { differences.Add($"{p}: {la.Count} items against {lb.Count}"); continue; }
-                    for (int i = 0; i < la.Count; i++)
-                    {
-                        var ia = la[i];
-                        var ib = lb[i];
-                        if (ia is null || ib is null) { if ((ia is null) != (ib is null)) differences.Add($"{p}[{i}]: null on one side"); continue; }
-                        if (ia is string || ia.GetType().IsPrimitive || ia is Vector3 || ia is Color) Same($"{p}[{i}]", ia, ib, differences);
-                        else if (ia is Material) CompareFields(ia, ib, $"{p}[{i}]", differences, depth + 1);
-                        else if (ia.GetType().IsValueType && depth < 2) CompareFields(ia, ib, $"{p}[{i}]", differences, depth + 1);
-                    }
-                }
-            }
+            foreach (var trigger in new[] { Character.ParamDance, Character.ParamDie, Character.ParamLost })
+                Same(path + "/Animator trigger " + trigger, aa.IsTriggerSet(trigger), ab.IsTriggerSet(trigger), differences);
+            Same(path + "/Animator " + Character.ParamPush, aa.GetBool(Character.ParamPush), ab.GetBool(Character.ParamPush), differences);
+            Same(path + "/Animator " + Character.ParamDanceSpeed, aa.GetFloat(Character.ParamDanceSpeed), ab.GetFloat(Character.ParamDanceSpeed), differences);
         }
+        if (a.childCount != b.childCount) return;
+        for (int i = 0; i < a.childCount; i++) CompareAnimators(a.GetChild(i), b.GetChild(i), path + "/" + a.GetChild(i).name, differences);
     }
 
     static void Same(string path, object a, object b, List<string> differences)

@@ -32,14 +32,17 @@ public sealed class QuietFrameAllocationTests
             long created = world.CreatedCount, tweensCreated = TweenRunner.CreatedCount, started = world.Routines.StartedCount;
             var state = GameManager.Instance?.gameState ?? GameState.InMenu;
             bool inGame = state == GameState.InGame;
+            var savedAt = File.GetLastWriteTimeUtc(folder.SavePath);
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.RunFrame();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            // writing the save (a second after a win) is work done, not a quiet frame
+            bool saved = File.GetLastWriteTimeUtc(folder.SavePath) != savedAt;
             allBytes += bytes;
             if (inGame) { playFrames++; playBytes += bytes; }
             bool quiet = World.Current == world && world.ObjectCount == objects && world.CreatedCount == created
                 && TweenRunner.ActiveCount == tweens && TweenRunner.CreatedCount == tweensCreated
-                && world.Routines.Count == routines && world.Routines.StartedCount == started;
+                && world.Routines.Count == routines && world.Routines.StartedCount == started && !saved;
             if (!quiet) continue;
             if (inGame) quietFrames++;
             else quietOutsidePlay++;

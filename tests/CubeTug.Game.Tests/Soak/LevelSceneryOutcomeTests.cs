@@ -1,4 +1,6 @@
+using CubeTug.Engine.Core;
 using CubeTug.Engine.Diagnostics;
+using CubeTug.Game.Flow;
 using CubeTug.Game.Content;
 using CubeTug.Game.Tests.App;
 using CubeTug.Game.Tests.Persistence;
@@ -20,14 +22,18 @@ public sealed class LevelSceneryOutcomeTests
     static List<MatchLog.Entry> Play(int seed, bool keep)
     {
         using var folder = new TestDataFolder();
-        LevelScenery.reuse = keep;
+        using var soak = new SoakSession(GameTestHost.ContentDirectory, folder.Path, seed, checkEveryFrame: false);
+        Action onLoaded = () =>
+        {
+            foreach (var t in LevelScenery.templates) World.Current.Pool.Keep(t, keep ? ObjectPool.DefaultLimit : 0);
+        };
+        GameManager.OnLevelLoaded += onLoaded;
         try
         {
-            using var soak = new SoakSession(GameTestHost.ContentDirectory, folder.Path, seed, checkEveryFrame: false);
             soak.PlayMatches(12);
             Assert.Empty(soak.faults);
             return new List<MatchLog.Entry>(MatchLog.matches);
         }
-        finally { LevelScenery.reuse = true; }
+        finally { GameManager.OnLevelLoaded -= onLoaded; }
     }
 }

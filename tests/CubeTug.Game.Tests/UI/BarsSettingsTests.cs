@@ -54,6 +54,36 @@ public sealed class BarsSettingsTests : IDisposable
     }
 
     [Fact]
+    public void Every_toggle_on_the_card_shows_on_and_off_with_the_same_two_faces()
+    {
+        Control<SoundButton>();
+        string[] toggles = { "SoundButton", "VibrateButton", "FullscreenButton", "ColorBlindButton", "LargeLabelsButton", "ReducedMotionButton" };
+        var faces = new List<(string name, Engine.Math.Color face, string label)>();
+        foreach (string name in toggles)
+        {
+            var buttons = new List<CubeTug.Game.UI.Framework.PushButton>();
+            World.Current.FindAll(buttons);
+            var button = buttons.Single(b => b.gameObject.name == name);
+            for (int press = 0; press < 2; press++)
+            {
+                var face = button.animationTransform.transform.Find("Face")!.gameObject.GetComponent<Engine.UI.Image>()!;
+                faces.Add((name, face.color, button.text));
+                var at = button.rectTransform.GetScreenRect().center;
+                m_game.platform.PointerDown(at.X, at.Y);
+                m_game.host.RunFrame();
+                m_game.platform.PointerUp(at.X, at.Y);
+                m_game.Run(2);
+            }
+        }
+        var on = faces.Where(f => f.label.EndsWith(": On")).Select(f => f.face).Distinct().ToList();
+        var off = faces.Where(f => f.label.EndsWith(": Off")).Select(f => f.face).Distinct().ToList();
+        Assert.Equal(toggles.Length * 2, faces.Count(f => f.label.EndsWith(": On") || f.label.EndsWith(": Off")));
+        Assert.Single(on);
+        Assert.Single(off);
+        Assert.NotEqual(on[0], off[0]);
+    }
+
+    [Fact]
     public void The_gear_unfolds_and_folds_the_settings_card()
     {
         Assert.False(m_options.settingsOpen);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using CubeTug.Engine.RaylibBackend;
 using CubeTug.Engine.Storage;
@@ -106,6 +107,32 @@ public sealed class WindowPlacementTests : IDisposable
         Raylib_cs.Raylib.UnloadImage(image);
         var after = Store();
         Assert.Equal((123, 77), (after.GetInt(WindowPlacement.XKey), after.GetInt(WindowPlacement.YKey)));
+    }
+
+    /// <summary>A place kept on a wider screen: the window opens whole on the screen it is on.</summary>
+    [WindowFact]
+    public void A_kept_place_that_no_longer_fits_opens_with_the_whole_window_on_the_screen()
+    {
+        var (screenWidth, screenHeight) = ScreenSize();
+        var store = Store();
+        // 50 px past the right edge, as a window left at x = 690 on a 1280-wide screen is
+        WindowPlacement.Remember(new WindowBounds(screenWidth - 590, 40, 640, 480), store);
+
+        Assert.Equal(0, RunGame("--frames", "10", "--data-dir", m_folder.Path));
+        var after = Store();
+        int x = after.GetInt(WindowPlacement.XKey), y = after.GetInt(WindowPlacement.YKey);
+        Assert.InRange(x, 0, screenWidth - 640);
+        Assert.InRange(y, 0, screenHeight - 480);
+        Assert.Equal(640, after.GetInt(WindowPlacement.WidthKey));
+    }
+
+    static (int width, int height) ScreenSize()
+    {
+        var start = new ProcessStartInfo("xdotool", "getdisplaygeometry") { RedirectStandardOutput = true };
+        using var process = Process.Start(start)!;
+        var parts = process.StandardOutput.ReadToEnd().Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        process.WaitForExit();
+        return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
     }
 
     [WindowFact]

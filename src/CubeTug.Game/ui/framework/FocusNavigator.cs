@@ -52,10 +52,13 @@ public sealed class FocusNavigator : Behaviour
     // set by the scene
     internal AUIManager? m_uiManager;
     internal ButtonControl? m_settingsButton;
+    // while it is open, the keys move only among its controls and its button
+    internal GameObject? m_settingsCard;
 
-    readonly List<ButtonControl> m_buttons = new();
-    readonly List<Slider> m_sliders = new();
-    readonly List<Entry> m_candidates = new();
+    // sized for every control of the scene at once, so that a scan in play allocates nothing
+    readonly List<ButtonControl> m_buttons = new(64);
+    readonly List<Slider> m_sliders = new(16);
+    readonly List<Entry> m_candidates = new(64);
     readonly PointerEventData m_data = new();
     FocusRing? m_ring;
     Behaviour? m_focused;
@@ -74,11 +77,12 @@ public sealed class FocusNavigator : Behaviour
     public FocusRing? ring => m_ring;
 
     /// <summary>Creates the navigator and its ring for a UI manager.</summary>
-    public static FocusNavigator Create(AUIManager ui, ButtonControl? settingsButton)
+    public static FocusNavigator Create(AUIManager ui, ButtonControl? settingsButton, GameObject? settingsCard = null)
     {
         var nav = new GameObject(nameof(FocusNavigator)).AddComponent<FocusNavigator>();
         nav.m_uiManager = ui;
         nav.m_settingsButton = settingsButton;
+        nav.m_settingsCard = settingsCard;
         return nav;
     }
 
@@ -157,7 +161,8 @@ public sealed class FocusNavigator : Behaviour
         if (pressDown)
         {
             KeyUsed();
-            if (m_focused is ButtonControl button && m_pressed is null) Press(button);
+            // a popup still appearing shows where the focus is but takes no press yet
+            if (m_focused is ButtonControl button && m_pressed is null && button.IsInteractable()) Press(button);
         }
         // a pad pulled out while its button is held lets go without a click
         if ((keyUp || padUp) && m_pressed is not null) ReleasePress(keyUp || EngineInput.gamepadConnected);
@@ -289,13 +294,22 @@ public sealed class FocusNavigator : Behaviour
         m_sliders.Clear();
         World.Current.FindAll(m_buttons);
         World.Current.FindAll(m_sliders);
+        var card = m_settingsCard is { } c && c.IsAlive && c.activeInHierarchy && m_uiManager?.currentPopup is null ? c.transform : null;
         for (int i = 0; i < m_buttons.Count; i++)
-            if (Reachable(m_buttons[i], out var rect)) m_candidates.Add(new Entry { control = m_buttons[i], rect = rect });
+            if (InScope(m_buttons[i], card) && Reachable(m_buttons[i], out var rect)) m_candidates.Add(new Entry { control = m_buttons[i], rect = rect });
         for (int i = 0; i < m_sliders.Count; i++)
-            if (Reachable(m_sliders[i], out var rect)) m_candidates.Add(new Entry { control = m_sliders[i], rect = rect });
+            if (InScope(m_sliders[i], card) && Reachable(m_sliders[i], out var rect)) m_candidates.Add(new Entry { control = m_sliders[i], rect = rect });
         m_buttons.Clear();
         m_sliders.Clear();
         m_candidates.Sort(s_readingOrder);
+    }
+
+    bool InScope(Behaviour b, Transform? card)
+    {
+        if (card is null || b == m_settingsButton) return true;
+        for (var t = b.transform; t is not null; t = t.parent)
+            if (t == card) return true;
+        return false;
     }
 
     /// <summary>Usable, on screen and the first thing a tap at its middle would meet.</summary>
@@ -306,7 +320,7 @@ public sealed class FocusNavigator : Behaviour
         RectTransform? rt;
         if (b is ButtonControl button)
         {
-            if (!button.IsInteractable()) return false;
+            if (!button.IsInteractable() && !InOpeningPopup(button)) return false;
             rt = button.rectTransform;
         }
         else if (b is Slider slider)
@@ -324,6 +338,9 @@ public sealed class FocusNavigator : Behaviour
             if (t == b.transform) return true;
         return false;
     }
+
+    static bool InOpeningPopup(ButtonControl button) =>
+        button.interactable && button.gameObject.GetComponentInParent<AUIPopup>() is { isOpening: true };
 
     // ---- the press, as a tap gives it ----
 

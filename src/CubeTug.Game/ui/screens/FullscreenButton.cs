@@ -16,6 +16,8 @@ public sealed class FullscreenButton : Behaviour
     public const string PreferenceKey = "displayFullscreen";
 
     internal PushButton? m_pushButton;
+    // the face shows the state as every settings toggle does
+    internal Engine.UI.Image? m_image;
     internal string m_onLabel = "Fullscreen: On";
     internal string m_offLabel = "Fullscreen: Off";
 
@@ -70,6 +72,8 @@ public sealed class FullscreenButton : Behaviour
 
     void ShowState()
     {
-        if (m_pushButton is not null) m_pushButton.text = DisplaySettings.fullscreen ? m_onLabel : m_offLabel;
+        bool on = DisplaySettings.fullscreen;
+        if (m_pushButton is not null) m_pushButton.text = on ? m_onLabel : m_offLabel;
+        if (m_image is not null) m_image.color = on ? SettingToggle.OnColor : SettingToggle.OffColor;
     }
 }

@@ -12,19 +12,26 @@ namespace CubeTug.Game.UI.Screens;
 /// <summary>
 /// The panel over a running match: the level number, the opponent's nickname and a slider that
 /// follows the pusher bar. Its strips slide in when it opens, the back key does nothing on it,
-/// and the end of the level opens the win or the lose popup.
+/// and the end of the level opens the win or the lose popup. Its bottom strip names the controls of
+/// the input in use until the player's first shots of the match.
 /// </summary>
 public sealed class GamePanel : AUIPanel
 {
     const string NicknamesResource = "nicknames";
     const float StripOffset = 200f;
     static readonly string[] s_fallbackNicknames = { "Rival" };
+    /// <summary>Shots after which the controls hint goes.</summary>
+    public const int HintShots = 2;
+    public const string PointerHint = "Drag to aim, release to shoot";
+    public const string KeysHint = "Arrows: column and depth, Enter: shoot";
+    public const string GamepadHint = "Stick or d-pad to aim, A to shoot";
 
     internal RectTransform m_topContainer = null!;
     internal RectTransform m_bottomContainer = null!;
     internal Text m_LevelCounterTxt = null!;
     internal Text m_iaText = null!;
     internal Slider m_sliderGame = null!;
+    internal Text m_hintText = null!;
     string[] m_nickNames = Array.Empty<string>();
     bool m_nickNamesLoaded;
     string? m_levelText;
@@ -48,6 +55,8 @@ public sealed class GamePanel : AUIPanel
     public string levelText => m_LevelCounterTxt.text;
     public string opponentName => m_iaText.text;
     public float sliderValue => m_sliderGame.value;
+    /// <summary>The controls hint as shown, or null while it is hidden.</summary>
+    public string? hint => m_bottomContainer.gameObject.activeSelf ? m_hintText.text : null;
 
     protected override void Awake()
     {
@@ -81,6 +90,31 @@ public sealed class GamePanel : AUIPanel
         }
         m_LevelCounterTxt.text = m_levelText;
         SetIaName();
+        m_bottomContainer.gameObject.SetActive(true);
+        ShowHint();
+    }
+
+    protected override void Update()
+    {
+        if (!m_bottomContainer.gameObject.activeSelf) return;
+        var level = GameManager.Instance?.currentLevel;
+        if (level is not null && level.IsAlive && (level.playerShots >= HintShots || level.endGame))
+        {
+            m_bottomContainer.gameObject.SetActive(false);
+            return;
+        }
+        ShowHint();
+    }
+
+    void ShowHint()
+    {
+        string text = Input.InputManager.inputInUse switch
+        {
+            Input.InputKind.Keys => KeysHint,
+            Input.InputKind.Gamepad => GamepadHint,
+            _ => PointerHint,
+        };
+        if (!ReferenceEquals(m_hintText.text, text)) m_hintText.text = text;
     }
 
     public override bool OnBackAction() => false;

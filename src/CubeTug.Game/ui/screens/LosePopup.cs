@@ -14,6 +14,21 @@ public sealed class LosePopup : AClosablePopup
     /// <summary>The button that goes on, for the autoplay and tests.</summary>
     public PushButton? continueButton => closeButton;
 
+    protected override void OnEnable()
+    {
+        m_closing = false;
+        base.OnEnable();
+    }
+
+    bool m_closing;
+
+    /// <summary>The popup stays on screen, dimming the arena, until the cover is complete; a second close meanwhile does nothing.</summary>
+    public override void Close()
+    {
+        if (m_closing) return;
+        m_closing = true;
+        OnClose();
+    }
 
     protected override void OnClose()
     {

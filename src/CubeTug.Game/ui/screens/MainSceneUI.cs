@@ -53,16 +53,17 @@ public static class MainSceneUI
         ui.m_popups.Add(BuildRatingPopup(root.transform));
         OfflineSetup.Build(ui, root.transform);
         ui.m_processingPopup = BuildProcessingPopup(root.transform);
-        FocusNavigator.Create(ui, SettingsButton(ui));
+        var options = OptionsBar(ui);
+        FocusNavigator.Create(ui, options?.m_settingsButton, options?.m_settingsCard);
 
         if (sceneManager is not null) sceneManager.m_UIManager = ui;
         return ui;
     }
 
-    static ButtonControl? SettingsButton(AUIManager ui)
+    static OptionsTopCanvas? OptionsBar(AUIManager ui)
     {
         for (int i = 0; i < ui.m_topCanvases.Count; i++)
-            if (ui.m_topCanvases[i] is OptionsTopCanvas options) return options.m_settingsButton;
+            if (ui.m_topCanvases[i] is OptionsTopCanvas options) return options;
         return null;
     }
 
@@ -74,8 +75,6 @@ public static class MainSceneUI
         UIKit.Label("Title", t, "CUBE TUG", 76, Color.White, Top, new Vector2(0f, -190f), new Vector2(520f, 100f));
         UIKit.Label("Tagline", t, "Push them all into the water!", 26, new Color(0.86f, 0.9f, 1f, 1f), Top, new Vector2(0f, -262f), new Vector2(520f, 40f), bold: false);
         var start = UIKit.Button("StartButton", t, "PLAY", UIKit.Green, Bottom, new Vector2(0f, 260f), new Vector2(340f, 124f), 52);
-        // under the waiting figures, where the match panel shows the same hint
-        HintBar(t);
         var blocker = UIKit.FullImage("BlockClick", t, Color.Clear, raycast: true);
         blocker.gameObject.SetActive(false);
 
@@ -133,6 +132,7 @@ public static class MainSceneUI
         var panel = node.gameObject.AddComponent<GamePanel>();
         panel.m_topContainer = top;
         panel.m_bottomContainer = bottom;
+        panel.m_hintText = bottom.transform.Find("Hint")!.gameObject.GetComponent<Text>()!;
         panel.m_LevelCounterTxt = level;
         panel.m_iaText = ia;
         panel.m_sliderGame = slider;

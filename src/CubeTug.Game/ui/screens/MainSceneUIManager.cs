@@ -13,9 +13,15 @@ public sealed class MainSceneUIManager : AUIManager
 
     protected override void OnLeaveRootPanel() => OpenPopup<LeaveGamePopup>();
 
-    // the rating question is not tracked as a popup, yet it sits over the menu: the back key answers it
+    // the settings card and the rating question are not tracked as popups, yet they sit over the menu: the back key closes or answers them
     protected override bool OnBackOverPanel()
     {
+        for (int i = 0; i < m_topCanvases.Count; i++)
+        {
+            if (m_topCanvases[i] is not OptionsTopCanvas { settingsOpen: true } options) continue;
+            options.SetSettingsOpen(false);
+            return true;
+        }
         var rating = GetPopup<RatingPopup>();
         if (rating is null || !rating.gameObject.activeSelf) return false;
         rating.OnBackAction();

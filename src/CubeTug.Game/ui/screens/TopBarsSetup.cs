@@ -130,8 +130,10 @@ public static class TopBarsSetup
         vibrateToggle.m_vibration = null;
         vibrateToggle.m_noVibration = null;
 
-        var fullscreen = FlatButton("FullscreenButton", card.transform, "Fullscreen: Off", Blue, Top, new Vector2(0f, -299f), RowButton, RowFont);
-        fullscreen.gameObject.AddComponent<FullscreenButton>().m_pushButton = fullscreen;
+        var fullscreen = FlatButton("FullscreenButton", card.transform, "Fullscreen: Off", Grey, Top, new Vector2(0f, -299f), RowButton, RowFont);
+        var fullscreenToggle = fullscreen.gameObject.AddComponent<FullscreenButton>();
+        fullscreenToggle.m_pushButton = fullscreen;
+        fullscreenToggle.m_image = FaceOf(fullscreen);
 
         AccessibilityRow(card.transform, "ColorBlindButton", AccessibilitySettings.ColorBlindPaletteKey, "Colour-blind", -349f);
         AccessibilityRow(card.transform, "LargeLabelsButton", AccessibilitySettings.LargeValueLabelsKey, "Large labels", -399f);

@@ -6,7 +6,7 @@ using CubeTug.Game.Presentation;
 
 namespace CubeTug.Game.UI.Screens;
 
-/// <summary>The tutorial hint: fades itself in on its first frame and out again after <see cref="m_hideAfter"/> seconds.</summary>
+/// <summary>The tutorial hint: fades itself in on its first frame and out again after <see cref="m_hideAfter"/> seconds; not shown once the tutorial is done.</summary>
 public sealed class TutoCanvas : Behaviour
 {
     internal FadeGroup m_canvasGroup = null!;
@@ -20,6 +20,11 @@ public sealed class TutoCanvas : Behaviour
 
     protected override void Start()
     {
+        if (App.ApplicationManager.isInitialized && App.ApplicationManager.datas.haveCompleteTutorial)
+        {
+            gameObject.SetActive(false);
+            return;
+        }
         gameObject.SetActive(true);
         var g = m_canvasGroup;
         g.alpha = 0f;

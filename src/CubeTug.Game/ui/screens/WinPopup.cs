@@ -14,11 +14,31 @@ public sealed class WinPopup : AClosablePopup
     /// <summary>The button that goes on, for the autoplay and tests.</summary>
     public PushButton? continueButton => closeButton;
 
+    bool m_closing;
+
+    /// <summary>The popup stays on screen, dimming the arena, until the cover is complete; a second close meanwhile does nothing.</summary>
+    public override void Close()
+    {
+        if (m_closing) return;
+        m_closing = true;
+        OnClose();
+    }
+
     protected override void OnClose()
     {
         base.OnClose();
         EndOfLevel.CoverThen(m_onFadeIn);
     }
 
-    void OnFadeInLaunchNextLevel() => EndOfLevel.BackToMenu(UIManager);
+    protected override void OnEnable()
+    {
+        m_closing = false;
+        base.OnEnable();
+    }
+
+    void OnFadeInLaunchNextLevel()
+    {
+        gameObject.SetActive(false);
+        EndOfLevel.BackToMenu(UIManager);
+    }
 }
