@@ -20,7 +20,7 @@ record() {
 record pointer --autoplay-input pointer --seed 1 --frames 3600
 record keys --autoplay-input keys --seed 1 --frames 4200
 record loss --autoplay --seed 12 --frames 4200
-record merge-chain --autoplay-input pointer --seed 4 --frames 7200
+record merge-chain --autoplay-input pointer --seed 2 --frames 7200
 
 if [ -n "${DISPLAY:-}" ]; then
     python3 .ci/window-replay.py "$dll" "$tmp/window" --keys-only --keep "$out/person-keys.ctreplay"
