@@ -16,7 +16,9 @@ public static class Program
     public static int Main(string[] args)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // the game's window has no multisampling; its recorded frames were drawn in one that had
+        bool replaying = args.Length > 2 && args[0] is "shot" or "replay";
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (replaying ? ConfigFlags.Msaa4xHint : 0));
         InitWindow(540, 960, "bare");
         SetExitKey(KeyboardKey.Null);
         if (args.Length > 2 && args[0] == "shot") return Shot(args[1], args[2]);

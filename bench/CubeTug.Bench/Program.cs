@@ -4,7 +4,7 @@ namespace CubeTug.Bench;
 
 /// <summary>
 /// BenchmarkDotNet benchmarks by default; a few verbs for the measurements that are whole runs:
-/// "soak N [seed]", "save-loop DIR", "persist-writes [N]", "match-frames [N]", "window [N]", "startup [rounds]", "tree N build|walk|destroy [rounds]", "idle-step [blocks]", "balance [seeds] [--out FILE --title TEXT]".
+/// "soak N [seed]", "save-loop DIR", "persist-writes [N]", "match-frames [N]", "window [N]", "shot FILE [N] [WxH]", "ssim A B", "startup [rounds]", "tree N build|walk|destroy [rounds]", "idle-step [blocks]", "balance [seeds] [--out FILE --title TEXT]".
 /// </summary>
 public static class Program
 {
@@ -18,6 +18,8 @@ public static class Program
             case "persist-writes": return PersistWritesCommand.Run(args);
             case "match-frames": return MatchFramesCommand.Run(args);
             case "window": return WindowCommand.Run(args);
+            case "shot": return ShotCommand.Run(args);
+            case "ssim": return SsimCommand.Run(args);
             case "startup": return StartupCommand.Run(args);
             case "tree": return TreeCountCommand.Run(args);
             case "idle-step": return IdleStepCommand.Run(args);

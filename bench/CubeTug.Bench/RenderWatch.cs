@@ -29,7 +29,14 @@ public sealed class RenderWatch : IPlatform
     public IAudioDevice Audio => m_inner.Audio;
     public bool CloseRequested => m_inner.CloseRequested;
     public void Initialize() => m_inner.Initialize();
-    public float BeginFrame(InputState input) => m_inner.BeginFrame(input);
+    /// <summary>When set, every frame steps the world by this many seconds instead of the window's clock: the same seed draws the same frames.</summary>
+    public float? FixedDelta { get; set; }
+
+    public float BeginFrame(InputState input)
+    {
+        float dt = m_inner.BeginFrame(input);
+        return FixedDelta ?? dt;
+    }
     public bool? TakeFocusChange() => m_inner.TakeFocusChange();
 
     public void Render(World world)

@@ -36,7 +36,7 @@ public static class SoakCommand
                 soak.PlayMatches(done);
                 int parked = CubeTug.Engine.Core.World.Current.Pool.parkedCount;
                 Console.WriteLine($"{soak.matchesEnded} matches, {soak.matchesWon} won, {soak.host.Frames} frames, {watch.Elapsed.TotalSeconds:F0} s; "
-                    + $"heap {SoakSession.HeapAfterFullCollection()} bytes, {parked} figures and effects parked");
+                    + $"heap {SoakSession.HeapAfterFullCollection()} bytes, resident {ResidentMegabytes():F1} MB, {parked} figures and effects parked");
             }
             string leaks = soak.LeaksBetweenLevels();
             double growth = soak.heapAfterMatch.TryGetValue(matches, out long last) && soak.heapAfterMatch.TryGetValue(baseline, out long first)
@@ -54,10 +54,18 @@ public static class SoakCommand
             if (soak.heapAfterMatch.TryGetValue(baseline, out long h0) && soak.heapAfterMatch.TryGetValue(matches, out long h1))
                 Console.WriteLine($"heap after a full collection: {h0} bytes after match {baseline}, {h1} after match {matches} ({(growth - 1) * 100:+0.0;-0.0} %)");
             Console.WriteLine($"frame step median {median:F1} us, p99 {p99:F1} us; {watch.Elapsed.TotalSeconds:F0} s wall");
+            // the managed heap above leaves out native memory and the runtime's own: the process as the system sees it
+            Console.WriteLine($"process resident memory {ResidentMegabytes():F1} MB now, peak {System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0:F1} MB");
             exit = soak.faults.Count == 0 && soak.errorsLogged == 0 && leaks.Length == 0 && !(growth > 1.05) ? 0 : 1;
         }
         try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         Console.WriteLine(exit == 0 ? "soak passed" : "soak FAILED");
         return exit;
+    }
+
+    static double ResidentMegabytes()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return self.WorkingSet64 / 1048576.0;
     }
 }

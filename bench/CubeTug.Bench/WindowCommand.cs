@@ -12,7 +12,8 @@ using CubeTug.Game.Autoplay;
 namespace CubeTug.Bench;
 
 /// <summary>
-/// "window [frames] [--shots DIR]" (needs a display, e.g. under xvfb-run): in one process and one window, frames of
+/// "window [frames] [--rounds N] [--msaa] [--quality auto|high|low] [--scale S]" (needs a display; S pins the scene's scale): the game's frame against the empty frame at three sizes, see
+/// <see cref="WindowSizes"/>. "window [frames] --replay [--shots DIR]": in one process and one window, frames of
 /// the game in a match (uncapped) interleaved with two programs drawing the game's own scene with plain raylib
 /// calls: the replay issues the game's draws exactly as its window wrote them down; the floor draws the same
 /// scene with the fewest draws, every instance gathered by mesh, shader and state into one instanced draw, with
@@ -29,6 +30,14 @@ public static unsafe class WindowCommand
     public static int Run(string[] args)
     {
         int frames = args.Length > 1 && int.TryParse(args[1], out int n) && n > 0 ? n : 1200;
+        if (Array.IndexOf(args, "--replay") < 0)
+        {
+            int rounds = 3;
+            int at = Array.IndexOf(args, "--rounds");
+            if (at > 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out int r) && r > 0) rounds = r;
+            WindowSizes.Run(rounds, System.Math.Max(10, frames / rounds), Program.ScratchFolder("window"), Array.IndexOf(args, "--msaa") > 0, Quality(args), PinnedScale(args));
+            return 0;
+        }
         string bare = BareProgram();
         int shots = Array.IndexOf(args, "--shots");
         string? shotDir = shots > 0 && shots + 1 < args.Length ? Path.GetFullPath(args[shots + 1]) : null;
@@ -51,7 +60,7 @@ public static unsafe class WindowCommand
         Application.persistentDataPath = PersistentStorage.persistentDataPath;
         GameRandom.Seed(1);
         World.Reset();
-        var platform = new RaylibPlatform(540, 960);
+        var platform = new RaylibPlatform(540, 960) { Multisampled = true };
         var watch = new RenderWatch(platform);
         watch.Initialize();
         var host = new GameHost(watch);
@@ -161,6 +170,26 @@ public static unsafe class WindowCommand
         Raylib_cs.Raylib.UnloadImage(mine);
         Raylib_cs.Raylib.UnloadImage(theirs);
         return (largest, over);
+    }
+
+    static float? PinnedScale(string[] args)
+    {
+        int s = Array.IndexOf(args, "--scale");
+        return s > 0 && s + 1 < args.Length ? float.Parse(args[s + 1], System.Globalization.CultureInfo.InvariantCulture) : null;
+    }
+
+    static RenderQuality Quality(string[] args)
+    {
+        int q = Array.IndexOf(args, "--quality");
+        return q > 0 && q + 1 < args.Length ? Enum.Parse<RenderQuality>(args[q + 1], ignoreCase: true) : RenderQuality.Auto;
+    }
+
+    /// <summary>"WxH", e.g. 1280x720.</summary>
+    public static (int width, int height) ParseSize(string text)
+    {
+        var parts = text.Split('x');
+        if (parts.Length == 2 && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h) && w > 0 && h > 0) return (w, h);
+        throw new ArgumentException($"a size is WxH, e.g. 1280x720, not '{text}'");
     }
 
     static double Mean(double[] v)

@@ -9,7 +9,9 @@ namespace CubeTug.Engine.RaylibBackend;
 
 /// <summary>
 /// Draws the scene into a texture (colour plus a depth texture) and then through the image effects
-/// of the main camera, in component order, and then each enabled post effect; the last pass lands on the screen.
+/// of the main camera, in component order, then each enabled post effect, then the edge smoothing when asked
+/// for; the last pass lands on the screen. The scene's texture may be smaller than the screen
+/// (<see cref="renderScale"/>): the passes run at its size and the last one stretches it over the screen.
 /// </summary>
 internal sealed class PostProcessor
 {
@@ -18,6 +20,13 @@ internal sealed class PostProcessor
     public const string GrayscaleShader = "Hidden/GrayscaleDebugger";
 
     public readonly List<PostEffect> effects = new();
+    readonly PostEffect m_edges = new("EdgeSmoothing", ShaderSources.EdgeSmoothingFragment);
+
+    /// <summary>The scene's size against the screen's, this frame (1 draws it at the screen's size).</summary>
+    public float renderScale = 1f;
+
+    /// <summary>Whether the scene's edges are smoothed this frame.</summary>
+    public bool smoothEdges;
     readonly Dictionary<string, PostEffect> m_imagePasses = new(StringComparer.Ordinal);
     readonly List<ImageEffect> m_cameraEffects = new();
     readonly List<Pass> m_passes = new();
@@ -62,7 +71,7 @@ internal sealed class PostProcessor
     {
         m_cameraEffects.Clear();
         if (camera is not null) ImageEffect.Collect(camera, m_cameraEffects);
-        if (m_cameraEffects.Count > 0) return true;
+        if (m_cameraEffects.Count > 0 || renderScale != 1f || smoothEdges && m_edges.Prepare()) return true;
         for (int i = 0; i < effects.Count; i++)
             if (effects[i].enabled && effects[i].Prepare()) return true;
         return false;
@@ -75,11 +84,24 @@ internal sealed class PostProcessor
         if (m_hasTargets && w == m_width && h == m_height) return;
         UnloadTargets();
         m_scene = LoadTargetWithDepthTexture(w, h, out m_sceneDepth);
-        m_ping = LoadRenderTexture(w, h);
-        m_pong = LoadRenderTexture(w, h);
+        // stretched over the screen when drawn smaller
+        SetTextureFilter(m_scene.Texture, Rl.TextureFilter.Bilinear);
         m_width = w; m_height = h;
         m_hasTargets = true;
     }
+
+    // the in-between targets only for a chain of two passes or more: a frame of the scene each is a lot of memory
+    void EnsurePingPong()
+    {
+        if (m_hasPingPong) return;
+        m_ping = LoadRenderTexture(m_width, m_height);
+        m_pong = LoadRenderTexture(m_width, m_height);
+        SetTextureFilter(m_ping.Texture, Rl.TextureFilter.Bilinear);
+        SetTextureFilter(m_pong.Texture, Rl.TextureFilter.Bilinear);
+        m_hasPingPong = true;
+    }
+
+    bool m_hasPingPong;
 
     // as raylib's own render texture, but with the depth in a texture the passes can sample
     static Rl.RenderTexture2D LoadTargetWithDepthTexture(int w, int h, out uint depthId)
@@ -109,16 +131,22 @@ internal sealed class PostProcessor
         return LoadRenderTexture(w, h);
     }
 
-    public void BeginScene(int w, int h)
+    /// <summary>The scene texture's size for a screen of w by h at the scale asked for.</summary>
+    public (int w, int h) SceneSize(int w, int h) =>
+        renderScale == 1f ? (w, h) : (System.Math.Max(1, (int)(w * renderScale + 0.5f)), System.Math.Max(1, (int)(h * renderScale + 0.5f)));
+
+    public void BeginScene(int screenW, int screenH)
     {
+        var (w, h) = SceneSize(screenW, screenH);
         EnsureTargets(w, h);
         BeginTextureMode(m_scene);
         recorder?.Begin("post-begin").Int(w).Int(h);
     }
 
-    public void EndScene(int w, int h, float time)
+    public void EndScene(int screenW, int screenH, float time)
     {
         EndTextureMode();
+        int w = m_width, h = m_height;
         m_passes.Clear();
         for (int i = 0; i < m_cameraEffects.Count; i++)
         {
@@ -137,17 +165,20 @@ internal sealed class PostProcessor
         }
         for (int i = 0; i < effects.Count; i++)
             if (effects[i].enabled && effects[i].isValid) m_passes.Add(new Pass(effects[i], effects[i].parameters));
+        if (smoothEdges && m_edges.Prepare()) m_passes.Add(new Pass(m_edges, m_edges.parameters));
 
         // a render texture is stored bottom-up: a negative source height draws it the right way up
         var rect = new Rl.Rectangle(0, 0, w, -h);
+        var screen = new Rl.Rectangle(0, 0, screenW, screenH);
         if (m_passes.Count == 0)
         {
-            DrawTextureRec(m_scene.Texture, rect, Vector2.Zero, Rl.Color.White);
+            DrawTexturePro(m_scene.Texture, rect, screen, Vector2.Zero, 0f, Rl.Color.White);
             recorder?.Begin("post-copy");
             return;
         }
         var source = m_scene;
         bool usePing = true;
+        if (m_passes.Count > 1) EnsurePingPong();
         for (int i = 0; i < m_passes.Count; i++)
         {
             var p = m_passes[i];
@@ -157,7 +188,7 @@ internal sealed class PostProcessor
             {
                 BeginShaderMode(p.effect.Shader);
                 p.effect.BindDepth(m_sceneDepth, w, h);
-                DrawTextureRec(source.Texture, rect, Vector2.Zero, Rl.Color.White);
+                DrawTexturePro(source.Texture, rect, screen, Vector2.Zero, 0f, Rl.Color.White);
                 EndShaderMode();
                 break;
             }
@@ -178,8 +209,12 @@ internal sealed class PostProcessor
     {
         if (!m_hasTargets) return;
         UnloadRenderTexture(m_scene);
-        UnloadRenderTexture(m_ping);
-        UnloadRenderTexture(m_pong);
+        if (m_hasPingPong)
+        {
+            UnloadRenderTexture(m_ping);
+            UnloadRenderTexture(m_pong);
+            m_hasPingPong = false;
+        }
         m_sceneDepth = 0u;
         m_hasTargets = false;
     }
@@ -188,6 +223,7 @@ internal sealed class PostProcessor
     {
         UnloadTargets();
         for (int i = 0; i < effects.Count; i++) effects[i].Unload();
+        m_edges.Unload();
         foreach (var pass in m_imagePasses.Values) pass.Unload();
     }
 }

@@ -40,6 +40,13 @@ public sealed unsafe class RaylibPlatform : IPlatform
     long m_heldStarted = -1;
     bool m_wasMinimised, m_deltaStale;
     float m_lastDelta = 1f / 60f;
+    readonly FramePacer m_pacer = new();
+    readonly RenderScaleGovernor m_governor = new();
+    RenderQuality m_quality;
+    int m_sizeSeen;
+    readonly FrameTimeHistogram m_work = new(), m_gaps = new();
+    long m_frameStart, m_previousFrameStart = -1, m_lastShown = -1, m_slot = -1, m_lastSwapTicks;
+    int m_shown;
 
     public RaylibPlatform(int width = 540, int height = 960, bool fullscreen = false, string title = "Cube Tug")
     {
@@ -71,6 +78,30 @@ public sealed unsafe class RaylibPlatform : IPlatform
 
     /// <summary>Finds a post effect by name, or null.</summary>
     public PostEffect? FindPostEffect(string name) => m_post.Find(name);
+
+    /// <summary>Opens the window 4x multisampled, as the game's window once was (for comparisons); only when no window was opened ahead.</summary>
+    public bool Multisampled { get; init; }
+
+    /// <summary>Parts of the frame not drawn (none by default): a measurement leaves one out to see its share.</summary>
+    public FrameParts LeaveOut { get; set; }
+
+    /// <summary>When true frames are shown as soon as they are drawn, whatever the frame rate asked for.</summary>
+    public bool Uncapped { get; set; }
+
+    /// <summary>Frames are counted in the two figures below only after this many shown frames (start-up, first compiles).</summary>
+    public const int UncountedFrames = 60;
+
+    /// <summary>Microseconds from the start of a frame to the end of its buffer swap, without the wait for the frame cap.</summary>
+    public FrameTimeHistogram FrameWork => m_work;
+
+    /// <summary>Microseconds between the ends of two successive buffer swaps: how evenly the player sees frames.</summary>
+    public FrameTimeHistogram PresentGaps => m_gaps;
+
+    /// <summary>How many cap intervals a shown frame gets now (1 while frames make the cap).</summary>
+    public int PaceMultiple => m_pacer.Multiple;
+
+    /// <summary>One line on how the window draws: its multisampling and, when the scene is drawn smaller, its scale.</summary>
+    public string Describe() => $"window multisampling {(Multisampled ? "4x" : "none")}, quality {DisplaySettings.quality}, scene scale {m_post.renderScale:F2}{(m_post.smoothEdges ? ", edges smoothed" : "")}";
 
     public bool IsHeadless => false;
     public int ScreenWidth => m_open ? GetScreenWidth() : m_requestedWidth;
@@ -120,7 +151,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
         {
             SetTraceLogCallback(&WindowAhead.OnRaylibLog);
             SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-            if (WindowAhead.Failed || !WindowAhead.OpenHidden(m_requestedWidth, m_requestedHeight, m_title))
+            if (WindowAhead.Failed || !WindowAhead.OpenHidden(m_requestedWidth, m_requestedHeight, m_title, Multisampled))
                 throw new InvalidOperationException("No window could be opened: is a display available? (--headless runs without one)");
         }
         m_open = true;
@@ -193,6 +224,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
         input.BeginFrame();
         // frames stepped before the window is open (the start's blank frames) keep their voices going
         if (!m_open) { m_audioDevice?.Update(); return 1f / 60f; }
+        m_frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         if (DisplaySettings.fullscreen != m_borderless) { ToggleBorderlessWindowed(); m_borderless = !m_borderless; }
         var pos = GetMousePosition();
         bool down = IsMouseButtonDown(Rl.MouseButton.Left);
@@ -286,7 +318,9 @@ public sealed unsafe class RaylibPlatform : IPlatform
             m_lastDelta = held;
             return held;
         }
-        float dt = GetFrameTime();
+        // from one frame's start to the next: the frame's work, the wait for its slot and the swap
+        float dt = m_previousFrameStart < 0 ? 1f / 60f : (float)System.Diagnostics.Stopwatch.GetElapsedTime(m_previousFrameStart, m_frameStart).TotalSeconds;
+        m_previousFrameStart = m_frameStart;
         if (m_deltaStale) { m_deltaStale = false; return m_lastDelta; }
         if (m_wasMinimised && !IsWindowMinimized()) { m_wasMinimised = false; m_deltaStale = true; }
         m_lastDelta = dt;
@@ -354,8 +388,56 @@ public sealed unsafe class RaylibPlatform : IPlatform
         var rec = m_recordNext;
         if (rec is not null) StartRecording(rec);
         DrawFrame(world);
-        EndDrawing();
+        Present();
         if (rec is not null) StopRecording(rec);
+    }
+
+    // Instead of raylib's EndDrawing, whose frame cap waits after the swap: the wait comes before it, so that
+    // swaps land on even slots (a whole number of cap intervals apart when frames cannot make the cap), and the
+    // frame's own work can be told from the waiting.
+    void Present()
+    {
+        Rl.Rlgl.DrawRenderBatchActive();
+        long drawn = System.Diagnostics.Stopwatch.GetTimestamp();
+        double work = (drawn - m_frameStart + m_lastSwapTicks) / (double)System.Diagnostics.Stopwatch.Frequency;
+        m_pacer.BaseInterval = Uncapped ? 0 : m_capInterval;
+        m_pacer.Record(work);
+        if (m_quality != RenderQuality.High && PinnedRenderScale is null) m_governor.Record(work, m_capInterval);
+        long interval = (long)(m_pacer.Interval * System.Diagnostics.Stopwatch.Frequency);
+        if (interval > 0)
+        {
+            m_slot = m_slot < 0 ? drawn : m_slot + interval;
+            // a frame late for its slot is shown at once and the slots start again from it
+            if (m_slot < drawn) m_slot = drawn;
+            else WaitUntil(m_slot);
+        }
+        long swapStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        SwapScreenBuffer();
+        long shown = System.Diagnostics.Stopwatch.GetTimestamp();
+        m_lastSwapTicks = shown - swapStart;
+        if (m_shown >= UncountedFrames)
+        {
+            m_work.Add((drawn - m_frameStart + m_lastSwapTicks) * 1e6 / System.Diagnostics.Stopwatch.Frequency);
+            m_gaps.Add((shown - m_lastShown) * 1e6 / System.Diagnostics.Stopwatch.Frequency);
+        }
+        m_lastShown = shown;
+        m_shown++;
+        PollInputEvents();
+    }
+
+    double m_capInterval = 1.0 / 60.0;
+
+    // sleeps most of the way and spins the last stretch: a sleep can wake a millisecond late
+    static void WaitUntil(long timestamp)
+    {
+        long spinTicks = System.Diagnostics.Stopwatch.Frequency / 1000;
+        while (true)
+        {
+            long left = timestamp - System.Diagnostics.Stopwatch.GetTimestamp();
+            if (left <= 0) return;
+            if (left > 2 * spinTicks) Thread.Sleep((int)((left - spinTicks) * 1000 / System.Diagnostics.Stopwatch.Frequency));
+            else Thread.SpinWait(64);
+        }
     }
 
     /// <summary>
@@ -384,15 +466,35 @@ public sealed unsafe class RaylibPlatform : IPlatform
         int w = GetScreenWidth(), h = GetScreenHeight();
         var camera = Camera.main;
         var background = SceneRenderer.ToRl(camera?.backgroundColor ?? RenderSettings.fogColor);
-        bool post = m_post.AnyEnabled(camera);
+        var leaveOut = LeaveOut;
+        ChooseQuality(w, h, leaveOut);
+        bool post = (leaveOut & FrameParts.PostEffects) == 0 && m_post.AnyEnabled(camera);
         if (post) m_post.BeginScene(w, h);
         ClearBackground(background);
         m_scene.recorder?.Begin("clear").Rgba(background);
+        m_scene.leaveOut = leaveOut;
         m_scene.Draw3D(world, camera);
         if (post) m_post.EndScene(w, h, Time.unscaledTime);
-        m_scene.DrawLabels(camera, m_text, h);
-        m_ui.Draw(world, m_text, m_textures);
+        if ((leaveOut & FrameParts.Labels) == 0) m_scene.DrawLabels(camera, m_text, h);
+        if ((leaveOut & FrameParts.Ui) == 0) m_ui.Draw(world, m_text, m_textures);
     }
+
+    // the governor starts again at full scale whenever the setting or the window's size changes
+    void ChooseQuality(int w, int h, FrameParts leaveOut)
+    {
+        var quality = DisplaySettings.quality;
+        int size = w * 65536 + h;
+        if (quality != m_quality || size != m_sizeSeen) { m_governor.Reset(); m_quality = quality; m_sizeSeen = size; }
+        bool smooth = quality == RenderQuality.High || quality == RenderQuality.Auto && (PinnedRenderScale is not null || m_governor.SmoothEdges);
+        m_post.smoothEdges = smooth && (leaveOut & FrameParts.EdgeSmoothing) == 0;
+        m_post.renderScale = quality == RenderQuality.High ? 1f : PinnedRenderScale ?? m_governor.Scale;
+    }
+
+    /// <summary>When set, the scene's scale under auto and low, instead of the governor's choice (for comparing pictures).</summary>
+    public float? PinnedRenderScale { get; set; }
+
+    /// <summary>The 3D scene's drawing scale this frame (1 at the window's full size).</summary>
+    public float RenderScale => m_post.renderScale;
 
     /// <summary>Names a texture for UI images from RGBA pixels (4 bytes a pixel, rows top to bottom).</summary>
     public void RegisterTexture(string name, byte[] rgba, int width, int height)
@@ -432,9 +534,10 @@ public sealed unsafe class RaylibPlatform : IPlatform
     public void SetTargetFrameRate(int framesPerSecond)
     {
         if (!m_open) return;
-        if (framesPerSecond > 0) { SetTargetFPS(framesPerSecond); return; }
-        int refresh = GetMonitorRefreshRate(GetCurrentMonitor());
-        SetTargetFPS(System.Math.Max(60, refresh));
+        // the platform keeps the cap itself (see Present)
+        SetTargetFPS(0);
+        int fps = framesPerSecond > 0 ? framesPerSecond : System.Math.Max(60, GetMonitorRefreshRate(GetCurrentMonitor()));
+        m_capInterval = 1.0 / fps;
     }
 
     public void SetVSync(int count)

@@ -44,6 +44,16 @@ internal sealed unsafe class SceneRenderer
         public Translucent(Renderer renderer, int shell) { this.renderer = renderer; this.shell = shell; }
     }
 
+    /// <summary>An opaque water surface, drawn after the other opaque draws.</summary>
+    readonly struct WaterDraw
+    {
+        public readonly MeshPart[] parts;
+        public readonly Matrix4x4 model;
+        public readonly Rendering.Material material;
+        public readonly bool shell;
+        public WaterDraw(MeshPart[] parts, in Matrix4x4 model, Rendering.Material material, bool shell) { this.parts = parts; this.model = model; this.material = material; this.shell = shell; }
+    }
+
     readonly MeshPart[][] m_meshes = new MeshPart[Enum.GetValues<MeshKind>().Length][];
     Rl.Mesh[] m_ownedMeshes = Array.Empty<Rl.Mesh>();
     Rl.Shader m_lit, m_water, m_instanced, m_board;
@@ -60,6 +70,7 @@ internal sealed unsafe class SceneRenderer
     readonly InstanceBatches m_batches = new(BatchKey.Count);
     readonly InstanceBatches m_boards = new(2);
     readonly List<Translucent> m_translucent = new();
+    readonly List<WaterDraw> m_waterDraws = new();
     readonly List<LineRenderer> m_lines = new();
     readonly List<ParticleEffect> m_particles = new();
     readonly List<TextMesh> m_labels = new();
@@ -69,6 +80,9 @@ internal sealed unsafe class SceneRenderer
 
     /// <summary>Set for a frame that is being written down.</summary>
     internal DrawRecorder? recorder;
+
+    /// <summary>Parts not drawn this frame (a measurement's choice).</summary>
+    internal FrameParts leaveOut;
 
     sealed class LitUniforms
     {
@@ -216,7 +230,7 @@ internal sealed unsafe class SceneRenderer
         if (m_hasBoard) m_boardLocs.Upload(m_board, m_viewGl, rec, "board");
         UploadWaterGlobals();
 
-        m_translucent.Clear(); m_lines.Clear(); m_particles.Clear(); m_labels.Clear();
+        m_translucent.Clear(); m_waterDraws.Clear(); m_lines.Clear(); m_particles.Clear(); m_labels.Clear();
         m_batches.Clear(); m_boards.Clear();
         float clipNear = System.Math.Max(0.01f, near), clipFar = System.Math.Max(near + 1f, far);
         var ahead = Vector3.Normalize(view.Target - view.Position);
@@ -230,7 +244,8 @@ internal sealed unsafe class SceneRenderer
         rec?.Begin("begin3d").Vec(view.Position).Vec(view.Target).Vec(view.Up).Num(view.FovY).Num(clipNear).Num(clipFar);
         var roots = world.roots;
         for (int i = 0; i < roots.Count; i++) Visit(roots[i]);
-        DrawBatches();
+        if ((leaveOut & FrameParts.Opaque) == 0) DrawBatches();
+        DrawWater();
         for (int i = 0; i < m_translucent.Count; i++) DrawTranslucent(m_translucent[i]);
         Rl.Rlgl.DisableBackfaceCulling();
         rec?.Begin("backface").Int(0);
@@ -305,9 +320,15 @@ internal sealed unsafe class SceneRenderer
 
     void GatherParts(MeshPart[] parts, in Matrix4x4 model, Rendering.Material material, bool shell)
     {
-        if (!m_hasInstanced || material.shaderName == WaterShader && m_water.Id != m_lit.Id)
+        if (material.shaderName == WaterShader && m_water.Id != m_lit.Id)
         {
-            // water keeps its own shader, drawn at once: the opaque draws are order-free
+            // water keeps its own shader and is drawn after the rest: wherever the arena and the figures cover it,
+            // the depth test turns its pixels away before its costly shading
+            if ((leaveOut & FrameParts.Water) == 0) m_waterDraws.Add(new WaterDraw(parts, model, material, shell));
+            return;
+        }
+        if (!m_hasInstanced)
+        {
             if (shell) { Rl.Rlgl.SetCullFace(0); recorder?.Begin("cull").Int(0); }
             DrawParts(parts, model, material, shell);
             if (shell) { Rl.Rlgl.SetCullFace(1); recorder?.Begin("cull").Int(1); }
@@ -343,6 +364,17 @@ internal sealed unsafe class SceneRenderer
             DrawMeshInstanced(m_ownedMeshes[mesh], m_instancedMaterial, items, n);
             if (rec is not null) RecordInstances(rec, mesh, "inst", items, n);
             if (back) { Rl.Rlgl.SetCullFace(1); rec?.Begin("cull").Int(1); }
+        }
+    }
+
+    void DrawWater()
+    {
+        for (int i = 0; i < m_waterDraws.Count; i++)
+        {
+            var d = m_waterDraws[i];
+            if (d.shell) { Rl.Rlgl.SetCullFace(0); recorder?.Begin("cull").Int(0); }
+            DrawParts(d.parts, d.model, d.material, d.shell);
+            if (d.shell) { Rl.Rlgl.SetCullFace(1); recorder?.Begin("cull").Int(1); }
         }
     }
 

@@ -86,13 +86,51 @@ internal static class ShaderSources
             float w2 = sin((p.x + p.y) * 3.1 - time * 2.1);
             vec3 n = normalize(vec3(w1 * 0.12 + w2 * 0.05, 1.0, w1 * 0.08 - w2 * 0.04));
             vec3 toLight = -normalize(sunDirection);
-            vec3 toEye = normalize(viewPosition - fragPosition);
+            vec3 eye = viewPosition - fragPosition;
+            float dist = length(eye);
+            vec3 toEye = eye / dist;
             float diffuse = max(dot(n, toLight), 0.0);
-            float spec = pow(max(dot(reflect(-toLight, n), toEye), 0.0), 40.0) * 0.35;
+            // the 40th power by squaring: a software rasteriser spends far more on pow's exp and log
+            float r = max(dot(reflect(-toLight, n), toEye), 0.0);
+            float r2 = r * r, r4 = r2 * r2, r8 = r4 * r4, r32 = r8 * r8 * r8 * r8;
+            float spec = r32 * r8 * 0.35;
             vec3 c = base * (ambientColor * 0.85 + sunColor * diffuse * 0.7) + sunColor * spec;
-            float dist = length(viewPosition - fragPosition);
             float f = fogParams.z * clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(c, fogColor, f), colDiffuse.a);
+        }
+        """;
+
+    // Edge smoothing after the scene (in the manner of fast approximate anti-aliasing): where the luma of the four
+    // diagonal neighbours shows an edge, the pixel is blended along it; flat areas come out as they went in.
+    public const string EdgeSmoothingFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 resolution;
+        out vec4 finalColor;
+        const vec3 toLuma = vec3(0.299, 0.587, 0.114);
+        void main()
+        {
+            vec2 px = 1.0 / resolution;
+            vec2 uv = fragTexCoord;
+            vec3 c = texture(texture0, uv).rgb;
+            float lc = dot(c, toLuma);
+            float nw = dot(texture(texture0, uv + vec2(-1.0, 1.0) * px).rgb, toLuma);
+            float ne = dot(texture(texture0, uv + vec2(1.0, 1.0) * px).rgb, toLuma);
+            float sw = dot(texture(texture0, uv + vec2(-1.0, -1.0) * px).rgb, toLuma);
+            float se = dot(texture(texture0, uv + vec2(1.0, -1.0) * px).rgb, toLuma);
+            float lo = min(lc, min(min(nw, ne), min(sw, se)));
+            float hi = max(lc, max(max(nw, ne), max(sw, se)));
+            vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
+            float reduce = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);
+            // short spans: the figures are a few dozen pixels tall, and a long blend smears them
+            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), vec2(-2.0), vec2(2.0)) * px;
+            vec3 a = 0.5 * (texture(texture0, uv - dir * (1.0 / 6.0)).rgb + texture(texture0, uv + dir * (1.0 / 6.0)).rgb);
+            vec3 b = 0.5 * a + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lb = dot(b, toLuma);
+            vec3 smoothed = (lb < lo || lb > hi) ? a : b;
+            // low contrast is no edge: left as it is, so textures and flat shading stay sharp
+            finalColor = vec4(hi - lo < max(0.05, hi * 0.125) ? c : smoothed, 1.0);
         }
         """;
 

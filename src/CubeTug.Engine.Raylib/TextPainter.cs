@@ -7,7 +7,11 @@ using Rl = Raylib_cs;
 
 namespace CubeTug.Engine.RaylibBackend;
 
-/// <summary>Draws text with system TTF fonts (raylib's own font when none is found); loads only after the window exists.</summary>
+/// <summary>
+/// Draws text with system TTF fonts (raylib's own font when none is found); loads only after the window exists.
+/// The atlases start with Latin-1 and a few signs, which keeps them a quarter of the size the wider Latin set
+/// needed; a text with a character they lack rebuilds both with it, once (see <see cref="Grow"/>).
+/// </summary>
 internal sealed unsafe class TextPainter
 {
     const int AtlasSize = 64;
@@ -124,6 +128,9 @@ internal sealed unsafe class TextPainter
         }
         else FontName = boldName ?? "";
         LoadOutlined();
+        m_tried.Clear();
+        foreach (int c in m_codepoints) m_tried.Add(c);
+        m_loaded = true;
     }
 
     void LoadOutlined()
@@ -200,7 +207,7 @@ internal sealed unsafe class TextPainter
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 160; c < 384; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
         foreach (int c in new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713 })
             list.Add(c);
         return list.ToArray();
@@ -210,11 +217,65 @@ internal sealed unsafe class TextPainter
     {
         if (m_utf8.TryGetValue(text, out var bytes)) return bytes;
         if (m_utf8.Count >= CacheLimit) m_utf8.Clear();
+        Grow(text);
         bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
         Encoding.UTF8.GetBytes(text, 0, text.Length, bytes, 0);
         m_utf8[text] = bytes;
         return bytes;
     }
+
+    // A text first met with characters the atlases lack: both are rasterised again with them, on this thread
+    // (tens of milliseconds, once per new set of characters). Before the window is open the text measures as
+    // raylib measures a missing glyph; characters no font file has are tried once.
+    void Grow(string text)
+    {
+        if (!m_loaded || !(m_ownBold || m_ownRegular)) return;
+        int added = 0;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            int c = rune.Value;
+            if (c < 32 || m_tried.Contains(c)) continue;
+            m_tried.Add(c);
+            added++;
+        }
+        if (added == 0) return;
+        var codepoints = new int[m_tried.Count];
+        m_tried.CopyTo(codepoints);
+        Array.Sort(codepoints);
+        var bold = m_ownBold ? RasteriseFile(m_boldPath!, codepoints) : default;
+        var regular = m_ownRegular ? RasteriseFile(m_regularPath!, codepoints) : default;
+        if (m_ownBold && bold.path is null || m_ownRegular && regular.path is null) { FreeAtlas(bold); FreeAtlas(regular); return; }
+        // the texts queued so far were laid out with the old atlases
+        Rl.Rlgl.DrawRenderBatchActive();
+        Swap(ref m_bold, bold, m_ownBold);
+        Swap(ref m_regular, regular, m_ownRegular);
+        if (!m_ownBold) m_bold = m_regular;
+        if (!m_ownRegular) m_regular = m_bold;
+        m_codepoints = codepoints;
+        Log.Info($"Text needed {added} more characters; the font atlases now hold {codepoints.Length}.");
+    }
+
+    void Swap(ref Rl.Font font, Atlas atlas, bool own)
+    {
+        if (!own) { FreeAtlas(atlas); return; }
+        var image = Adopt(atlas, out var grown, out _);
+        if (!Upload(ref grown, image)) return;
+        UnloadFont(font);
+        font = grown;
+    }
+
+    static void FreeAtlas(Atlas atlas)
+    {
+        if (atlas.path is null) return;
+        UnloadFontData((Rl.GlyphInfo*)atlas.glyphs, atlas.count);
+        MemFree((void*)atlas.recs);
+        UnloadImage(atlas.image);
+    }
+
+    static Atlas RasteriseFile(string path, int[] codepoints) => Rasterise(new[] { path }, codepoints);
+
+    readonly HashSet<int> m_tried = new();
+    bool m_loaded;
 
     static float Spacing(float size) => size * 0.02f;
     Rl.Font FontOf(bool bold) => bold ? m_bold : m_regular;
@@ -348,7 +409,7 @@ internal sealed unsafe class TextPainter
         if (m_ownBold) UnloadFont(m_bold);
         if (m_ownRegular) UnloadFont(m_regular);
         if (m_hasOutlined) UnloadShader(m_outlined);
-        m_ownBold = m_ownRegular = m_hasOutlined = false;
+        m_ownBold = m_ownRegular = m_hasOutlined = m_loaded = false;
         m_utf8.Clear();
     }
 }

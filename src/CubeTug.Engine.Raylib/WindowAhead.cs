@@ -35,12 +35,16 @@ public static class WindowAhead
     /// Opens a window hidden until it is fitted to its screen, which is known only once it exists; false when
     /// none could be opened.
     /// </summary>
-    internal static bool OpenHidden(int width, int height, string title)
+    /// <remarks>
+    /// Without multisampling by default: a software rasteriser spends a third of a frame resolving it, and the
+    /// scene's edges are smoothed by a pass of its own instead (see the render quality).
+    /// </remarks>
+    internal static bool OpenHidden(int width, int height, string title, bool multisampled = false)
     {
         var flags = Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.VSyncHint | Rl.ConfigFlags.HiddenWindow;
-        SetConfigFlags(flags | Rl.ConfigFlags.Msaa4xHint);
+        SetConfigFlags(multisampled ? flags | Rl.ConfigFlags.Msaa4xHint : flags);
         InitWindow(width, height, title);
-        if (!IsWindowReady())
+        if (multisampled && !IsWindowReady())
         {
             // some drivers offer no multisampled surface: try once without it
             SetConfigFlags(flags);

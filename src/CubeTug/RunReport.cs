@@ -47,6 +47,14 @@ public static class RunReport
             json.WriteNumber("gen2", gen2);
             json.WriteNumber("largestGen0PauseMilliseconds", System.Math.Round(host.LargestGen0PauseMilliseconds(), 3));
             json.WriteEndObject();
+            // the whole process from its start, every thread: what the figure above leaves out
+            json.WriteNumber("processAllocatedBytesPerFrame", System.Math.Round(host.ProcessAllocatedBytesPerFrame(), 1));
+            json.WriteNumber("peakResidentMegabytes", System.Math.Round(System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0, 1));
+            if (host.Platform is Engine.RaylibBackend.RaylibPlatform window)
+            {
+                WriteMillis(json, "frameWorkMillis", window.FrameWork);
+                WriteMillis(json, "presentGapMillis", window.PresentGaps);
+            }
             if (startup is not null)
             {
                 // 0 and null: the run ended before the menu was drawn
@@ -57,5 +65,15 @@ public static class RunReport
             json.WriteEndObject();
         }
         File.Move(temp, full, overwrite: true);
+    }
+
+    // null until a frame past the uncounted start was shown
+    static void WriteMillis(Utf8JsonWriter json, string name, FrameTimeHistogram micros)
+    {
+        if (micros.count == 0) { json.WriteNull(name); return; }
+        json.WriteStartObject(name);
+        json.WriteNumber("median", System.Math.Round(micros.Quantile(0.5) / 1000.0, 2));
+        json.WriteNumber("p99", System.Math.Round(micros.Quantile(0.99) / 1000.0, 2));
+        json.WriteEndObject();
     }
 }

@@ -1,6 +1,6 @@
 namespace CubeTug.Engine.Platform;
 
-/// <summary>The window's display mode as the game asks for it; a window backend applies it at its next frame.</summary>
+/// <summary>The window's display mode and drawing quality as the game asks for them; a window backend applies it at its next frame.</summary>
 public static class DisplaySettings
 {
     static bool s_fullscreen;
@@ -20,10 +20,14 @@ public static class DisplaySettings
         }
     }
 
+    /// <summary>How the window draws the scene; a window backend applies it at its next frame.</summary>
+    public static RenderQuality quality { get; set; }
+
     /// <summary>Back to the ordinary window with no listeners, for a fresh start in the same process.</summary>
     public static void ResetState()
     {
         s_fullscreen = false;
+        quality = RenderQuality.Auto;
         fullscreenChanged = null;
     }
 }

@@ -205,6 +205,12 @@ public sealed class GameHost
     public double LargestGen0PauseMilliseconds() => m_largestGen0Pause;
 
     /// <summary>Managed bytes allocated per measured frame on the main thread.</summary>
+    /// <summary>
+    /// Bytes allocated by every thread of the process from its start (workers, start-up, loading included), over
+    /// every frame run; <see cref="AllocatedBytesPerFrame"/> counts only this thread after the warm-up frames.
+    /// </summary>
+    public double ProcessAllocatedBytesPerFrame() => Frames == 0 ? 0 : GC.GetTotalAllocatedBytes(precise: true) / (double)Frames;
+
     public double AllocatedBytesPerFrame()
     {
         if (m_measured == 0 || m_allocatedAtMeasureStart < 0) return 0;

@@ -29,6 +29,9 @@ public class HeadlessRunTests
         var collections = root.GetProperty("collectionsAfterStartup");
         Assert.True(collections.GetProperty("gen1").GetInt32() >= collections.GetProperty("gen2").GetInt32());
         Assert.True(collections.GetProperty("largestGen0PauseMilliseconds").GetDouble() >= 0);
+        // the whole process allocates at least what the main thread's measured frames do
+        Assert.True(root.GetProperty("processAllocatedBytesPerFrame").GetDouble() >= root.GetProperty("allocatedBytesPerFrame").GetDouble());
+        Assert.True(root.GetProperty("peakResidentMegabytes").GetDouble() > 0);
         Assert.True(File.Exists(Path.Combine(data, GameRunner.LogFileName)));
     }
 

@@ -183,6 +183,34 @@ public sealed class BarsSettingsTests : IDisposable
     }
 
     [Fact]
+    public void Quality_steps_auto_high_low_at_once_and_is_kept_for_the_next_start()
+    {
+        var button = Control<QualityButton>();
+        Assert.Equal("Quality: Auto", button.m_pushButton!.text);
+        Assert.Equal(RenderQuality.Auto, DisplaySettings.quality);
+        button.m_pushButton.InvokeOnClick();
+        Assert.Equal(RenderQuality.High, DisplaySettings.quality);
+        Assert.Equal("Quality: High", button.m_pushButton.text);
+        button.m_pushButton.InvokeOnClick();
+        Assert.Equal(RenderQuality.Low, DisplaySettings.quality);
+        Assert.Equal("low", PreferenceStore.Open(m_folder.PrefsPath).GetString(QualityButton.PreferenceKey));
+        Assert.Equal(RenderQuality.Low, QualityButton.Saved(PreferenceStore.Open(m_folder.PrefsPath)));
+        button.m_pushButton.InvokeOnClick();
+        Assert.Equal(RenderQuality.Auto, DisplaySettings.quality);
+    }
+
+    [Theory]
+    [InlineData("HIGH", RenderQuality.High)]
+    [InlineData("best", RenderQuality.Auto)]
+    [InlineData("", RenderQuality.Auto)]
+    public void A_saved_quality_reads_back_and_an_unknown_one_is_auto(string saved, RenderQuality expected)
+    {
+        var store = PreferenceStore.Open(m_folder.PrefsPath);
+        store.SetString(QualityButton.PreferenceKey, saved);
+        Assert.Equal(expected, QualityButton.Saved(store));
+    }
+
+    [Fact]
     public void The_bars_slide_out_during_a_match_and_back_in_the_menu()
     {
         var money = m_ui.GetTopCanvas<MoneyTopCanvas>()!;

@@ -105,8 +105,8 @@ public static class TopBarsSetup
         bar.m_settingsButton = gear;
 
         var card = new GameObject("SettingsCard", root.transform).AddComponent<RectTransform>();
-        // nine rows, compact enough that the open card ends above the menu's start button
-        var cardSize = new Vector2(320f, 530f);
+        // ten rows, compact enough that the open card covers no more than the top of the menu's start button
+        var cardSize = new Vector2(320f, 580f);
         card.Place(new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(0f, -12f), cardSize);
         Box("Shadow", card.transform, Center, Vector2.Zero, cardSize, Shadow, 30f).rectTransform.Stretch(-3f, -8f, -3f, 2f);
         var face = Box("Face", card.transform, Center, Vector2.Zero, cardSize, Card, 30f);
@@ -135,18 +135,21 @@ public static class TopBarsSetup
         fullscreenToggle.m_pushButton = fullscreen;
         fullscreenToggle.m_image = FaceOf(fullscreen);
 
-        AccessibilityRow(card.transform, "ColorBlindButton", AccessibilitySettings.ColorBlindPaletteKey, "Colour-blind", -349f);
-        AccessibilityRow(card.transform, "LargeLabelsButton", AccessibilitySettings.LargeValueLabelsKey, "Large labels", -399f);
-        AccessibilityRow(card.transform, "ReducedMotionButton", AccessibilitySettings.ReducedMotionKey, "Reduced motion", -449f);
+        var quality = FlatButton("QualityButton", card.transform, "Quality: Auto", Blue, Top, new Vector2(0f, -349f), RowButton, RowFont);
+        quality.gameObject.AddComponent<QualityButton>().m_pushButton = quality;
+
+        AccessibilityRow(card.transform, "ColorBlindButton", AccessibilitySettings.ColorBlindPaletteKey, "Colour-blind", -399f);
+        AccessibilityRow(card.transform, "LargeLabelsButton", AccessibilitySettings.LargeValueLabelsKey, "Large labels", -449f);
+        AccessibilityRow(card.transform, "ReducedMotionButton", AccessibilitySettings.ReducedMotionKey, "Reduced motion", -499f);
 
         // two half buttons share the last row
         var half = new Vector2((RowButton.X - 8f) / 2f, RowButton.Y);
         float halfOffset = (half.X + 8f) / 2f;
-        var replays = FlatButton("ReplaysButton", card.transform, "Replays: On", Green, Top, new Vector2(-halfOffset, -499f), half, RowFont - 4);
+        var replays = FlatButton("ReplaysButton", card.transform, "Replays: On", Green, Top, new Vector2(-halfOffset, -549f), half, RowFont - 4);
         var replaysToggle = replays.gameObject.AddComponent<ReplaysToggle>();
         replaysToggle.m_pushButton = replays;
         replaysToggle.m_image = FaceOf(replays);
-        var report = FlatButton("BugReportButton", card.transform, BugReportButton.Label, Blue, Top, new Vector2(halfOffset, -499f), half, RowFont - 4);
+        var report = FlatButton("BugReportButton", card.transform, BugReportButton.Label, Blue, Top, new Vector2(halfOffset, -549f), half, RowFont - 4);
         report.gameObject.AddComponent<BugReportButton>().m_pushButton = report;
 
         bar.m_settingsCard = card.gameObject;

@@ -1,0 +1,50 @@
+using CubeTug.Engine.Platform;
+
+namespace CubeTug.Engine.Tests.Platform;
+
+public class RenderScaleGovernorTests
+{
+    const double Budget = 1.0 / 60.0;
+
+    static void Feed(RenderScaleGovernor g, double work, int frames)
+    {
+        for (int i = 0; i < frames; i++) g.Record(work, Budget);
+    }
+
+    [Fact]
+    public void Slow_frames_lower_the_scale_one_step_a_window_down_to_the_smallest()
+    {
+        var g = new RenderScaleGovernor();
+        Feed(g, 0.030, RenderScaleGovernor.Window - 1);
+        Assert.True(g.SmoothEdges);
+        Feed(g, 0.030, 1);
+        // the smoothing goes first, the scale next
+        Assert.False(g.SmoothEdges);
+        Assert.Equal(1f, g.Scale);
+        Feed(g, 0.030, RenderScaleGovernor.Window);
+        Assert.True(g.Scale < 1f);
+        Feed(g, 0.030, RenderScaleGovernor.Window * 20);
+        Assert.Equal(g.Smallest, g.Scale);
+    }
+
+    [Theory]
+    [InlineData(0.012)]   // inside the budget but not by much: stays where it is
+    [InlineData(0.004)]   // well inside: climbs back to full
+    public void Fast_frames_keep_or_raise_the_scale(double work)
+    {
+        var g = new RenderScaleGovernor();
+        Feed(g, 0.030, RenderScaleGovernor.Window * 2);
+        float lowered = g.Scale;
+        Feed(g, work, RenderScaleGovernor.Window * 10);
+        if (work > Budget * 0.5) Assert.Equal(lowered, g.Scale);
+        else { Assert.Equal(1f, g.Scale); Assert.True(g.SmoothEdges); }
+    }
+
+    [Fact]
+    public void A_few_slow_frames_in_a_window_do_not_lower_it()
+    {
+        var g = new RenderScaleGovernor();
+        for (int i = 0; i < RenderScaleGovernor.Window * 10; i++) g.Record(i % 15 == 0 ? 0.040 : 0.008, Budget);
+        Assert.True(g.SmoothEdges);
+    }
+}
