@@ -11,4 +11,6 @@ public static class ExitCodes
     public const int SaveFailed = 4;
     /// <summary>The display went away during the run (the X server ended): the quit path ran and saved, then the game ended.</summary>
     public const int DisplayLost = 5;
+    /// <summary>A replay played, and its match state came out other than its recording's.</summary>
+    public const int ReplayDiffers = 6;
 }

@@ -27,7 +27,7 @@ public static class Program
         }
         if (outcome.InfoRequest is not null)
             return outcome.InfoRequest.Invoke(new System.CommandLine.InvocationConfiguration { Output = output, Error = error });
-        return GameRunner.Run(outcome.Options!, error);
+        return GameRunner.Run(outcome.Options!, output, error);
     }
 
     public static CommandLineOutcome Parse(string[] args) => GameCommandLine.Parse(args);

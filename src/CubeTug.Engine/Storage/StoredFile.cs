@@ -17,6 +17,9 @@ public static class StoredFile
     /// <summary>Test seam: called with the path before each read attempt; throwing from it simulates a read error.</summary>
     public static Action<string>? ReadFaultInjector { get; set; }
 
+    /// <summary>True for a pipe, socket or device at the path: an ordinary open would wait on it for ever, or never end.</summary>
+    public static bool IsPipeOrDevice(string path) => UnixFile.Supported && UnixFile.IsStream(path);
+
     public static StoredFileRead Read(string path, long maxBytes)
     {
         if (Directory.Exists(path)) return new StoredFileRead(StoredFileState.NotAFile, null, "a folder is in its place");

@@ -42,7 +42,7 @@ public sealed partial class ApplicationManager : Behaviour
     public static event Action<ulong, ulong>? onHardChange;
 
     /// <summary>The clock the launch and resume checks read; tests replace it.</summary>
-    internal static Func<DateTimeOffset> utcNow = static () => DateTimeOffset.UtcNow;
+    internal static Func<DateTimeOffset> utcNow = static () => WallClock.UtcNow;
 
     bool m_startupFinished;
     readonly Action m_onDatasLoaded;
@@ -327,6 +327,6 @@ public sealed partial class ApplicationManager : Behaviour
         onRewardedVideoAvailabilityChange = null;
         onCoinsChange = null;
         onHardChange = null;
-        utcNow = static () => DateTimeOffset.UtcNow;
+        utcNow = static () => WallClock.UtcNow;
     }
 }
