@@ -10,6 +10,7 @@ namespace CubeTug.Engine.Diagnostics;
 public static class Log
 {
     static FileStream? s_file;
+    static Storage.FreeSpaceReserve? s_reserve;
     static string s_filePath = "";
     static bool s_dropReported;
     static byte[] s_bytes = new byte[512];
@@ -45,6 +46,7 @@ public static class Log
             s_file?.Dispose();
             s_file = null;
             s_filePath = path;
+            s_reserve = new Storage.FreeSpaceReserve(Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".");
             DroppedLines = 0;
             s_dropReported = false;
             try
@@ -118,15 +120,22 @@ public static class Log
             if (level == LogLevel.Info) Console.Out.WriteLine(line);
             else Console.Error.WriteLine(line);
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
         {
-            // a console redirected to a full disk: there is nowhere left to say so
+            // a console redirected to a full disk, or closed (a closed descriptor is "access denied"): there is nowhere left to say so
         }
     }
 
     static bool WriteToFile(string line, out string? failure)
     {
         failure = null;
+        if (s_reserve is { IsLow: true })
+        {
+            // the last free space is the save's
+            DroppedLines++;
+            failure = $"less than {Storage.FreeSpaceReserve.Bytes / 1024} KB free on its disk, kept for the save";
+            return false;
+        }
         try
         {
             FaultInjector?.Invoke(line);

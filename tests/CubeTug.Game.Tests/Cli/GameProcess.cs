@@ -65,7 +65,7 @@ public sealed class GameProcess : IDisposable
 
     public void Signal(PosixSignal signal)
     {
-        int number = signal switch { PosixSignal.SIGTERM => 15, PosixSignal.SIGINT => 2, PosixSignal.SIGHUP => 1, _ => throw new ArgumentOutOfRangeException(nameof(signal)) };
+        int number = signal switch { PosixSignal.SIGTERM => 15, PosixSignal.SIGINT => 2, PosixSignal.SIGHUP => 1, PosixSignal.SIGQUIT => 3, _ => throw new ArgumentOutOfRangeException(nameof(signal)) };
         if (kill(m_process.Id, number) != 0) throw new InvalidOperationException($"kill({m_process.Id}, {number}) failed: {Marshal.GetLastPInvokeError()}");
     }
 

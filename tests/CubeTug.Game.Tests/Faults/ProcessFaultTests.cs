@@ -244,14 +244,20 @@ public sealed class ProcessFaultTests : IDisposable
     }
 
     [Fact]
-    public void A_lock_file_that_cannot_be_opened_stops_the_run_saying_why_not_that_the_game_is_running()
+    public void A_lock_file_that_cannot_be_opened_or_put_aside_stops_the_run_saying_why_not_that_the_game_is_running()
     {
         if (OperatingSystem.IsWindows()) return;
         Directory.CreateDirectory(Data);
         string lockPath = Path.Combine(Data, DataFolderLock.FileName);
         File.CreateSymbolicLink(lockPath, lockPath);
+        // such a link is moved aside before the lock is taken; here it cannot be
+        DamagedFile.FaultInjector = _ => throw new IOException("Read-only file system");
 
-        Assert.Equal(ExitCodes.BadArguments, RunGame("--frames", "5"));
+        int code;
+        try { code = RunGame("--frames", "5"); }
+        finally { DamagedFile.FaultInjector = null; }
+
+        Assert.Equal(ExitCodes.BadArguments, code);
 
         string line = Assert.Single(ErrorLines);
         Assert.Contains($"the data folder {Data} cannot be used", line);

@@ -7,7 +7,7 @@ using CubeTug.Game.Tests.Cli;
 namespace CubeTug.Game.Tests.Faults;
 
 /// <summary>
-/// The real executable, playing by itself, stopped by a signal at a random moment of play: it quits as through its
+/// The real executable, playing by itself, stopped by a signal (SIGQUIT, Ctrl+\, too) at a random moment of play: it quits as through its
 /// window's close button, with exit 0 and a save that holds the quit time and every win the analytics recorded.
 /// </summary>
 public sealed class SignalKillTests
@@ -20,6 +20,7 @@ public sealed class SignalKillTests
     [InlineData(PosixSignal.SIGTERM, 20, 101)]
     [InlineData(PosixSignal.SIGINT, 20, 202)]
     [InlineData(PosixSignal.SIGHUP, 6, 303)]
+    [InlineData(PosixSignal.SIGQUIT, 6, 404)]
     public async Task A_signal_at_any_moment_of_play_quits_through_the_quit_path_and_keeps_every_win(PosixSignal signal, int kills, int seed)
     {
         using var folder = new CliTestFolder();
