@@ -38,8 +38,6 @@ public sealed class LandscapeColumn : Behaviour
         m_width = -1;
     }
 
-    public bool inColumn { get; private set; }
-
     protected override void Start() => Apply();
     protected override void Update() => Apply();
 
@@ -48,7 +46,7 @@ public sealed class LandscapeColumn : Behaviour
         if (Screen.width == m_width && Screen.height == m_height) return;
         m_width = Screen.width; m_height = Screen.height;
         float canvasWidth = m_canvas.size.X;
-        inColumn = m_height > 0 && m_width >= MinAspect * m_height && canvasWidth > m_columnWidth;
+        bool inColumn = m_height > 0 && m_width >= MinAspect * m_height && canvasWidth > m_columnWidth;
         float k = inColumn ? m_columnWidth / canvasWidth : 1f;
         for (int i = 0; i < m_items.Count; i++)
         {
