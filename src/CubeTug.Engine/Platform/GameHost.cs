@@ -86,6 +86,10 @@ public sealed class GameHost
     /// <summary>The second half of <see cref="RunFrame"/>: drawing, <see cref="FrameRendered"/> and the quit checks; false once shut down.</summary>
     public bool FinishFrame()
     {
+        // drawn at the size the window has now: a frame stepped before the window opened (fitted to a smaller
+        // screen) or resized since its step would otherwise be laid out for a size that is not there
+        Screen.width = m_platform.ScreenWidth;
+        Screen.height = m_platform.ScreenHeight;
         m_platform.Render(World.Current);
         if (FrameRendered is not null)
         {

@@ -114,7 +114,7 @@ public sealed class WindowPlacementTests : IDisposable
         string shot = m_folder.File("full.png");
         Assert.Equal(0, RunGame("--frames", "5", "--fullscreen", "--data-dir", m_folder.Path, "--screenshot", shot));
         var image = Raylib_cs.Raylib.LoadImage(shot);
-        Assert.True(image.Width > GameOptions.DefaultWidth && image.Height > GameOptions.DefaultHeight, $"{image.Width}x{image.Height}");
+        Assert.Equal(WindowHost.Screen(), (image.Width, image.Height));
         Assert.Equal(0, BlackAlongEdges(image));
         Raylib_cs.Raylib.UnloadImage(image);
     }
