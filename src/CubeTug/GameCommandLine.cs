@@ -19,7 +19,7 @@ public static class GameCommandLine
     static readonly Option<int?> s_width = new("--width") { Description = "window width in pixels", HelpName = "W", CustomParser = r => Whole(r, "--width", min: 1, max: GameOptions.MaxWindowSize) };
     static readonly Option<int?> s_height = new("--height") { Description = "window height in pixels", HelpName = "H", CustomParser = r => Whole(r, "--height", min: 1, max: GameOptions.MaxWindowSize) };
     static readonly Option<bool> s_fullscreen = new("--fullscreen") { Description = "fill the screen" };
-    static readonly Option<bool> s_debug = new("--debug") { Description = "the debug-keys card on screen" };
+    static readonly Option<bool> s_debug = new("--debug") { Description = "the debug-keys card on screen, and a log line for each event (haptic, button, callback)" };
     static readonly Option<AutoplayInput?> s_autoplayInput = new("--autoplay-input") { Description = "how the built-in player plays: pointer (default), keys, gamepad; turns it on", HelpName = "MODE", CustomParser = AutoplayMode };
 
     static RootCommand Build()

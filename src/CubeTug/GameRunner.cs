@@ -91,6 +91,8 @@ public static class GameRunner
         Application.version = GameCommandLine.VersionText();
         Log.OpenFile(Path.Combine(dataPath, LogFileName), Path.Combine(dataPath, PreviousLogFileName));
         Log.ResetCounters();
+        Log.Traces = options.Debug;
+        Log.Info($"Cube Tug {Application.version}, data folder {dataPath}");
         MatchLog.Clear();
         CubeTug.Game.Persistence.SaveHealth.Reset();
         IPlatform? platform = null;
@@ -153,7 +155,7 @@ public static class GameRunner
         catch (Exception e) when (ContentFailure(e) is Exception content)
         {
             error.WriteLine($"cubetug: content did not load: {content.Message}");
-            Log.Warning($"Content did not load: {content.Message}");
+            Log.FileOnly(LogLevel.Warning, $"Content did not load: {content.Message}");
             return ExitCodes.BadContent;
         }
         catch (Exception e)

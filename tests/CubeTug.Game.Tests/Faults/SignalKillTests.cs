@@ -13,6 +13,7 @@ namespace CubeTug.Game.Tests.Faults;
 public sealed class SignalKillTests
 {
     // printed once the launch check has run, so the quit time is one the game keeps
+    // a trace line: the runs that wait for it are --debug runs
     const string PlayStarted = "Ads - banner requested";
     const int AtOnce = 8;
 
@@ -55,7 +56,7 @@ public sealed class SignalKillTests
 
     static async Task<(int, SavedDatas, int)> KillOnce(string data, int seed, int delay, PosixSignal signal)
     {
-        using var game = new GameProcess(new[] { "--headless", "--autoplay", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", data }, waitFor: PlayStarted);
+        using var game = new GameProcess(new[] { "--headless", "--autoplay", "--debug", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", data }, waitFor: PlayStarted);
         Assert.True(await game.WaitForLine(TimeSpan.FromSeconds(30)), "play did not start: " + game.ErrorText);
         await Task.Delay(delay);
         game.Signal(signal);

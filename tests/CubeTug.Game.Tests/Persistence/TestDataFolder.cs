@@ -39,6 +39,7 @@ public sealed class TestDataFolder : IDisposable
         Haptics.SetActive(true);
         Haptics.ClearPlayed();
         Haptics.logRequests = false;
+        Log.Traces = false;
     }
 
     void OnLine(LogLevel level, string line)
