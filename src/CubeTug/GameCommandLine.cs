@@ -47,6 +47,8 @@ public static class GameCommandLine
         var root = Build();
         var result = root.Parse(args);
         if (result.Errors.Count > 0) return CommandLineOutcome.Fail(OneLine(result.Errors[0].Message));
+        // --help and --version end the parse before unknown words are reported: refused all the same
+        if (result.UnmatchedTokens.Count > 0) return CommandLineOutcome.Fail($"Unrecognized command or argument '{result.UnmatchedTokens[0]}'.");
         for (int i = 0; i < root.Options.Count; i++)
             if (root.Options[i] is VersionOption v && result.GetResult(v) is not null) return CommandLineOutcome.Version(VersionText());
         if (result.Action is not null) return CommandLineOutcome.Info(result);

@@ -1,4 +1,5 @@
 using CubeTug.Engine.Diagnostics;
+using CubeTug.Game.Services;
 
 namespace CubeTug.Game.Tests.Cli;
 
@@ -9,8 +10,20 @@ namespace CubeTug.Game.Tests.Cli;
 public sealed class QuietLogTests : IDisposable
 {
     readonly CliTestFolder m_folder = new();
+    readonly bool m_logRequests = Haptics.logRequests;
 
-    public void Dispose() => m_folder.Dispose();
+    // other tests leave the haptics unlogged or off: here they are as in the real game
+    public QuietLogTests()
+    {
+        Haptics.logRequests = true;
+        Haptics.SetActive(true);
+    }
+
+    public void Dispose()
+    {
+        Haptics.logRequests = m_logRequests;
+        m_folder.Dispose();
+    }
 
     static readonly string[] s_traces = { "Haptics - ", "GameConfig - OnRemoteSettingsUpdate()", "Ads - banner requested" };
 
