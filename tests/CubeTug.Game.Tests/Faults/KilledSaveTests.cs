@@ -26,11 +26,17 @@ public sealed class KilledSaveTests
             start.ArgumentList.Add("save-loop");
             start.ArgumentList.Add(folder.Path);
             using var child = Process.Start(start)!;
-            string? ready;
-            try { ready = await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30)); }
+            // the moment is chosen by saves done, then a little more: a loaded machine's slower saves change nothing
+            string awaited = "saved " + GameRandom.Range(1, 13);
+            string? line;
+            try
+            {
+                do line = await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30));
+                while (line is not null && line != awaited);
+            }
             catch (TimeoutException) { child.Kill(entireProcessTree: true); throw; }
-            Assert.Equal("ready", ready);
-            await Task.Delay(GameRandom.Range(0, 25));
+            Assert.Equal(awaited, line);
+            await Task.Delay(GameRandom.Range(0, 5));
             child.Kill(entireProcessTree: true);
             Assert.True(child.WaitForExit(30_000), $"kill {kill}: the save loop did not end");
 

@@ -60,10 +60,14 @@ public static class WindowHost
     }
 
     /// <summary>Runs the host to its end: the exit code (128 + N for a crash on signal N, −1 when it ran out of time), its output and its error stream.</summary>
-    public static (int code, string output, string error) Start(TimeSpan timeout, params string[] args)
+    public static (int code, string output, string error) Start(TimeSpan timeout, params string[] args) =>
+        Start(typeof(WindowHost).Assembly.Location, timeout, args);
+
+    /// <summary>As <see cref="Start(TimeSpan, string[])"/> for another program: the game's executable, say.</summary>
+    public static (int code, string output, string error) Start(string assembly, TimeSpan timeout, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(typeof(WindowHost).Assembly.Location);
+        start.ArgumentList.Add(assembly);
         foreach (var a in args) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
@@ -89,6 +93,6 @@ public static class WindowHost
         };
         const int tail = 4000;
         string text = error.Length > tail ? "…" + error[^tail..] : error;
-        return $"the window host's '{verb}' {how}:\n{text}";
+        return $"the window run '{verb}' {how}:\n{text}";
     }
 }
