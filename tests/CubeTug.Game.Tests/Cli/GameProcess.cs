@@ -30,11 +30,15 @@ public sealed class GameProcess : IDisposable
     {
         m_waitFor = waitFor;
         m_count = count;
-        var start = new ProcessStartInfo(asNobody ? "setpriv" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // Ctrl+C reaches the game as from a terminal: a test run started in the background (CI, nohup) ignores
+        // SIGINT, the children inherit that, and a program keeps a signal ignored that was ignored at its start
+        var start = new ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add("--default-signal=INT");
         if (asNobody)
         {
-            foreach (string a in new[] { $"--reuid={Nobody}", $"--regid={Nobody}", "--clear-groups", "dotnet" }) start.ArgumentList.Add(a);
+            foreach (string a in new[] { "setpriv", $"--reuid={Nobody}", $"--regid={Nobody}", "--clear-groups" }) start.ArgumentList.Add(a);
         }
+        start.ArgumentList.Add("dotnet");
         start.ArgumentList.Add(Executable);
         foreach (string a in args) start.ArgumentList.Add(a);
         // no display: a run that got as far as opening a window fails

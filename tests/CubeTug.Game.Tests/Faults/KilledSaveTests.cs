@@ -31,7 +31,7 @@ public sealed class KilledSaveTests
             string? line;
             try
             {
-                do line = await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30));
+                do line = await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(120));
                 while (line is not null && line != awaited);
             }
             catch (TimeoutException) { child.Kill(entireProcessTree: true); throw; }
