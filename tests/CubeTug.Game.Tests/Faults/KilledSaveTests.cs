@@ -26,6 +26,10 @@ public sealed class KilledSaveTests
             start.ArgumentList.Add("save-loop");
             start.ArgumentList.Add(folder.Path);
             using var child = Process.Start(start)!;
+            // its error stream drained, so that a child with much to say never stalls on a full pipe
+            var said = new System.Text.StringBuilder();
+            child.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (said) said.AppendLine(e.Data); };
+            child.BeginErrorReadLine();
             // the moment is chosen by saves done, then a little more: a loaded machine's slower saves change nothing
             string awaited = "saved " + GameRandom.Range(1, 13);
             string? line;
@@ -34,8 +38,13 @@ public sealed class KilledSaveTests
                 do line = await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(120));
                 while (line is not null && line != awaited);
             }
-            catch (TimeoutException) { child.Kill(entireProcessTree: true); throw; }
-            Assert.Equal(awaited, line);
+            catch (TimeoutException)
+            {
+                bool ended = child.HasExited;
+                child.Kill(entireProcessTree: true);
+                lock (said) throw new TimeoutException($"kill {kill}: the save loop did not print '{awaited}' ({(ended ? "it had ended" : "still running")}): {said}");
+            }
+            lock (said) Assert.True(awaited == line, $"kill {kill}: the save loop ended before '{awaited}': {said}");
             await Task.Delay(GameRandom.Range(0, 5));
             child.Kill(entireProcessTree: true);
             Assert.True(child.WaitForExit(30_000), $"kill {kill}: the save loop did not end");
