@@ -58,19 +58,13 @@ public sealed class KilledSaveTests
         Assert.True(advanced > Kills / 2, $"only {advanced} distinct saves seen");
     }
 
-    /// <summary>The benchmark program, which has the save-loop verb; built on demand when the solution build did not make it.</summary>
+    /// <summary>The benchmark program, which has the save-loop verb: the build of the tests' own configuration, which is built with them.</summary>
     static string BenchExecutable()
     {
         string root = Path.GetDirectoryName(GameTestHost.ContentDirectory)!;
-        string project = Path.Combine(root, "bench", "CubeTug.Bench");
-        foreach (string configuration in new[] { "Debug", "Release" })
-        {
-            string dll = Path.Combine(project, "bin", configuration, "net10.0", "CubeTug.Bench.dll");
-            if (File.Exists(dll)) return dll;
-        }
-        var build = Process.Start(new ProcessStartInfo("dotnet", $"build \"{project}\" -c Debug") { RedirectStandardOutput = true, UseShellExecute = false })!;
-        build.StandardOutput.ReadToEnd();
-        build.WaitForExit();
-        return Path.Combine(project, "bin", "Debug", "net10.0", "CubeTug.Bench.dll");
+        string configuration = Path.GetFileName(Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory))!);
+        string dll = Path.Combine(root, "bench", "CubeTug.Bench", "bin", configuration, "net10.0", "CubeTug.Bench.dll");
+        Assert.True(File.Exists(dll), $"the benchmark program was not built with the tests: {dll}");
+        return dll;
     }
 }
