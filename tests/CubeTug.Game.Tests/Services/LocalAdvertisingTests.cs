@@ -21,6 +21,34 @@ public sealed class LocalAdvertisingTests
         Assert.Equal(-1f, ads.timeSinceLastAd);
     }
 
+    [Theory]
+    [InlineData("destroyed")]
+    [InlineData("world replaced")]
+    public void A_screen_that_is_gone_is_as_none_nothing_is_ready_and_show_calls_fail_at_once(string gone)
+    {
+        World.Reset();
+        var host = new GameHost(new HeadlessPlatform());
+        LocalAdScreen screen;
+        using (World.Current.Construct()) screen = LocalAdScreen.Create();
+        var ads = new LocalAdvertising { screen = screen };
+        host.RunFrame();
+        Assert.True(ads.isMediationReady && ads.isInterstitialReady && ads.isRewardedVideoReady);
+
+        if (gone == "destroyed")
+        {
+            GameObject.Destroy(screen.gameObject);
+            host.RunFrame();
+        }
+        else World.Reset();
+        var answers = new List<string>();
+        ads.ShowRewardedVideo((s, _, _) => answers.Add(s), "", 0);
+
+        Assert.Equal(new[] { AdStatus.Fail }, answers);
+        Assert.False(ads.isMediationReady || ads.isInterstitialReady || ads.isRewardedVideoReady);
+        Assert.Equal(0, screen.shownCount);
+        host.Shutdown();
+    }
+
     // a video pays out (or is closed) at its end: the pacing counts from there; an interstitial counts from its display
     [Theory]
     [InlineData(true, 0f)]

@@ -3,6 +3,7 @@ using CubeTug.Engine.Core;
 using CubeTug.Engine.Platform;
 using CubeTug.Engine.UI;
 using CubeTug.Game.App;
+using CubeTug.Game.Persistence;
 using CubeTug.Game.Services;
 using CubeTug.Game.Tests.App;
 using CubeTug.Game.Tests.Persistence;
@@ -177,6 +178,33 @@ public sealed class AdvertisingRulesTests : IDisposable
         Assert.Equal(new[] { (ulong.MaxValue - 5, ulong.MaxValue), (ulong.MaxValue, 0UL) }, hard);
         m_game.Run(70);
         Assert.False(d.dirty);
+    }
+
+    // a payout or a spending is on disk within the save delay, not only at the next quit
+    [Theory]
+    [InlineData("add soft", 150UL, 50UL)]
+    [InlineData("remove soft", 70UL, 50UL)]
+    [InlineData("add hard", 100UL, 80UL)]
+    [InlineData("remove hard", 100UL, 20UL)]
+    public void A_change_of_either_currency_is_saved_within_a_second_and_a_bit(string change, ulong soft, ulong hard)
+    {
+        var d = ApplicationManager.datas;
+        d.softCurrency = 100;
+        d.hardCurrency = 50;
+        d.SaveDatas();
+        Assert.True(m_game.RunUntil(() => ApplicationManager.pendingSaveDelay <= 0f));
+
+        switch (change)
+        {
+            case "add soft": ApplicationManager.AddSoftCurrency(50); break;
+            case "remove soft": ApplicationManager.RemoveSoftCurrency(30); break;
+            case "add hard": ApplicationManager.AddHardCurrency(30); break;
+            default: ApplicationManager.RemoveHardCurrency(30); break;
+        }
+        m_game.Run(70);
+
+        var saved = SaveFileCodec.Decode(File.ReadAllBytes(m_folder.SavePath));
+        Assert.Equal((soft, hard), (saved.softCurrency, saved.hardCurrency));
     }
 
     [Fact]

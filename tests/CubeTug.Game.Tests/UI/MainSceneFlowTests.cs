@@ -4,6 +4,7 @@ using CubeTug.Game.Autoplay;
 using CubeTug.Game.Flow;
 using CubeTug.Game.Persistence;
 using CubeTug.Game.Presentation;
+using CubeTug.Game.Services;
 using CubeTug.Game.Tests.App;
 using CubeTug.Game.Tests.Persistence;
 using CubeTug.Game.UI.Framework;
@@ -129,6 +130,76 @@ public sealed class MainSceneFlowTests : IDisposable
         var saved = SaveFileCodec.Decode(File.ReadAllBytes(m_folder.SavePath));
         Assert.Equal(won ? 1 : 0, saved.totalLevelDoneCount);
         Assert.Equal(0, game.errorsLogged);
+    }
+
+    public enum ConfigArrives { BeforeTheScene, AfterTheScene, AfterTheSceneWasReloaded }
+
+    [Theory]
+    [InlineData(ConfigArrives.BeforeTheScene)]
+    [InlineData(ConfigArrives.AfterTheScene)]
+    [InlineData(ConfigArrives.AfterTheSceneWasReloaded)]
+    public void The_menu_opens_once_at_the_root_when_the_configuration_is_ready_whenever_that_is(ConfigArrives arrives)
+    {
+        using var game = new GameTestHost(m_folder, adjustAssets: TestLevels.EnsureSome, openInitScene: false);
+        var services = new HeldFetchServices(GameServices.Current);
+        GameServices.Current = services;
+        int ready = 0;
+        Action onReady = () => ready++;
+        ASceneManager.onSceneReady += onReady;
+        try
+        {
+            Engine.Scenes.SceneManager.LoadSceneImmediate("InitScene");
+            if (arrives == ConfigArrives.BeforeTheScene) services.Release();
+            Assert.True(game.RunUntil(() => ApplicationManager.currentScene == "MainScene" && ready > 0));
+            game.Run(30);
+            var ui = (MainSceneUIManager)ApplicationManager.currentSceneManager!.UIManager!;
+            MainSceneUIManager? leftBehind = null;
+            if (arrives != ConfigArrives.BeforeTheScene)
+            {
+                Assert.Null(ui.currentPanel); // nothing to show before the configuration
+                Assert.False(ui.GetPanel<MainPanel>()!.gameObject.activeSelf);
+            }
+            if (arrives == ConfigArrives.AfterTheSceneWasReloaded)
+            {
+                leftBehind = ui;
+                ApplicationManager.LoadScene(ASceneManager.Scene.MainScene);
+                Assert.True(game.RunUntil(() => ApplicationManager.currentSceneManager?.UIManager is { } now && now != ui));
+                ui = (MainSceneUIManager)ApplicationManager.currentSceneManager!.UIManager!;
+                game.Run(2);
+            }
+            services.Release();
+            Assert.True(game.RunUntil(() => ui.currentPanel is MainPanel));
+            game.Run(2);
+
+            Assert.True(ui.currentPanel!.gameObject.activeSelf);
+            Assert.Same(ui.rootPanel, ui.currentPanel);
+            Assert.Equal(0, ui.historyCount);
+            // the scene that went before the configuration came does not act on it
+            if (leftBehind is not null) Assert.Null(leftBehind.currentPanel);
+            Assert.Equal(arrives == ConfigArrives.AfterTheSceneWasReloaded ? 2 : 1, ready);
+            Assert.True(ui.GetPopup<RatingPopup>()!.gameObject.GetComponent<RatingAlertAdapter>()!.isAttached);
+            Assert.Equal(0, game.errorsLogged);
+        }
+        finally { ASceneManager.onSceneReady -= onReady; }
+    }
+
+    [Fact]
+    public void Opening_the_menu_over_another_panel_hides_that_one_and_remembers_it()
+    {
+        using var game = new GameTestHost(m_folder, adjustAssets: TestLevels.EnsureSome);
+        game.RunToMainScene();
+        var scene = (MainSceneManager)ApplicationManager.currentSceneManager!;
+        var ui = (MainSceneUIManager)scene.UIManager!;
+        Assert.True(game.RunUntil(() => ui.currentPanel is MainPanel { isReady: true }));
+        var menu = ui.currentPanel!;
+        var gamePanel = ui.OpenPanel<GamePanel>()!;
+
+        scene.InitMainPanel();
+
+        Assert.Same(menu, ui.currentPanel);
+        Assert.True(menu.gameObject.activeSelf);
+        Assert.False(gamePanel.gameObject.activeSelf);
+        Assert.Equal(new[] { typeof(MainPanel), typeof(GamePanel) }, new[] { ui.HistoryAt(0), ui.HistoryAt(1) });
     }
 
     [Fact]

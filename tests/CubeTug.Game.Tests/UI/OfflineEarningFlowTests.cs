@@ -2,6 +2,7 @@ using CubeTug.Engine.Platform;
 using CubeTug.Engine.Storage;
 using CubeTug.Game.App;
 using CubeTug.Game.Flow;
+using CubeTug.Game.Persistence;
 using CubeTug.Game.Presentation;
 using CubeTug.Game.Services;
 using CubeTug.Game.Tests.App;
@@ -136,6 +137,19 @@ public sealed class OfflineEarningFlowTests : IDisposable
         m_popup.OnCollectVideoEnd(RewardedVideoEvent.Opened);
         Assert.Equal(3100UL, Coins);
         Assert.False(Plain.isInteractable);
+    }
+
+    [Fact]
+    public void A_video_s_payout_is_on_disk_within_the_save_delay()
+    {
+        Offer(1500);
+        Assert.True(m_game.RunUntil(() => ApplicationManager.pendingSaveDelay <= 0f));
+        Rewarded.InvokeOnClick();
+        Assert.Equal(3100UL, Coins);
+
+        m_game.Run(70);
+
+        Assert.Equal(3100UL, SaveFileCodec.Decode(File.ReadAllBytes(m_folder.SavePath)).softCurrency);
     }
 
     [Fact]

@@ -108,6 +108,74 @@ public sealed class OfflineScreensTests : IDisposable
         Assert.False(popup.gameObject.activeSelf);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_answer_kept_is_the_answer_given_and_the_ad_follows_either(bool accept)
+    {
+        int adsShown = 0;
+        Assert.True(AdConsent.RunAfterConsent(() => adsShown++));
+        var popup = Consent();
+        m_game.Run(1);
+
+        (accept ? popup.m_acceptButton! : popup.m_declineButton!).InvokeOnClick();
+
+        Assert.Equal(1, adsShown);
+        Assert.Equal(accept, AdConsent.consent);
+        Assert.Equal(accept ? 1 : 0, PreferenceStore.Open(m_folder.PrefsPath).GetInt(AdConsent.PreferenceKey, -1));
+    }
+
+    public enum QuestionState { Destroyed, UpWithoutARequest }
+
+    // no question to ask shows the ad at once; a question already up with nobody waiting takes the request
+    [Theory]
+    [InlineData(QuestionState.Destroyed, 1)]
+    [InlineData(QuestionState.UpWithoutARequest, 0)]
+    public void A_request_without_an_answer_asks_when_it_can_and_else_shows_the_ad_at_once(QuestionState state, int shownAtOnce)
+    {
+        var popup = Consent();
+        if (state == QuestionState.Destroyed) GameObject.Destroy(popup.gameObject);
+        else popup.gameObject.SetActive(true);
+        m_game.Run(1);
+        int adsShown = 0;
+
+        Assert.True(AdConsent.RunAfterConsent(() => adsShown++));
+
+        Assert.Equal(shownAtOnce, adsShown);
+        Assert.False(AdConsent.hasAnswer);
+        if (state == QuestionState.Destroyed)
+        {
+            Assert.Null(World.Current.FindFirst<GDPRPopup>(includeInactive: true));
+            return;
+        }
+        Assert.True(popup.gameObject.activeSelf);
+        popup.m_acceptButton!.InvokeOnClick();
+        Assert.Equal(1, adsShown);
+        Assert.True(AdConsent.consent);
+    }
+
+    [Fact]
+    public void An_answer_the_preference_file_cannot_keep_is_warned_about_and_still_holds_for_the_session()
+    {
+        string prefs = Path.GetFullPath(m_folder.PrefsPath);
+        AtomicFile.FaultInjector = path => { if (Path.GetFullPath(path) == prefs) throw new IOException("disk full"); };
+        try
+        {
+            int adsShown = 0;
+            AdConsent.RunAfterConsent(() => adsShown++);
+            var popup = Consent();
+            m_game.Run(1);
+
+            popup.m_acceptButton!.InvokeOnClick();
+
+            Assert.Equal(1, adsShown);
+            Assert.True(AdConsent.consent);
+            Assert.Contains(m_folder.Warnings, w => w.Contains("AdConsent - could not save the answer: disk full"));
+        }
+        finally { AtomicFile.FaultInjector = null; }
+        Assert.Equal(-1, PreferenceStore.Open(m_folder.PrefsPath).GetInt(AdConsent.PreferenceKey, -1));
+    }
+
     [Fact]
     public void Video_requests_made_while_the_consent_question_is_up_start_one_show_on_the_answer()
     {

@@ -342,7 +342,8 @@ public abstract class AUIManager : Behaviour
 
     void OnPopupClosed(AUIPopup popup)
     {
-        if (!Listening) return;
+        // another manager's popup going must not let this one's next popup in over its active one
+        if (!Listening || !m_popups.Contains(popup)) return;
         if (m_activePopup == popup) m_activePopup = null;
         popup.gameObject.SetActive(false);
         var panel = currentPanel;
