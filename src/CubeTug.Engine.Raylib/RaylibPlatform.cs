@@ -130,11 +130,15 @@ public sealed unsafe class RaylibPlatform : IPlatform
         if (m_prepared) return;
         m_prepared = true;
         m_text.BeginLoad();
+        AlsaDiagnostics.Silence();
         InitAudioDevice();
         if (IsAudioDeviceReady()) m_audio = m_audioDevice = new RaylibAudioDevice();
-        else Log.Info("No audio device: the game runs without sound.");
+        else Log.Info(NoAudioLine);
         if (m_text.Adopt()) UI.Text.TextMeasure = m_text.MeasureForLayout;
     }
+
+    /// <summary>All the console says of a machine without a sound device.</summary>
+    public const string NoAudioLine = "no audio device: playing without sound";
 
     bool m_prepared;
     int? m_vSyncAsked;

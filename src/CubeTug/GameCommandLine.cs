@@ -19,7 +19,7 @@ public static class GameCommandLine
     static readonly Option<int?> s_width = new("--width") { Description = "window width in pixels", HelpName = "W", CustomParser = r => Whole(r, "--width", min: 1, max: GameOptions.MaxWindowSize) };
     static readonly Option<int?> s_height = new("--height") { Description = "window height in pixels", HelpName = "H", CustomParser = r => Whole(r, "--height", min: 1, max: GameOptions.MaxWindowSize) };
     static readonly Option<bool> s_fullscreen = new("--fullscreen") { Description = "fill the screen" };
-    static readonly Option<bool> s_debug = new("--debug") { Description = "the debug-keys card on screen" };
+    static readonly Option<bool> s_debug = new("--debug") { Description = "the debug-keys card on screen, and a log line for each event (haptic, button, callback)" };
     static readonly Option<AutoplayInput?> s_autoplayInput = new("--autoplay-input") { Description = "how the built-in player plays: pointer (default), keys, gamepad; turns it on", HelpName = "MODE", CustomParser = AutoplayMode };
 
     static readonly Option<string?> s_record = new("--record") { Description = "record this session's replay to FILE", HelpName = "FILE", CustomParser = r => Text(r, "--record") };
@@ -54,6 +54,8 @@ public static class GameCommandLine
         var root = Build();
         var result = root.Parse(args);
         if (result.Errors.Count > 0) return CommandLineOutcome.Fail(OneLine(result.Errors[0].Message));
+        // --help and --version end the parse before unknown words are reported: refused all the same
+        if (result.UnmatchedTokens.Count > 0) return CommandLineOutcome.Fail($"Unrecognized command or argument '{result.UnmatchedTokens[0]}'.");
         for (int i = 0; i < root.Options.Count; i++)
             if (root.Options[i] is VersionOption v && result.GetResult(v) is not null) return CommandLineOutcome.Version(VersionText());
         if (result.Action is not null) return CommandLineOutcome.Info(result);

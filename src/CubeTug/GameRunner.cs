@@ -47,7 +47,9 @@ public static class GameRunner
             error.WriteLine($"cubetug: {e.Message}");
             return ExitCodes.BadArguments;
         }
-        // everything that would stop the run is checked before anything is written or a window opens
+        // everything that would stop the run is checked before anything is written or a window opens; the
+        // folders the write checks make are taken away again when the run stops here
+        string? madeData = FirstMissing(dataPath), madeConfig = FirstMissing(configPath);
         string? refusal = FolderRefusal(dataPath) ?? (configPath == dataPath ? null : FolderRefusal(configPath));
         if (refusal is null && options.Report is not null) refusal = OutputTarget.Refusal("--report", options.Report, dataPath, configPath);
         if (refusal is null && options.Screenshot is not null) refusal = OutputTarget.Refusal("--screenshot", options.Screenshot, dataPath, configPath);
@@ -55,6 +57,8 @@ public static class GameRunner
         if (refusal is null && !options.Headless) refusal = DisplayCheck.WhyNoDisplay();
         if (refusal is not null)
         {
+            RemoveMade(configPath, madeConfig);
+            RemoveMade(dataPath, madeData);
             error.WriteLine($"cubetug: {refusal}");
             return ExitCodes.BadArguments;
         }
@@ -96,6 +100,27 @@ public static class GameRunner
         }
     }
 
+    // The outermost folder of the path that does not exist yet, or null when the whole path does.
+    static string? FirstMissing(string folder)
+    {
+        string? missing = null;
+        for (var dir = Path.GetFullPath(folder); !string.IsNullOrEmpty(dir) && !Directory.Exists(dir) && !File.Exists(dir); dir = Path.GetDirectoryName(dir))
+            missing = dir;
+        return missing;
+    }
+
+    // Removes the empty folders from the path up to the outermost one a check made; anything in them is left.
+    static void RemoveMade(string folder, string? outermost)
+    {
+        if (outermost is null) return;
+        try
+        {
+            for (var dir = Path.GetFullPath(folder); dir is not null && dir.Length >= outermost.Length; dir = Path.GetDirectoryName(dir))
+                if (Directory.Exists(dir)) Directory.Delete(dir, recursive: false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
     static string? FolderRefusal(string folder) =>
         PersistentStorage.WhyNotWritable(folder) is string reason ? $"the data folder {folder} cannot be written: {reason}" : null;
 
@@ -113,6 +138,8 @@ public static class GameRunner
         Application.version = GameCommandLine.VersionText();
         Log.OpenFile(Path.Combine(dataPath, LogFileName), Path.Combine(dataPath, PreviousLogFileName));
         Log.ResetCounters();
+        Log.Traces = options.Debug;
+        Log.Info($"Cube Tug {Application.version}, data folder {dataPath}");
         MatchLog.Clear();
         CubeTug.Game.Persistence.SaveHealth.Reset();
         IPlatform? platform = null;
@@ -183,7 +210,7 @@ public static class GameRunner
         catch (Exception e) when (ContentFailure(e) is Exception content)
         {
             error.WriteLine($"cubetug: content did not load: {content.Message}");
-            Log.Warning($"Content did not load: {content.Message}");
+            Log.FileOnly(LogLevel.Warning, $"Content did not load: {content.Message}");
             return ExitCodes.BadContent;
         }
         catch (Exception e)

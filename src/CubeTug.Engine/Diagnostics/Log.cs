@@ -83,9 +83,25 @@ public static class Log
         lock (s_gate) { s_file?.Dispose(); s_file = null; }
     }
 
+    /// <summary>
+    /// When true, <see cref="Trace"/> lines are written too: a developer's run (<c>--debug</c>). Off, the log
+    /// holds what a player or a bug report needs, not a line per tap.
+    /// </summary>
+    public static bool Traces { get; set; }
+
     public static void Info(string line) => Write(LogLevel.Info, line);
+
+    /// <summary>A per-event line (a haptic, a button pressed, a callback), written only while <see cref="Traces"/> is on.</summary>
+    public static void Trace(string line)
+    {
+        if (Traces) Write(LogLevel.Info, line);
+    }
+
     public static void Warning(string line) => Write(LogLevel.Warning, line);
     public static void Error(string line) => Write(LogLevel.Error, line);
+
+    /// <summary>A line for the log file (and listeners) only: one the caller has already put on the console its own way.</summary>
+    public static void FileOnly(LogLevel level, string line) => Write(level, line, console: false);
 
     public static void Exception(Exception e)
     {
@@ -95,12 +111,12 @@ public static class Log
 
     public static void ResetCounters() => ErrorCount = 0;
 
-    static void Write(LogLevel level, string line)
+    static void Write(LogLevel level, string line, bool console = true)
     {
         string? dropNotice = null;
         lock (s_gate)
         {
-            WriteToConsole(level, line);
+            if (console) WriteToConsole(level, line);
             if (s_file is not null && !WriteToFile(line, out var failure) && !s_dropReported)
             {
                 s_dropReported = true;

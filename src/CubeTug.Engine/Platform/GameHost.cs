@@ -82,6 +82,7 @@ public sealed class GameHost
         signals.focusChange = m_platform.TakeFocusChange();
         signals.minimised = m_platform.IsMinimised;
         Tap?.BeforeStep(input, ref signals);
+        m_sizeFromTap = signals.width != m_platform.ScreenWidth || signals.height != m_platform.ScreenHeight;
         float dt = signals.delta;
         Screen.width = signals.width;
         Screen.height = signals.height;
@@ -102,9 +103,19 @@ public sealed class GameHost
         return true;
     }
 
+    bool m_sizeFromTap;
+
     /// <summary>The second half of <see cref="RunFrame"/>: drawing, <see cref="FrameRendered"/> and the quit checks; false once shut down.</summary>
     public bool FinishFrame()
     {
+        // drawn at the size the window has now: a frame stepped before the window opened (fitted to a smaller
+        // screen) or resized since its step would otherwise be laid out for a size that is not there. A size a
+        // tap put in (a replay's) stands: the frame is the recorded one.
+        if (!m_sizeFromTap)
+        {
+            Screen.width = m_platform.ScreenWidth;
+            Screen.height = m_platform.ScreenHeight;
+        }
         m_platform.Render(World.Current);
         if (FrameRendered is not null)
         {

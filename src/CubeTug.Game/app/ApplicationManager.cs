@@ -190,7 +190,7 @@ public sealed partial class ApplicationManager : Behaviour
     protected override void OnApplicationPause(bool paused)
     {
         if (s_singleton != this) return;
-        Log.Info("OnApplicationPause : " + (paused ? "True" : "False"));
+        Log.Trace("OnApplicationPause : " + (paused ? "True" : "False"));
         if (paused)
         {
             SetupOffineEarningValues();

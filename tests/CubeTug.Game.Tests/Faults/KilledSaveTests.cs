@@ -32,11 +32,26 @@ public sealed class KilledSaveTests(ITestOutputHelper output)
             start.ArgumentList.Add("save-loop");
             start.ArgumentList.Add(folder.Path);
             using var child = Process.Start(start)!;
-            string? ready;
-            try { ready = await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30)); }
-            catch (TimeoutException) { child.Kill(entireProcessTree: true); throw; }
-            Assert.Equal("ready", ready);
-            await Task.Delay(GameRandom.Range(0, 25));
+            // its error stream drained, so that a child with much to say never stalls on a full pipe
+            var said = new System.Text.StringBuilder();
+            child.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (said) said.AppendLine(e.Data); };
+            child.BeginErrorReadLine();
+            // the moment is chosen by saves done, then a little more: a loaded machine's slower saves change nothing
+            string awaited = "saved " + GameRandom.Range(1, 13);
+            string? line;
+            try
+            {
+                do line = await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(120));
+                while (line is not null && line != awaited);
+            }
+            catch (TimeoutException)
+            {
+                bool ended = child.HasExited;
+                child.Kill(entireProcessTree: true);
+                lock (said) throw new TimeoutException($"kill {kill}: the save loop did not print '{awaited}' ({(ended ? "it had ended" : "still running")}): {said}");
+            }
+            lock (said) Assert.True(awaited == line, $"kill {kill}: the save loop ended before '{awaited}': {said}");
+            await Task.Delay(GameRandom.Range(0, 5));
             child.Kill(entireProcessTree: true);
             Assert.True(child.WaitForExit(30_000), $"kill {kill}: the save loop did not end");
 
@@ -92,19 +107,13 @@ public sealed class KilledSaveTests(ITestOutputHelper output)
         output.WriteLine($"kills before the copy aside: {landed[0]}, between the copy and the write back: {landed[1]}, after: {landed[2]}");
     }
 
-    /// <summary>The benchmark program, which has the save-loop verb; built on demand when the solution build did not make it.</summary>
+    /// <summary>The benchmark program, which has the save-loop verb: the build of the tests' own configuration, which is built with them.</summary>
     static string BenchExecutable()
     {
         string root = Path.GetDirectoryName(GameTestHost.ContentDirectory)!;
-        string project = Path.Combine(root, "bench", "CubeTug.Bench");
-        foreach (string configuration in new[] { "Debug", "Release" })
-        {
-            string dll = Path.Combine(project, "bin", configuration, "net10.0", "CubeTug.Bench.dll");
-            if (File.Exists(dll)) return dll;
-        }
-        var build = Process.Start(new ProcessStartInfo("dotnet", $"build \"{project}\" -c Debug") { RedirectStandardOutput = true, UseShellExecute = false })!;
-        build.StandardOutput.ReadToEnd();
-        build.WaitForExit();
-        return Path.Combine(project, "bin", "Debug", "net10.0", "CubeTug.Bench.dll");
+        string configuration = Path.GetFileName(Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory))!);
+        string dll = Path.Combine(root, "bench", "CubeTug.Bench", "bin", configuration, "net10.0", "CubeTug.Bench.dll");
+        Assert.True(File.Exists(dll), $"the benchmark program was not built with the tests: {dll}");
+        return dll;
     }
 }

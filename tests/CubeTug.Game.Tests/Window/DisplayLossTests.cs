@@ -23,7 +23,7 @@ public sealed class DisplayLossTests : IDisposable
         using var server = XvfbFactAttribute.StartServer(out string display);
 
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string a in new[] { GameProcess.Executable, "--autoplay", "--seed", "2", "--data-dir", data }) start.ArgumentList.Add(a);
+        foreach (string a in new[] { GameProcess.Executable, "--autoplay", "--debug", "--seed", "2", "--data-dir", data }) start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = display;
         start.Environment.Remove("WAYLAND_DISPLAY");
         using var game = new Process { StartInfo = start };
@@ -36,6 +36,7 @@ public sealed class DisplayLossTests : IDisposable
         game.BeginErrorReadLine();
         try
         {
+            // the banner request, a trace line written with --debug, says play has begun
             await playing.Task.WaitAsync(TimeSpan.FromSeconds(60));
             // the window is shown once play is in its thread's hands: from then on a session is at stake
             _ = await XvfbFactAttribute.WaitForVisibleWindow(display, "Cube Tug", TimeSpan.FromSeconds(60));
