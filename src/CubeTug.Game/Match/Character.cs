@@ -278,13 +278,6 @@ public abstract class Character : Behaviour, IReusable
         m_coroutAnimEmergence = null;
     }
 
-    // ---- the finisher's fall ----
-
-    FallRoutine? m_fall;
-
-    /// <summary>The figure's fall body: its own, unless the last one was stopped before its end.</summary>
-    internal FallRoutine FallBody() => m_fall is { busy: false } ? m_fall : m_fall = new FallRoutine(this);
-
     // ---- merge ----
 
     [KeptOnReuse] readonly List<MergeRoutine> m_merges = new(1);

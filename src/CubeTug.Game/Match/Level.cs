@@ -311,10 +311,30 @@ public sealed partial class Level : Behaviour
 
     /// <summary>
     /// Drops a figure along the finisher curve while it slides (eased) to <paramref name="endZ"/>,
-    /// then splashes foam where it went in. The routine body is the figure's own, reused.
+    /// then splashes foam where it went in. A figure taken out of play meanwhile stops falling.
     /// </summary>
-    public IEnumerator AnimCubeManFallInWater(Character cubeMan, float duration, float endZ) =>
-        cubeMan.FallBody().Begin(duration, endZ, gameConfig.animCuvreFinnisher);
+    public IEnumerator AnimCubeManFallInWater(Character cubeMan, float duration, float endZ)
+    {
+        var curve = gameConfig.animCuvreFinnisher;
+        int life = cubeMan.life;
+        var startPos = cubeMan.transform.position;
+        float start = Time.time;
+        (cubeMan as CubeMan)?.HideLabels();
+        while (Time.time < start + duration)
+        {
+            if (!cubeMan.InPlaySince(life)) yield break;
+            float u = (Time.time - start) / duration;
+            float slide = 1f - (1f - u) * (1f - u);
+            var p = cubeMan.transform.position;
+            cubeMan.transform.position = new Vector3(p.X, startPos.Y + curve.Evaluate(u), Mathf.Lerp(startPos.Z, endZ, slide));
+            yield return null;
+        }
+        if (!cubeMan.InPlaySince(life)) yield break;
+        var end = cubeMan.transform.position;
+        cubeMan.transform.position = new Vector3(end.X, end.Y, endZ);
+        var at = cubeMan.transform.position;
+        FXManager.Instance?.PlayFoamFx(new Vector3(at.X, -2f, at.Z));
+    }
 
     // ---- colours ----
 
