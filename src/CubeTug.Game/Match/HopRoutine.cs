@@ -13,6 +13,7 @@ namespace CubeTug.Game.Match;
 /// each figure keeps its hops instead of making one per hop. Frame for frame it does what
 /// <see cref="Character.JumpingMovement"/> describes: crouch, the hop along the curve, the landing,
 /// and for the player's figure the cannon's cooldown before the next shot.
+/// Kept hand-written: as a plain yield routine, play went from 10.5 to 24.1 B a frame and a 100,000-frame run 12 B a frame more.
 /// </summary>
 public sealed class HopRoutine : IEnumerator
 {
