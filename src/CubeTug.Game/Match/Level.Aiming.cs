@@ -4,6 +4,8 @@ using System.Numerics;
 using CubeTug.Engine.Core;
 using CubeTug.Engine.Math;
 using CubeTug.Engine.Physics;
+using CubeTug.Engine.Routines;
+using CubeTug.Engine.Timing;
 using CubeTug.Engine.Tweens;
 using CubeTug.Game.Config;
 using CubeTug.Game.Input;
@@ -203,20 +205,80 @@ public sealed partial class Level
         line.positionCount = count - 2;
     }
 
-    // both sides may have a shot in flight; a shot's body is reused once it has run to its end
-    readonly List<ShotRoutine> m_shots = new(4);
-
     /// <summary>
-    /// Flies a side's loaded figure along an arc to the target and settles it where it lands. The
-    /// routine body is one of the level's own, reused once a shot has run to its end.
+    /// Flies a side's loaded figure along an arc to the target and settles it where it lands; the
+    /// opponent's cannon rests half a second before it turns. A figure taken out of play meanwhile
+    /// stops flying.
     /// </summary>
     public IEnumerator ShootWithCanon(Vector3 targetPosition, bool isPlayer, bool attack)
     {
-        for (int i = 0; i < m_shots.Count; i++)
-            if (!m_shots[i].busy) return m_shots[i].Begin(targetPosition, isPlayer, attack);
-        var shot = new ShotRoutine(this);
-        m_shots.Add(shot);
-        return shot.Begin(targetPosition, isPlayer, attack);
+        // 1. the loaded figure leaves the line and the cannon recoils
+        var line = isPlayer ? listWaitingPlayerCubeMan : listWaitingEnemyCubeMan;
+        if (line.Count == 0) yield break;
+        var figure = line[0];
+        int life = figure.life;
+        line.RemoveAt(0);
+        listFlyingCubeMan.Add(figure);
+        // in the air it touches nothing: a join on the way would file it under the lane it passed over
+        SetCollidersEnabled(figure, false);
+        var canon = isPlayer ? m_playerCanon : m_enemyCanon;
+        MoveAllCubeMan(isPlayer);
+        StartCoroutine(canon.AnimCanonExplo());
+
+        // 2. after the ejection delay, the blast
+        yield return WaitForSeconds.Of(canon.delayToEjectCubeMan);
+        canon.PlayAnimCanonShot();
+        GameAudio.Play(SoundId.Shot);
+        targetPosition -= Vector3.UnitY * figure.offsetYMember;
+        float distance = Vector3.Distance(canon.posCubeManBarrelExplo.position, targetPosition);
+        figure.isAttacking = attack;
+
+        // 3. the flight along the arc; the player's aiming line shortens as it goes
+        var start = figure.transform.position;
+        float speed = gameConfig.canonEjectSpeed;
+        // a zero speed would never land: the shot lands at once instead
+        float duration = speed > 0f ? distance / speed : 0f;
+        float interval = duration / (m_counterPosLineRenderer * 0.5f);
+        float due = interval;
+        float t0 = Time.time;
+        var curve = gameConfig.animCurveCubeManShotByCanon;
+        while (Time.time < t0 + duration)
+        {
+            if (!figure.InPlaySince(life)) { listFlyingCubeMan.Remove(figure); yield break; }
+            float u = (Time.time - t0) / duration;
+            figure.transform.position = Vector3.Lerp(start, targetPosition, u) + Vector3.UnitY * curve.Evaluate(u);
+            if (isPlayer && Time.time >= t0 + due)
+            {
+                due += interval;
+                RemovePosLineRenderer();
+            }
+            yield return null;
+        }
+        listFlyingCubeMan.Remove(figure);
+        if (!figure.InPlaySince(life)) yield break;
+
+        // 4. the landing: into its column, then merged, placed or exploded
+        figure.transform.position = targetPosition;
+        SetCollidersEnabled(figure, true);
+        figure.colomnIndex = GetColomnIndex(figure.transform.position);
+        figure.transform.MoveX(m_listPosXColomn[figure.colomnIndex], 0.2f).ToHandle();
+        if (figure is CubeMan cubeMan) CheckCubeManHitAnotherCubeManDuringShoot(cubeMan, isPlayer);
+        else if (figure is BombeMan bombe) CheckBombePosAttack(bombe);
+        figure.m_cubeBody.LocalRotate(isPlayer ? Vector3.Zero : new Vector3(0f, 180f, 0f), 0.2f).ToHandle();
+        Haptics.Play(HapticType.MediumImpact);
+        GameAudio.Play(SoundId.Landing);
+        figure.StartAndStopMemberEmergenceCorout(true);
+
+        // 5. the player's aiming line goes; the opponent's cannon rests before it turns
+        if (isPlayer)
+        {
+            m_TargetLineRenderer.gameObject.SetActive(false);
+            SetLineRenderer(false);
+            SetLineRendererPreviewColor(gameConfig.shootPreviewColorCantUse);
+            yield break;
+        }
+        yield return WaitForSeconds.Of(0.5f);
+        m_waitRotateCanon = false;
     }
 
     readonly List<Collider> m_shotColliders = new();
