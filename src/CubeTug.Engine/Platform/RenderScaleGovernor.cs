@@ -12,8 +12,9 @@ public sealed class RenderScaleGovernor
 {
     public const int Window = 30;
     static readonly float[] s_steps = { 1f, 1f, 0.85f, 0.7f, 0.6f, 0.5f };
-    // above this share of the budget the scale goes down; below the lower one it goes back up
-    const double Over = 0.85, Under = 0.5;
+    // above this share of the budget the scale goes down (the slowest tenth of frames under load run to 1.6 times
+    // this figure, and a frame over the slot is a frame shown late); below the lower one it goes back up
+    const double Over = 0.7, Under = 0.45;
 
     readonly double[] m_recent = new double[Window];
     int m_count, m_step;

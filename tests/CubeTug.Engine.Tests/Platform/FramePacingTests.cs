@@ -18,7 +18,7 @@ public class FramePacingTests
     }
 
     [Theory]
-    [InlineData(new[] { 0.040, 0.030, 0.022, 0.018, 0.015, 0.012 }, 0, 2, 0.85f)]   // 30 a second, the scene a little smaller
+    [InlineData(new[] { 0.040, 0.030, 0.022, 0.018, 0.015, 0.012 }, 0, 2, 0.7f)]    // 30 a second, the scene a little smaller
     [InlineData(new[] { 0.009, 0.006, 0.005, 0.004, 0.003, 0.003 }, 0, 1, 1f)]      // the cap, smoothed
     [InlineData(new[] { 0.120, 0.090, 0.075, 0.062, 0.055, 0.048 }, 0, 4, 0.5f)]    // smallest, and as slow as it gets
     [InlineData(new[] { 0.020, 0.011, 0.009, 0.007, 0.006, 0.005 }, 600, 2, 1f)]    // a loaded spell, then room to draw finer

@@ -28,7 +28,7 @@ public class RenderScaleGovernorTests
     }
 
     [Theory]
-    [InlineData(0.012)]   // inside the budget but not by much: stays where it is
+    [InlineData(0.010)]   // inside the budget but not by much: stays where it is
     [InlineData(0.004)]   // well inside: climbs back to full
     public void Fast_frames_keep_or_raise_the_scale(double work)
     {
@@ -36,7 +36,7 @@ public class RenderScaleGovernorTests
         Feed(g, 0.030, RenderScaleGovernor.Window * 2);
         float lowered = g.Scale;
         Feed(g, work, RenderScaleGovernor.Window * 10);
-        if (work > Budget * 0.5) Assert.Equal(lowered, g.Scale);
+        if (work > Budget * 0.45) Assert.Equal(lowered, g.Scale);
         else { Assert.Equal(1f, g.Scale); Assert.True(g.SmoothEdges); }
     }
 
@@ -49,12 +49,12 @@ public class RenderScaleGovernorTests
     }
 
     [Theory]
-    [InlineData(1, false)]   // 25 ms does not fit one interval: cheaper
+    [InlineData(1, false)]   // 20 ms does not fit one interval: cheaper
     [InlineData(2, true)]    // it fits two: the scene stays as it is
     public void The_budget_is_the_slot_frames_are_paced_to(int intervals, bool kept)
     {
         var g = new RenderScaleGovernor();
-        for (int i = 0; i < RenderScaleGovernor.Window * 4; i++) g.Record(0.025, Budget * intervals);
+        for (int i = 0; i < RenderScaleGovernor.Window * 4; i++) g.Record(0.020, Budget * intervals);
         Assert.Equal(kept, g.SmoothEdges);
     }
 
