@@ -4,7 +4,7 @@ namespace CubeTug.Bench;
 
 /// <summary>
 /// BenchmarkDotNet benchmarks by default; a few verbs for the measurements that are whole runs:
-/// "soak N [seed]", "save-loop DIR", "persist-writes [N]", "match-frames [N]", "window [N]", "shot FILE [N] [WxH]", "ssim A B", "startup [rounds]", "tree N build|walk|destroy [rounds]", "idle-step [blocks]", "balance [seeds] [--out FILE --title TEXT]".
+/// "soak N [seed]", "save-loop DIR", "repair-start DIR", "persist-writes [N]", "match-frames [N]", "window [N]", "shot FILE [N] [WxH]", "ssim A B", "startup [rounds]", "tree N build|walk|destroy [rounds]", "idle-step [blocks]", "balance [seeds] [--out FILE --title TEXT]".
 /// </summary>
 public static class Program
 {
@@ -15,6 +15,7 @@ public static class Program
         {
             case "soak": return SoakCommand.Run(args);
             case "save-loop": return SaveLoopCommand.Run(args);
+            case "repair-start": return RepairStartCommand.Run(args);
             case "persist-writes": return PersistWritesCommand.Run(args);
             case "match-frames": return MatchFramesCommand.Run(args);
             case "window": return WindowCommand.Run(args);

@@ -3,7 +3,7 @@ using CubeTug.Game.Persistence;
 
 namespace CubeTug.Bench;
 
-/// <summary>Saves the progress record over and over into DIR until killed: the child process of the kill test.</summary>
+/// <summary>Saves the progress record over and over into DIR until killed, printing "saved N" after each: the child process of the kill test.</summary>
 public static class SaveLoopCommand
 {
     public static int Run(string[] args)
@@ -19,11 +19,9 @@ public static class SaveLoopCommand
             // a longer record now and then, so that the kill also meets files of another size
             record.xp = n % 7 == 0 ? ulong.MaxValue - n : n;
             SavedDatas.SaveDatas(record);
-            if (n == 1)
-            {
-                Console.Out.WriteLine("ready");
-                Console.Out.Flush();
-            }
+            // each save told, so that the kill test picks its moment by saves done, not by a clock
+            Console.Out.WriteLine("saved " + n);
+            Console.Out.Flush();
         }
     }
 }

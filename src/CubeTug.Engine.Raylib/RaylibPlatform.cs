@@ -108,7 +108,13 @@ public sealed unsafe class RaylibPlatform : IPlatform
     public int ScreenWidth => m_open ? GetScreenWidth() : m_requestedWidth;
     public int ScreenHeight => m_open ? GetScreenHeight() : m_requestedHeight;
     public IAudioDevice Audio => m_audio;
-    public bool CloseRequested => m_open && WindowShouldClose();
+    // The window library holds a close request only until its next event poll: one poll without a look in
+    // between (a held or skipped frame) would lose it, so every poll here keeps it until the window closes.
+    public bool CloseRequested => m_open && (m_closeSeen || WindowShouldClose());
+
+    bool m_closeSeen;
+
+    void KeepCloseRequest() => m_closeSeen |= WindowShouldClose();
 
     /// <summary>The TTF file the text uses ("raylib default" when none was found).</summary>
     public string FontName => m_text.FontName;
@@ -125,11 +131,15 @@ public sealed unsafe class RaylibPlatform : IPlatform
         if (m_prepared) return;
         m_prepared = true;
         m_text.BeginLoad();
+        AlsaDiagnostics.Silence();
         InitAudioDevice();
         if (IsAudioDeviceReady()) m_audio = m_audioDevice = new RaylibAudioDevice();
-        else Log.Info("No audio device: the game runs without sound.");
+        else Log.Info(NoAudioLine);
         if (m_text.Adopt()) UI.Text.TextMeasure = m_text.MeasureForLayout;
     }
+
+    /// <summary>All the console says of a machine without a sound device.</summary>
+    public const string NoAudioLine = "no audio device: playing without sound";
 
     bool m_prepared;
     int? m_vSyncAsked;
@@ -301,6 +311,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
     {
         if (!m_open) return;
         PollInputEvents();
+        KeepCloseRequest();
         Thread.Sleep(MinimisedPollMilliseconds);
         m_wasMinimised = true;
     }
@@ -385,11 +396,17 @@ public sealed unsafe class RaylibPlatform : IPlatform
     public void Render(World world)
     {
         if (!m_open) return;
-        if (Held()) { PollInputEvents(); return; }
+        if (Held())
+        {
+            PollInputEvents();
+            KeepCloseRequest();
+            return;
+        }
         var rec = m_recordNext;
         if (rec is not null) StartRecording(rec);
         DrawFrame(world);
         Present();
+        KeepCloseRequest();
         if (rec is not null) StopRecording(rec);
     }
 
@@ -552,10 +569,15 @@ public sealed unsafe class RaylibPlatform : IPlatform
     {
         if (!m_open) return;
         m_open = false;
-        m_post.Unload();
-        m_scene.Unload();
-        m_text.Unload();
-        m_textures.Unload();
+        // with the display gone every call that reaches it is fatal: the window and its GL objects go with the process
+        bool display = !DisplayLoss.lost;
+        if (display)
+        {
+            m_post.Unload();
+            m_scene.Unload();
+            m_text.Unload();
+            m_textures.Unload();
+        }
         UI.Text.TextMeasure = UI.Text.RoughMeasure;
         if (m_audioDevice is not null)
         {
@@ -565,6 +587,6 @@ public sealed unsafe class RaylibPlatform : IPlatform
         m_audio = new SilentAudioDevice();
         AudioSource.Device = m_audio;
         if (IsAudioDeviceReady()) CloseAudioDevice();
-        CloseWindow();
+        if (display) CloseWindow();
     }
 }

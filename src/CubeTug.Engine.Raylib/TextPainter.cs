@@ -203,6 +203,7 @@ internal sealed unsafe class TextPainter
         return true;
     }
 
+    // the atlases start small and grow with the texts met (see Grow); what may be printed at all is FontCoverage's
     static int[] Codepoints()
     {
         var list = new List<int>();

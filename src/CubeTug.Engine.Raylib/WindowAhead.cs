@@ -72,7 +72,10 @@ public static class WindowAhead
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     internal static unsafe void OnRaylibLog(int level, sbyte* text, sbyte* args)
     {
-        var line = "raylib: " + Rl.Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+        var message = Rl.Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+        // a sound device that does not open is told in the platform's own line
+        if (message.StartsWith("AUDIO: Failed to initialize", StringComparison.Ordinal)) return;
+        var line = "raylib: " + message;
         if (level >= (int)Rl.TraceLogLevel.Error) Diagnostics.Log.Error(line);
         else if (level == (int)Rl.TraceLogLevel.Warning) Diagnostics.Log.Warning(line);
         else Diagnostics.Log.Info(line);

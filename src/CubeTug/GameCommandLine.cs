@@ -19,8 +19,12 @@ public static class GameCommandLine
     static readonly Option<int?> s_width = new("--width") { Description = "window width in pixels", HelpName = "W", CustomParser = r => Whole(r, "--width", min: 1, max: GameOptions.MaxWindowSize) };
     static readonly Option<int?> s_height = new("--height") { Description = "window height in pixels", HelpName = "H", CustomParser = r => Whole(r, "--height", min: 1, max: GameOptions.MaxWindowSize) };
     static readonly Option<bool> s_fullscreen = new("--fullscreen") { Description = "fill the screen" };
-    static readonly Option<bool> s_debug = new("--debug") { Description = "the debug-keys card on screen" };
+    static readonly Option<bool> s_debug = new("--debug") { Description = "the debug-keys card on screen, and a log line for each event (haptic, button, callback)" };
     static readonly Option<AutoplayInput?> s_autoplayInput = new("--autoplay-input") { Description = "how the built-in player plays: pointer (default), keys, gamepad; turns it on", HelpName = "MODE", CustomParser = AutoplayMode };
+
+    static readonly Option<string?> s_record = new("--record") { Description = "record this session's replay to FILE", HelpName = "FILE", CustomParser = r => Text(r, "--record") };
+    static readonly Option<string?> s_replay = new("--replay") { Description = "play a recorded replay, frame for frame, reading no other input", HelpName = "FILE", CustomParser = r => Text(r, "--replay") };
+    static readonly Option<string?> s_bugReport = new("--bug-report") { Description = "write a bug report archive (last replay, logs, last run report) and quit", HelpName = "FILE", CustomParser = r => Text(r, "--bug-report") };
 
     static RootCommand Build()
     {
@@ -38,6 +42,9 @@ public static class GameCommandLine
         root.Options.Add(s_fullscreen);
         root.Options.Add(s_debug);
         root.Options.Add(s_autoplayInput);
+        root.Options.Add(s_record);
+        root.Options.Add(s_replay);
+        root.Options.Add(s_bugReport);
         return root;
     }
 
@@ -47,6 +54,8 @@ public static class GameCommandLine
         var root = Build();
         var result = root.Parse(args);
         if (result.Errors.Count > 0) return CommandLineOutcome.Fail(OneLine(result.Errors[0].Message));
+        // --help and --version end the parse before unknown words are reported: refused all the same
+        if (result.UnmatchedTokens.Count > 0) return CommandLineOutcome.Fail($"Unrecognized command or argument '{result.UnmatchedTokens[0]}'.");
         for (int i = 0; i < root.Options.Count; i++)
             if (root.Options[i] is VersionOption v && result.GetResult(v) is not null) return CommandLineOutcome.Version(VersionText());
         if (result.Action is not null) return CommandLineOutcome.Info(result);
@@ -67,7 +76,21 @@ public static class GameCommandLine
             Fullscreen = result.GetValue(s_fullscreen),
             Debug = result.GetValue(s_debug),
             AutoplayInput = result.GetValue(s_autoplayInput) ?? AutoplayInput.Pointer,
+            Record = result.GetValue(s_record),
+            Replay = result.GetValue(s_replay),
+            BugReport = result.GetValue(s_bugReport),
         };
+        if (options.Replay is not null)
+        {
+            // a replay brings its own start: anything that would change it, or add input, does not go with it
+            foreach (var o in new Option[] { s_autoplay, s_autoplayInput, s_seed, s_dataDir, s_gameplayVersion, s_frames, s_width, s_height, s_record, s_fullscreen, s_debug, s_bugReport })
+                if (result.GetResult(o) is { Implicit: false }) return CommandLineOutcome.Fail($"--replay plays the session as it was recorded; it cannot be combined with {o.Name}.");
+        }
+        if (options.BugReport is not null)
+        {
+            foreach (var o in new Option[] { s_headless, s_frames, s_autoplay, s_autoplayInput, s_seed, s_gameplayVersion, s_screenshot, s_report, s_width, s_height, s_fullscreen, s_debug, s_record })
+                if (result.GetResult(o) is { Implicit: false }) return CommandLineOutcome.Fail($"--bug-report only writes the archive; it cannot be combined with {o.Name}.");
+        }
         if (options.Headless && options.Screenshot is not null)
             return CommandLineOutcome.Fail("--screenshot needs a window; it cannot be combined with --headless.");
         return CommandLineOutcome.Run(options);

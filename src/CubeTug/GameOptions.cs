@@ -26,4 +26,12 @@ public sealed record GameOptions
     public bool Debug { get; init; }
     /// <summary>How the built-in player plays; giving it turns the built-in player on.</summary>
     public CubeTug.Game.Autoplay.AutoplayInput AutoplayInput { get; init; }
+    /// <summary>Record the session's replay to this file.</summary>
+    public string? Record { get; init; }
+    /// <summary>Play this replay instead of reading any input.</summary>
+    public string? Replay { get; init; }
+    /// <summary>Write a bug report archive to this file, and do nothing else.</summary>
+    public string? BugReport { get; init; }
+    /// <summary>Told the host once it exists, before the boot (a replay puts its frames in there).</summary>
+    internal Action<CubeTug.Engine.Platform.GameHost>? OnHost { get; init; }
 }

@@ -12,6 +12,7 @@ internal static class OutputTarget
     {
         SavedDatas.FILENAME, PreferenceStore.FileName, GameRunner.LogFileName, GameRunner.PreviousLogFileName, LocalAnalytics.FileName,
         LocalRemoteConfig.FileName, DataFolderLock.FileName, StartupProfile.FileName, PersistentStorage.WriteCheckPrefix,
+        GameRunner.LastRunReportFileName, ReplayRing.FolderName,
     };
 
     static StringComparison NameComparison => OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;

@@ -3,8 +3,13 @@ namespace CubeTug;
 /// <summary>The executable: reads the command line, runs the game, returns the exit code.</summary>
 public static class Program
 {
-    public static int Main(string[] args) =>
-        WindowFirst.Wanted(args) ? WindowFirst.Run(() => Run(args, Console.Out, Console.Error)) : Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        // first of all: a signal from now on closes the game as its window's close button does
+        QuitSignals.Install();
+        StandardStreams.Secure();
+        return WindowFirst.Wanted(args) ? WindowFirst.Run(() => Run(args, Console.Out, Console.Error)) : Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>The whole process in-process: parse, then help/version or a run.</summary>
     public static int Run(string[] args, TextWriter output, TextWriter error)
@@ -22,7 +27,7 @@ public static class Program
         }
         if (outcome.InfoRequest is not null)
             return outcome.InfoRequest.Invoke(new System.CommandLine.InvocationConfiguration { Output = output, Error = error });
-        return GameRunner.Run(outcome.Options!, error);
+        return GameRunner.Run(outcome.Options!, output, error);
     }
 
     public static CommandLineOutcome Parse(string[] args) => GameCommandLine.Parse(args);

@@ -4,13 +4,25 @@ using CubeTug.Engine.Platform;
 namespace CubeTug;
 
 /// <summary>
-/// SIGTERM, SIGINT and SIGHUP (logout, shutdown, kill, Ctrl+C) close the game as its window's close button does:
+/// SIGTERM, SIGINT, SIGHUP and SIGQUIT (logout, shutdown, kill, Ctrl+C, Ctrl+\) close the game as its window's close button does:
 /// the handler, on another thread, only marks the request; the main loop quits through the normal quit path,
 /// which saves, and the process ends with 0. A second signal while quitting changes nothing.
 /// </summary>
 internal sealed class QuitSignals : IDisposable
 {
-    static readonly PosixSignal[] s_signals = { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP };
+    static readonly PosixSignal[] s_signals = { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP, PosixSignal.SIGQUIT };
+
+    static QuitSignals? s_installed;
+
+    /// <summary>Registers the handlers for the life of the process (the executable's first step); later runs use them.</summary>
+    public static void Install() => s_installed ??= new QuitSignals();
+
+    /// <summary>The process's handlers when installed, else new ones for this run (<paramref name="owned"/>: the caller disposes them).</summary>
+    public static QuitSignals ForRun(out bool owned)
+    {
+        owned = s_installed is null;
+        return s_installed ?? new QuitSignals();
+    }
 
     readonly List<PosixSignalRegistration> m_registrations = new();
     volatile string? m_received;

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using CubeTug.Engine.Diagnostics;
 using CubeTug.Engine.Platform;
+using CubeTug.Engine.Storage;
 
 namespace CubeTug;
 
@@ -14,11 +15,8 @@ public static class RunReport
     {
         var (median, p99) = host.FrameMicros();
         string full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        string temp = full + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write))
-        using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = false }))
+        var bytes = new System.Buffers.ArrayBufferWriter<byte>(1024);
+        using (var json = new Utf8JsonWriter(bytes, new JsonWriterOptions { Indented = false }))
         {
             json.WriteStartObject();
             json.WriteNumber("frames", host.Frames);
@@ -64,7 +62,34 @@ public static class RunReport
             }
             json.WriteEndObject();
         }
-        File.Move(temp, full, overwrite: true);
+        WriteFile(full, bytes.WrittenSpan);
+    }
+
+    // A pipe or a device (--report /dev/stdout) is written into, never replaced; anything else is replaced whole
+    // through a fresh temporary file, so a link at the name or beside it is never followed.
+    static void WriteFile(string full, ReadOnlySpan<byte> bytes)
+    {
+        if (IsStreamOrDevice(full))
+        {
+            using var stream = new FileStream(full, FileMode.Open, FileAccess.Write);
+            stream.Write(bytes);
+            return;
+        }
+        AtomicFile.WriteAllBytes(full, bytes);
+    }
+
+    /// <summary>True for a pipe or a device at <paramref name="full"/>, which the report is written into.</summary>
+    internal static bool IsStreamOrDevice(string full)
+    {
+        var info = new FileInfo(full);
+        if (info.LinkTarget is not null || !info.Exists || !(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())) return false;
+        try
+        {
+            RegularFile.OpenRead(full).Dispose();
+            return false;
+        }
+        catch (NotRegularFileException) { return true; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     // null until a frame past the uncounted start was shown

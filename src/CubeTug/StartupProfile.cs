@@ -16,6 +16,9 @@ internal static class StartupProfile
     {
         try
         {
+            // the runtime reads and writes the profile through whatever is at its name: only a regular file may be there
+            if (CubeTug.Engine.Storage.FileObstacle.MoveAside(Path.Combine(folder, FileName)) is string aside)
+                CubeTug.Engine.Diagnostics.Log.Warning($"StartupProfile - what was at {Path.Combine(folder, FileName)} was not a file; it is moved to {aside}");
             ProfileOptimization.SetProfileRoot(folder);
             ProfileOptimization.StartProfile(FileName);
         }

@@ -10,6 +10,7 @@ namespace CubeTug.Engine.Diagnostics;
 public static class Log
 {
     static FileStream? s_file;
+    static Storage.FreeSpaceReserve? s_reserve;
     static string s_filePath = "";
     static bool s_dropReported;
     static byte[] s_bytes = new byte[512];
@@ -45,6 +46,7 @@ public static class Log
             s_file?.Dispose();
             s_file = null;
             s_filePath = path;
+            s_reserve = new Storage.FreeSpaceReserve(Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".");
             DroppedLines = 0;
             s_dropReported = false;
             try
@@ -81,9 +83,25 @@ public static class Log
         lock (s_gate) { s_file?.Dispose(); s_file = null; }
     }
 
+    /// <summary>
+    /// When true, <see cref="Trace"/> lines are written too: a developer's run (<c>--debug</c>). Off, the log
+    /// holds what a player or a bug report needs, not a line per tap.
+    /// </summary>
+    public static bool Traces { get; set; }
+
     public static void Info(string line) => Write(LogLevel.Info, line);
+
+    /// <summary>A per-event line (a haptic, a button pressed, a callback), written only while <see cref="Traces"/> is on.</summary>
+    public static void Trace(string line)
+    {
+        if (Traces) Write(LogLevel.Info, line);
+    }
+
     public static void Warning(string line) => Write(LogLevel.Warning, line);
     public static void Error(string line) => Write(LogLevel.Error, line);
+
+    /// <summary>A line for the log file (and listeners) only: one the caller has already put on the console its own way.</summary>
+    public static void FileOnly(LogLevel level, string line) => Write(level, line, console: false);
 
     public static void Exception(Exception e)
     {
@@ -93,12 +111,12 @@ public static class Log
 
     public static void ResetCounters() => ErrorCount = 0;
 
-    static void Write(LogLevel level, string line)
+    static void Write(LogLevel level, string line, bool console = true)
     {
         string? dropNotice = null;
         lock (s_gate)
         {
-            WriteToConsole(level, line);
+            if (console) WriteToConsole(level, line);
             if (s_file is not null && !WriteToFile(line, out var failure) && !s_dropReported)
             {
                 s_dropReported = true;
@@ -118,15 +136,22 @@ public static class Log
             if (level == LogLevel.Info) Console.Out.WriteLine(line);
             else Console.Error.WriteLine(line);
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
         {
-            // a console redirected to a full disk: there is nowhere left to say so
+            // a console redirected to a full disk, or closed (a closed descriptor is "access denied"): there is nowhere left to say so
         }
     }
 
     static bool WriteToFile(string line, out string? failure)
     {
         failure = null;
+        if (s_reserve is { IsLow: true })
+        {
+            // the last free space is the save's
+            DroppedLines++;
+            failure = $"less than {Storage.FreeSpaceReserve.Bytes / 1024} KB free on its disk, kept for the save";
+            return false;
+        }
         try
         {
             FaultInjector?.Invoke(line);

@@ -86,5 +86,19 @@ public sealed class InputState
         leftStick = Vector2.Zero;
     }
 
+    /// <summary>The pad's buttons held, gone down and gone up this frame, one bit per <see cref="GamepadButton"/>.</summary>
+    public int gamepadHeldBits => m_padHeld;
+    public int gamepadDownBits => m_padDown;
+    public int gamepadUpBits => m_padUp;
+
+    /// <summary>Puts the pad exactly as given (a replay restores what a recording saw).</summary>
+    public void SetGamepad(bool connected, int held, int down, int up)
+    {
+        gamepadConnected = connected;
+        m_padHeld = held;
+        m_padDown = down;
+        m_padUp = up;
+    }
+
     static int Bit(GamepadButton b) => 1 << (int)b;
 }

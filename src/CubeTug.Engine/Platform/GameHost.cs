@@ -2,6 +2,7 @@ using System.Diagnostics;
 using CubeTug.Engine.Audio;
 using CubeTug.Engine.Core;
 using CubeTug.Engine.Diagnostics;
+using CubeTug.Engine.Math;
 
 namespace CubeTug.Engine.Platform;
 
@@ -55,6 +56,9 @@ public sealed class GameHost
     public void AddInputSource(IInputSource s) => m_sources.Add(s);
     public void RemoveInputSource(IInputSource s) => m_sources.Remove(s);
 
+    /// <summary>A recording or a replay of the frames' input, time step and window state; none by default.</summary>
+    public IFrameTap? Tap { get; set; }
+
     /// <summary>Runs one frame; false once the host has shut down.</summary>
     public bool RunFrame() => StepFrame() ? FinishFrame() : !m_shutDown;
 
@@ -67,11 +71,22 @@ public sealed class GameHost
     {
         if (m_shutDown) return false;
         var input = Input.Input.state;
-        float dt = m_platform.BeginFrame(input);
+        var signals = new FrameSignals { delta = m_platform.BeginFrame(input) };
+        // a window's real frame time is kept to a tenth of a millisecond: a recording stores it in a byte or two
+        if (!m_platform.IsHeadless) signals.delta = FrameDelta.Round(signals.delta);
+        long draws = GameRandom.Draws;
         for (int i = 0; i < m_sources.Count; i++) m_sources[i].Drive(input);
-        Screen.width = m_platform.ScreenWidth;
-        Screen.height = m_platform.ScreenHeight;
-        if (UpdatePause()) { Idle(); return false; }
+        signals.sourceDraws = GameRandom.Draws - draws;
+        signals.width = m_platform.ScreenWidth;
+        signals.height = m_platform.ScreenHeight;
+        signals.focusChange = m_platform.TakeFocusChange();
+        signals.minimised = m_platform.IsMinimised;
+        Tap?.BeforeStep(input, ref signals);
+        m_sizeFromTap = signals.width != m_platform.ScreenWidth || signals.height != m_platform.ScreenHeight;
+        float dt = signals.delta;
+        Screen.width = signals.width;
+        Screen.height = signals.height;
+        if (UpdatePause(signals.focusChange, signals.minimised)) { Tap?.AfterStep(); Idle(); return false; }
 
         bool measure = Frames >= WarmupFrames;
         if (measure && m_allocatedAtMeasureStart < 0) StartMeasuring();
@@ -82,14 +97,25 @@ public sealed class GameHost
 
         Frames++;
         SimulatedSeconds += dt;
+        Tap?.AfterStep();
         try { FrameStepped?.Invoke(Frames); }
         catch (Exception e) { Log.Exception(e); }
         return true;
     }
 
+    bool m_sizeFromTap;
+
     /// <summary>The second half of <see cref="RunFrame"/>: drawing, <see cref="FrameRendered"/> and the quit checks; false once shut down.</summary>
     public bool FinishFrame()
     {
+        // drawn at the size the window has now: a frame stepped before the window opened (fitted to a smaller
+        // screen) or resized since its step would otherwise be laid out for a size that is not there. A size a
+        // tap put in (a replay's) stands: the frame is the recorded one.
+        if (!m_sizeFromTap)
+        {
+            Screen.width = m_platform.ScreenWidth;
+            Screen.height = m_platform.ScreenHeight;
+        }
         m_platform.Render(World.Current);
         if (FrameRendered is not null)
         {
@@ -107,16 +133,15 @@ public sealed class GameHost
     // clocks stand still, so that restoring it resumes exactly where it was.
     bool m_focused = true, m_paused, m_minimised;
 
-    bool UpdatePause()
+    bool UpdatePause(bool? focus, bool minimised)
     {
-        var focus = m_platform.TakeFocusChange();
         if (focus is bool focused)
         {
             m_focused = focused;
             // each focus change is heard, as it always was, except while minimised: the game is paused already
             if (!m_minimised) { m_paused = !focused; World.Current.SendApplicationPause(!focused); }
         }
-        m_minimised = m_platform.IsMinimised;
+        m_minimised = minimised;
         bool paused = !m_focused || m_minimised;
         if (paused != m_paused)
         {

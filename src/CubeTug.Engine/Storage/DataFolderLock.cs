@@ -16,10 +16,16 @@ public sealed class DataFolderLock : IDisposable
 
     DataFolderLock(FileStream file) => m_file = file;
 
-    /// <summary>Takes the hold on <paramref name="folder"/>, or null when another process has it. A folder that cannot hold the file throws.</summary>
+    /// <summary>
+    /// Takes the hold on <paramref name="folder"/>, or null when another process has it. Anything but a file at the lock's name
+    /// is moved aside first. A folder that cannot hold the file throws.
+    /// </summary>
     public static DataFolderLock? TryTake(string folder)
     {
         string path = Path.Combine(folder, FileName);
+        // a link would be followed (a dangling one creates its target elsewhere), a folder can never be opened
+        if (FileObstacle.MoveAside(path) is string aside)
+            Diagnostics.Log.Warning($"DataFolderLock - {path} was not a file the game can lock; it is moved to {aside}");
         try
         {
             return new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));

@@ -108,8 +108,12 @@ public sealed class PreferenceStore
     public void Save()
     {
         if (leftAloneReason is not null) throw new FileLeftAloneException(leftAloneReason);
-        AtomicFile.WriteAllBytes(m_target, Serialize(), keepBackup: true);
+        AtomicFile.WriteAllBytes(m_target, Serialize(), keepBackup: m_fileIsGood);
+        m_fileIsGood = true;
     }
+
+    // false while the file on disk may still hold damaged bytes, which must never replace the last good copy
+    bool m_fileIsGood = true;
 
     /// <summary>The file's bytes, in a buffer the store keeps: valid until its next save.</summary>
     internal ReadOnlySpan<byte> Serialize()
@@ -164,7 +168,12 @@ public sealed class PreferenceStore
         // written back at once, so the copy aside and the backup keep the old file and the file on disk is whole
         if (load.source is StoredFileSource.Repaired or StoredFileSource.Backup && leftAloneReason is null)
         {
-            try { AtomicFile.WriteAllBytes(m_target, Serialize(), keepBackup: false); }
+            m_fileIsGood = load.source != StoredFileSource.Backup;
+            try
+            {
+                AtomicFile.WriteAllBytes(m_target, Serialize(), keepBackup: false);
+                m_fileIsGood = true;
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Warning($"PreferenceStore - could not rewrite {Path}: {e.Message}");
@@ -185,30 +194,62 @@ public sealed class PreferenceStore
             if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the root is not an object");
             foreach (var section in root.EnumerateObject())
             {
+                // a name or a text that is not valid UTF-8 fails only when it is read: damage of that entry alone
+                if (!TryName(section, out string sectionName))
+                {
+                    dropped.Add("a section whose name is not valid UTF-8");
+                    continue;
+                }
                 Kind kind;
-                switch (section.Name)
+                switch (sectionName)
                 {
                     case "int": kind = Kind.Int; break;
                     case "float": kind = Kind.Float; break;
                     case "string": kind = Kind.String; break;
-                    default: dropped.Add($"unknown section '{section.Name}'"); continue;
+                    default: dropped.Add($"unknown section '{sectionName}'"); continue;
                 }
                 if (section.Value.ValueKind != JsonValueKind.Object)
                 {
-                    dropped.Add($"section '{section.Name}' is not an object");
+                    dropped.Add($"section '{sectionName}' is not an object");
                     continue;
                 }
                 foreach (var item in section.Value.EnumerateObject())
                 {
-                    if (TryReadEntry(kind, item, out var entry)) entries[item.Name] = entry;
-                    else dropped.Add($"key '{item.Name}' does not hold a {section.Name}");
+                    if (!TryName(item, out string key)) dropped.Add($"a key in '{sectionName}' that is not valid UTF-8");
+                    else if (TryReadEntry(kind, item, out var entry)) entries[key] = entry;
+                    else dropped.Add($"key '{key}' does not hold a {sectionName}");
                 }
             }
         }
         return entries;
     }
 
+    static bool TryName(JsonProperty property, out string name)
+    {
+        try
+        {
+            name = property.Name;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            name = "";
+            return false;
+        }
+    }
+
     static bool TryReadEntry(Kind kind, JsonProperty item, out Entry entry)
+    {
+        try { return TryReadValue(kind, item, out entry); }
+        catch (InvalidOperationException)
+        {
+            // text that is not valid UTF-8
+            entry = default;
+            return false;
+        }
+    }
+
+    static bool TryReadValue(Kind kind, JsonProperty item, out Entry entry)
     {
         var v = item.Value;
         entry = default;

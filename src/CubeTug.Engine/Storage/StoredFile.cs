@@ -17,6 +17,9 @@ public static class StoredFile
     /// <summary>Test seam: called with the path before each read attempt; throwing from it simulates a read error.</summary>
     public static Action<string>? ReadFaultInjector { get; set; }
 
+    /// <summary>True for a pipe, socket or device at the path: an ordinary open would wait on it for ever, or never end.</summary>
+    public static bool IsPipeOrDevice(string path) => UnixFile.Supported && UnixFile.IsStream(path);
+
     public static StoredFileRead Read(string path, long maxBytes)
     {
         if (Directory.Exists(path)) return new StoredFileRead(StoredFileState.NotAFile, null, "a folder is in its place");
@@ -43,21 +46,21 @@ public static class StoredFile
         return new StoredFileRead(StoredFileState.Unreadable, null, reason);
     }
 
-    // The length on disk can lie (special files): never read more than one byte past the limit.
+    // The length on disk can lie (special files): never read more than one chunk past the limit, never wait on what is not a file.
     static StoredFileRead ReadBounded(string path, long maxBytes)
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
-        long length = stream.CanSeek ? stream.Length : 0;
-        if (length > maxBytes) return TooLarge(length);
-        var buffer = new MemoryStream(length > 0 ? (int)length : 4096);
-        var chunk = new byte[16 * 1024];
-        int n;
-        while ((n = stream.Read(chunk, 0, chunk.Length)) > 0)
+        try
         {
-            if (buffer.Length + n > maxBytes) return TooLarge(buffer.Length + n);
-            buffer.Write(chunk, 0, n);
+            return new StoredFileRead(StoredFileState.Read, RegularFile.ReadAll(path, maxBytes), "");
         }
-        return new StoredFileRead(StoredFileState.Read, buffer.ToArray(), "");
+        catch (FileTooLargeException e)
+        {
+            return TooLarge(e.bytes);
+        }
+        catch (NotRegularFileException e)
+        {
+            return new StoredFileRead(StoredFileState.NotAFile, null, $"{e.what} is in its place");
+        }
     }
 
     static StoredFileRead TooLarge(long length) =>

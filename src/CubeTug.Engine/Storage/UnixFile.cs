@@ -48,6 +48,47 @@ internal static class UnixFile
         }
     }
 
+    /// <summary>Opens for reading without waiting (a pipe with no writer); the usual exceptions for a missing or forbidden file.</summary>
+    public static SafeFileHandle OpenNonBlocking(string path)
+    {
+        int fd = open(path, NonBlockingFlags);
+        if (fd >= 0) return new SafeFileHandle(fd, ownsHandle: true);
+        int errno = Marshal.GetLastPInvokeError();
+        string message = $"{Marshal.GetPInvokeErrorMessage(errno)}: '{path}'";
+        throw errno switch
+        {
+            2 => new FileNotFoundException(message, path),
+            13 or 1 => new UnauthorizedAccessException(message),
+            // ENXIO: a socket, or a device with nothing behind it
+            6 => new NotRegularFileException(path, "a socket or device"),
+            _ => new IOException(message, errno),
+        };
+    }
+
+    /// <summary>Whether the open file is a regular one; null when this system's layout of the answer is not known here.</summary>
+    public static bool? IsRegular(SafeFileHandle handle)
+    {
+        int modeOffset = OperatingSystem.IsMacOS() ? 4
+            : RuntimeInformation.ProcessArchitecture == Architecture.X64 ? 24
+            : RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? 16 : -1;
+        if (modeOffset < 0) return null;
+        var buffer = new byte[256];
+        try
+        {
+            if (fstat((int)handle.DangerousGetHandle(), buffer) != 0) return null;
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            return null;
+        }
+        uint mode = OperatingSystem.IsMacOS() ? BitConverter.ToUInt16(buffer, modeOffset) : BitConverter.ToUInt32(buffer, modeOffset);
+        const uint TypeMask = 0xF000, Regular = 0x8000;
+        return (mode & TypeMask) == Regular;
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int fstat(int fd, [Out] byte[] buffer);
+
     [DllImport("libc", SetLastError = true)]
     static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
 

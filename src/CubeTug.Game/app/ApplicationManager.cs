@@ -42,7 +42,7 @@ public sealed partial class ApplicationManager : Behaviour
     public static event Action<ulong, ulong>? onHardChange;
 
     /// <summary>The clock the launch and resume checks read; tests replace it.</summary>
-    internal static Func<DateTimeOffset> utcNow = static () => DateTimeOffset.UtcNow;
+    internal static Func<DateTimeOffset> utcNow = static () => WallClock.UtcNow;
 
     bool m_startupFinished;
     readonly Action m_onDatasLoaded;
@@ -71,8 +71,31 @@ public sealed partial class ApplicationManager : Behaviour
     public static TimeSpan timeSinceFirstLaunch { get; private set; }
     public static TimeSpan timeSinceLastAppQuit { get; private set; }
 
-    /// <summary>The UTC clock in whole seconds: the last launch check plus the real time since start-up.</summary>
-    public static uint utcTime => unchecked(s_utcLaunchTime + (uint)Time.realtimeSinceStartup);
+    /// <summary>
+    /// The UTC clock in whole seconds: the last launch check plus the real time since start-up, held at the
+    /// ends of what a saved time can hold (it never wraps); a clock already out of that range stays at its end.
+    /// </summary>
+    public static uint utcTime
+    {
+        get
+        {
+            if (clockOutOfRange) return s_utcLaunchTime;
+            long seconds = s_utcLaunchTime + (long)Time.realtimeSinceStartup;
+            return seconds >= uint.MaxValue ? uint.MaxValue : (uint)seconds;
+        }
+    }
+
+    /// <summary>
+    /// True when the clock at the launch check was before 1970 or after 2106, which a saved time cannot hold:
+    /// no absence is measured (or paid for) with such a clock.
+    /// </summary>
+    public static bool clockOutOfRange => utcInitialized && s_utcLaunchTime is 0 or uint.MaxValue;
+
+    /// <summary>
+    /// True while the offline-coins offer is on screen and not taken: a quit then keeps the quit time it was
+    /// measured from, so the next start offers at least as much.
+    /// </summary>
+    internal static bool offlineOfferOpen { get; set; }
 
     /// <summary>True once the start-up routine has run to its end.</summary>
     public bool isStartupFinished => m_startupFinished;
@@ -91,7 +114,7 @@ public sealed partial class ApplicationManager : Behaviour
         s_singleton = this;
         GameObject.DontDestroyOnLoad(gameObject);
         m_gameDatas.mixer = m_gameAssets.audioMixer;
-        s_currentCulture = DetectCulture(Application.systemLanguage, CultureInfo.GetCultures(CultureTypes.SpecificCultures));
+        s_currentCulture = UI.Widgets.DrawableNumbers.For(DetectCulture(Application.systemLanguage, CultureInfo.GetCultures(CultureTypes.SpecificCultures)));
         // there is no authoring tool on the desktop, so the configuration is never copied first
         m_gameConfig.Inititialize();
         StartCoroutine(RewardedVideoAvailabilityRoutine());
@@ -167,7 +190,7 @@ public sealed partial class ApplicationManager : Behaviour
     protected override void OnApplicationPause(bool paused)
     {
         if (s_singleton != this) return;
-        Log.Info("OnApplicationPause : " + (paused ? "True" : "False"));
+        Log.Trace("OnApplicationPause : " + (paused ? "True" : "False"));
         if (paused)
         {
             SetupOffineEarningValues();
@@ -214,7 +237,7 @@ public sealed partial class ApplicationManager : Behaviour
     public static void SetupOffineEarningValues()
     {
         if (!utcInitialized) return;
-        datas.lastApplicationQuitTime = utcTime;
+        if (!offlineOfferOpen) datas.lastApplicationQuitTime = utcTime;
         TrySave(datas);
     }
 
@@ -296,6 +319,7 @@ public sealed partial class ApplicationManager : Behaviour
         s_currentCulture = CultureInfo.InvariantCulture;
         s_utcLaunchTime = 0;
         utcInitialized = false;
+        offlineOfferOpen = false;
         newDay = false;
         timeSinceFirstLaunch = TimeSpan.Zero;
         timeSinceLastAppQuit = TimeSpan.Zero;
@@ -303,6 +327,6 @@ public sealed partial class ApplicationManager : Behaviour
         onRewardedVideoAvailabilityChange = null;
         onCoinsChange = null;
         onHardChange = null;
-        utcNow = static () => DateTimeOffset.UtcNow;
+        utcNow = static () => WallClock.UtcNow;
     }
 }

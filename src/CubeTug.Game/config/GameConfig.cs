@@ -36,7 +36,7 @@ public sealed class GameConfig
         isInitialized = true;
         string text = GameServices.Current.remoteConfig.GetValue(GameplayVersionKey);
         game.cohortGameplayVersion = int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int version) ? version : 0;
-        Log.Info("GameConfig - OnRemoteSettingsUpdate()");
+        Log.Trace("GameConfig - OnRemoteSettingsUpdate()");
 
         // emptied before running, so a callback that adds another keeps it for a later run
         var callbacks = onInitialized;

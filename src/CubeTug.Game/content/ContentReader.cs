@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using CubeTug.Engine.Curves;
 using CubeTug.Engine.Math;
+using CubeTug.Engine.Storage;
 
 namespace CubeTug.Game.Content;
 
@@ -45,12 +46,17 @@ internal sealed class ContentReader
         string path = Path.Combine(directory, fileName);
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            // the length is checked before anything is read: a huge file never reaches memory
-            if (stream.Length > MaxFileBytes)
-                throw new ContentLoadException(display, FileField, $"is {stream.Length} bytes, larger than the {MaxFileBytes}-byte limit for a content file");
-            using var reader = new StreamReader(stream);
+            // only a regular file is opened, and no more than the limit is ever read
+            using var reader = new StreamReader(new MemoryStream(RegularFile.ReadAll(path, MaxFileBytes)));
             return reader.ReadToEnd();
+        }
+        catch (FileTooLargeException e)
+        {
+            throw new ContentLoadException(display, FileField, $"is larger than the {MaxFileBytes}-byte limit for a content file ({e.bytes} bytes read)", e);
+        }
+        catch (NotRegularFileException e)
+        {
+            throw new ContentLoadException(display, FileField, $"is {e.what}, not a regular file", e);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {

@@ -23,10 +23,20 @@ public sealed class ContentTables
         this.levels = levels;
     }
 
-    /// <summary>Reads and checks the three content files; a bad one stops with a <see cref="ContentLoadException"/>.</summary>
-    public static ContentTables Load(string contentDirectory) => new(
-        contentDirectory,
-        ContentLoader.LoadGameConfig(contentDirectory),
-        ContentLoader.LoadAssetTables(contentDirectory),
-        MatchTemplates.ReadLevels(contentDirectory));
+    /// <summary>
+    /// Reads and checks the three content files, and the nicknames when there are any (read in play, so
+    /// one too large or not a file is found now); a bad one stops with a <see cref="ContentLoadException"/>.
+    /// </summary>
+    public static ContentTables Load(string contentDirectory)
+    {
+        var tables = new ContentTables(
+            contentDirectory,
+            ContentLoader.LoadGameConfig(contentDirectory),
+            ContentLoader.LoadAssetTables(contentDirectory),
+            MatchTemplates.ReadLevels(contentDirectory));
+        if (Path.Exists(Path.Combine(contentDirectory, NicknamesFile))) ContentReader.ReadFile(contentDirectory, NicknamesFile, NicknamesFile);
+        return tables;
+    }
+
+    public const string NicknamesFile = "nicknames.txt";
 }

@@ -24,7 +24,7 @@ public static class MatchTemplates
     public const float TargetHeight = 1.65f;
     const float ArenaHalfLength = 20.5f;
     const float DockNear = 24.5f;
-    const float DockFar = 29.5f;
+    internal const float DockFar = 29.5f;
     const float LineZ = 26.5f;
     const float CanonX = 2.5f;
     const float CanonZ = 24.9f;

@@ -42,7 +42,9 @@ internal static class SceneBuilder
         var vcam = new GameObject("CM Default");
         vcam.transform.position = DefaultCameraPosition;
         vcam.transform.LookAt(DefaultCameraTarget);
-        vcam.AddComponent<VirtualCamera>();
+        // in a landscape window the view frames the arena from the near dock's front to the far dock's figures
+        LandscapeFraming.Add(vcam.AddComponent<VirtualCamera>(), DefaultCameraTarget,
+            new Vector3(0f, -1.5f, -MatchTemplates.DockFar), new Vector3(0f, 2f, MatchTemplates.DockFar));
         cameraObject.transform.SetPositionAndRotation(vcam.transform.position, vcam.transform.rotation);
 
         // the play area's drag input lies under every screen

@@ -153,10 +153,13 @@ public static class SaveFileCodec
         w.WriteEndObject();
     }
 
+    const int MemberCount = 15;
+
     /// <summary>
     /// A default record with the members found in <paramref name="json"/>, matched by name;
-    /// unknown members are ignored. A member of the wrong type or out of range keeps its default
-    /// and its name goes to <paramref name="unusable"/>. Only text that is not a JSON object is
+    /// unknown members are ignored. A member of the wrong type, out of range (counters and indices
+    /// below 0 too) or missing keeps its default and its name goes to <paramref name="unusable"/>.
+    /// Text that is not a JSON object, or an object with no member this record knows, is
     /// damaged (<see cref="InvalidDataException"/>).
     /// </summary>
     public static SavedDatas FromJson(string json, List<string>? unusable = null)
@@ -175,10 +178,12 @@ public static class SaveFileCodec
         {
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"the JSON root is {root.ValueKind}, not an object");
+            int seen = 0;
             foreach (var m in root.EnumerateObject())
             {
                 var v = m.Value;
                 bool usable = true;
+                seen |= 1 << MemberIndex(m.Name);
                 switch (m.Name)
                 {
                     case nameof(r.lastApplicationLaunchTime): usable = UInt(v, ref r.lastApplicationLaunchTime); break;
@@ -199,8 +204,30 @@ public static class SaveFileCodec
                 }
                 if (!usable) unusable?.Add($"{m.Name} ({Shorten(v.GetRawText())})");
             }
+            // bit 15 stands for the names this record does not know
+            if ((seen & AllMembers) == 0) throw new InvalidDataException("the JSON object has no member of the progress record");
+            if (unusable is not null)
+                for (int i = 0; i < MemberCount; i++)
+                    if ((seen & (1 << i)) == 0) unusable.Add($"{s_memberNames[i]} (missing)");
         }
         return r;
+    }
+
+    const int AllMembers = (1 << MemberCount) - 1;
+
+    static readonly string[] s_memberNames =
+    [
+        nameof(SavedDatas.lastApplicationLaunchTime), nameof(SavedDatas.consecutiveDaysLaunches), nameof(SavedDatas.lastApplicationQuitTime),
+        nameof(SavedDatas.firstApplicationLaunchTime), nameof(SavedDatas.sessionCount), nameof(SavedDatas.lifetimeCollect),
+        nameof(SavedDatas.rateboxShown), nameof(SavedDatas.softCurrency), nameof(SavedDatas.hardCurrency), nameof(SavedDatas.xp),
+        nameof(SavedDatas.level), nameof(SavedDatas.levelProgression), nameof(SavedDatas.postGameLevelDoneCount),
+        nameof(SavedDatas.totalLevelDoneCount), nameof(SavedDatas.haveCompleteTutorial),
+    ];
+
+    static int MemberIndex(string name)
+    {
+        int i = Array.IndexOf(s_memberNames, name);
+        return i < 0 ? MemberCount : i;
     }
 
     static bool UInt(JsonElement v, ref uint member)
@@ -217,9 +244,10 @@ public static class SaveFileCodec
         return true;
     }
 
+    // every int member is a counter or an index: below 0 is out of range
     static bool Int(JsonElement v, ref int member)
     {
-        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int value)) return false;
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int value) || value < 0) return false;
         member = value;
         return true;
     }

@@ -64,9 +64,9 @@ public sealed class SavedDatas
     public static string? leftAloneReason => s_leftAlonePath == filePath ? s_leftAloneReason : null;
 
     /// <summary>
-    /// Reads the record from the file. No file gives the defaults and writes nothing. A file that
-    /// does not decode (or a folder in its place) is moved aside, never deleted, and the last good
-    /// copy (<c>product.sav.bak</c>) or else the defaults are used; members that do not decode keep
+    /// Reads the record from the file. No file and no good copy gives the defaults and writes nothing. A
+    /// missing file, or one that does not decode (or a folder in its place), gives the last good copy
+    /// (<c>product.sav.bak</c>) or else the defaults; damaged bytes are kept aside, never deleted; members that do not decode keep
     /// their defaults and the original is copied aside. A file that cannot be read is left alone and
     /// never written over in this session. A usable record is written back at once. No error escapes.
     /// </summary>
@@ -77,6 +77,8 @@ public sealed class SavedDatas
         var load = StoredFileLoader.Load(path, MaxFileBytes, Decode, nameof(SavedDatas));
         s_leftAlonePath = path;
         s_leftAloneReason = load.leftAloneReason;
+        // after a load from the backup the file on disk may hold damaged bytes: never rotate them over the backup
+        s_fileIsGood = load.source != StoredFileSource.Backup;
         if (s_leftAloneReason is not null) SaveHealth.LeftAlone(s_leftAloneReason, settings: false);
         if (load.value is null) return new SavedDatas();
         if (s_leftAloneReason is not null) return load.value;
@@ -102,10 +104,14 @@ public sealed class SavedDatas
     /// </summary>
     public static void SaveDatas(SavedDatas record) => Write(record, keepBackup: true);
 
+    // false while the file on disk may not hold a good record, so it is not kept as the last good copy
+    static bool s_fileIsGood = true;
+
     static void Write(SavedDatas record, bool keepBackup)
     {
         if (leftAloneReason is string reason) throw new FileLeftAloneException(reason);
-        AtomicFile.WriteAllBytes(target.file, SaveFileCodec.EncodeReusing(record), keepBackup);
+        AtomicFile.WriteAllBytes(target.file, SaveFileCodec.EncodeReusing(record), keepBackup && s_fileIsGood);
+        s_fileIsGood = true;
     }
 
     /// <summary>Cloud hook without a back end: answers at once with no record.</summary>

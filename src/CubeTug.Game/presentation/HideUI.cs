@@ -29,7 +29,7 @@ public sealed class HideUI : Behaviour
     public void HideUIAction()
     {
         m_isHidden = !m_isHidden;
-        Log.Info(m_isHidden ? "True" : "False");
+        Log.Trace(m_isHidden ? "True" : "False");
         m_ui?.SetActive(m_isHidden);
     }
 }

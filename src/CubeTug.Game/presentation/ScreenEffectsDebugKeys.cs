@@ -37,6 +37,6 @@ public sealed class ScreenEffectsDebugKeys : Behaviour
     {
         if (effect is null) return;
         effect.enabled = !effect.enabled;
-        Log.Info(effect.enabled ? label + " on" : label + " off");
+        Log.Trace(effect.enabled ? label + " on" : label + " off");
     }
 }

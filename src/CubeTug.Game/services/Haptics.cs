@@ -41,7 +41,7 @@ public static class Haptics
         if (s_played.Count >= MaxRecorded) s_played.RemoveRange(0, MaxRecorded / 2);
         s_played.Add(type);
         playedCount++;
-        if (logRequests) Log.Info((uint)type < (uint)s_lines.Length ? s_lines[(int)type] : "Haptics - " + type);
+        if (logRequests) Log.Trace((uint)type < (uint)s_lines.Length ? s_lines[(int)type] : "Haptics - " + type);
     }
 
     public static void ClearPlayed()

@@ -31,7 +31,7 @@ public sealed class LocalAdvertising : IAdvertising
     {
         if (isBannerRequested) return;
         isBannerRequested = true;
-        Log.Info("Ads - banner requested; no ad network on this platform");
+        Log.Trace("Ads - banner requested; no ad network on this platform");
     }
 
     public void ShowInterstitial(Action<string, string, int> callback, string textArgument, int intArgument) =>

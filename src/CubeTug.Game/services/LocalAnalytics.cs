@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 using CubeTug.Engine.Diagnostics;
+using CubeTug.Engine.Storage;
 using Microsoft.Win32.SafeHandles;
 
 namespace CubeTug.Game.Services;
@@ -30,7 +31,13 @@ public sealed class LocalAnalytics : IAnalytics
         m_path = Path.Combine(dataFolder, FileName);
         m_folder = Path.GetDirectoryName(m_path) ?? "";
         m_writer = new Utf8JsonWriter(m_buffer);
+        m_reserve = new FreeSpaceReserve(m_folder.Length > 0 ? m_folder : ".");
     }
+
+    readonly FreeSpaceReserve m_reserve;
+
+    /// <summary>Events not written because the disk was nearly full.</summary>
+    public int droppedEvents { get; private set; }
 
     public string path => m_path;
 
@@ -82,6 +89,14 @@ public sealed class LocalAnalytics : IAnalytics
         w.Flush();
         m_buffer.GetSpan(1)[0] = (byte)'\n';
         m_buffer.Advance(1);
+        if (m_reserve.IsLow)
+        {
+            droppedEvents++;
+            if (m_reportedFailure) return;
+            m_reportedFailure = true;
+            Log.Warning($"Analytics - less than {FreeSpaceReserve.Bytes / 1024} KB free on the disk of {m_path}: events are not written, to keep room for the save");
+            return;
+        }
         try
         {
             using var file = OpenForAppend();
@@ -95,9 +110,17 @@ public sealed class LocalAnalytics : IAnalytics
         }
     }
 
-    // opened for each event, as a file moved or removed meanwhile is made again; the folder only when missing
+    bool m_pathChecked;
+
+    // opened for each event, as a file moved or removed meanwhile is made again; the folder only when missing.
+    // Before the first, anything but a regular file at the name (a link, a pipe that would hang the start) is moved aside.
     SafeFileHandle OpenForAppend()
     {
+        if (!m_pathChecked)
+        {
+            m_pathChecked = true;
+            if (FileObstacle.MoveAside(m_path) is string aside) Log.Warning($"Analytics - {m_path} was not a file; it is moved to {aside}");
+        }
         try
         {
             return File.OpenHandle(m_path, FileMode.Append, FileAccess.Write, FileShare.Read);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using CubeTug.Engine.Diagnostics;
+using CubeTug.Engine.Storage;
 
 namespace CubeTug.Game.Services;
 
@@ -77,16 +78,22 @@ public sealed class LocalRemoteConfig : IRemoteConfig
     /// <summary>The largest remote configuration read; a real one is a few hundred bytes.</summary>
     public const long MaxFileBytes = 4L * 1024 * 1024;
 
-    // the length is checked before anything is read: a huge file never reaches memory; it is left where it is
+    // only a regular file is opened, and a huge one never reaches memory; it is left where it is
     static byte[] ReadBounded(string path)
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        if (stream.Length > MaxFileBytes)
-            throw new InvalidDataException($"it is {stream.Length} bytes, larger than the {MaxFileBytes}-byte limit; the file is left in place and ignored");
-        var bytes = new byte[stream.Length];
-        stream.ReadExactly(bytes);
-        return bytes;
+        try
+        {
+            return RegularFile.ReadAll(path, MaxFileBytes);
+        }
+        catch (FileTooLargeException)
+        {
+            throw new InvalidDataException($"it is larger than the {MaxFileBytes}-byte limit; the file is left in place and ignored");
+        }
     }
+
+    // a byte-order mark is accepted, as in the content files
+    static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes) =>
+        bytes.AsSpan().StartsWith(new byte[] { 0xEF, 0xBB, 0xBF }) ? bytes.AsMemory(3) : bytes;
 
     void ReadValues()
     {
@@ -95,7 +102,7 @@ public sealed class LocalRemoteConfig : IRemoteConfig
         {
             try
             {
-                using var document = JsonDocument.Parse(ReadBounded(m_path));
+                using var document = JsonDocument.Parse(WithoutByteOrderMark(ReadBounded(m_path)));
                 if (document.RootElement.ValueKind != JsonValueKind.Object)
                     throw new InvalidDataException("the root is not an object");
                 foreach (var member in document.RootElement.EnumerateObject())
@@ -105,7 +112,8 @@ public sealed class LocalRemoteConfig : IRemoteConfig
                     m_fetched[member.Name] = v.ValueKind == JsonValueKind.String ? v.GetString()! : v.GetRawText();
                 }
             }
-            catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException)
+            // a name or a text that is not valid UTF-8 fails only when it is read (InvalidOperationException)
+            catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException or InvalidOperationException)
             {
                 m_fetched.Clear();
                 Log.Warning($"RemoteConfig - {m_path} could not be read ({e.Message}); using the defaults");

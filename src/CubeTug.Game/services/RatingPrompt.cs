@@ -1,3 +1,5 @@
+using CubeTug.Engine.Timing;
+
 namespace CubeTug.Game.Services;
 
 /// <summary>
@@ -23,7 +25,7 @@ public sealed class RatingPrompt
     DateTime? m_postponedUtc;
 
     /// <summary>Starts counting from now; the settings are read when asking, so they may change later.</summary>
-    public void Initialize() => Initialize(DateTime.UtcNow);
+    public void Initialize() => Initialize(WallClock.UtcNow.UtcDateTime);
 
     public void Initialize(DateTime nowUtc)
     {

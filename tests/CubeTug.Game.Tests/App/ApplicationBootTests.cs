@@ -13,7 +13,12 @@ public sealed class ApplicationBootTests : IDisposable
     readonly TestDataFolder m_folder = new();
     readonly List<string> m_lines = new();
 
-    public ApplicationBootTests() => Log.LineWritten += OnLine;
+    public ApplicationBootTests()
+    {
+        // the callbacks' lines are traces, as in a --debug run
+        Log.Traces = true;
+        Log.LineWritten += OnLine;
+    }
 
     void OnLine(LogLevel level, string line) => m_lines.Add(line);
 

@@ -14,12 +14,13 @@ namespace CubeTug.Game.Tests.App;
 /// <summary>The real start-up in a headless host, over a test's data folder; disposing it quits through the normal path.</summary>
 public sealed class GameTestHost : IDisposable
 {
-    public HeadlessPlatform platform { get; } = new();
+    public HeadlessPlatform platform { get; }
     public GameHost host { get; }
     public int errorsAtStart { get; }
 
-    public GameTestHost(TestDataFolder folder, int? gameplayVersion = null, Action<GameAssets>? adjustAssets = null, bool openInitScene = true, bool debug = false)
+    public GameTestHost(TestDataFolder folder, int? gameplayVersion = null, Action<GameAssets>? adjustAssets = null, bool openInitScene = true, bool debug = false, int width = 540, int height = 960)
     {
+        platform = new HeadlessPlatform(width, height);
         World.Reset();
         host = new GameHost(platform);
         MatchLog.Clear();

@@ -20,6 +20,8 @@ public sealed class CliTestFolder : IDisposable
     {
         GameServices.Reset();
         MatchLog.Clear();
+        // a --debug run in-process leaves its traces on
+        Log.Traces = false;
         try { Directory.Delete(Path, recursive: true); } catch (IOException) { }
     }
 }

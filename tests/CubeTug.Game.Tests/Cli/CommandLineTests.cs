@@ -18,6 +18,10 @@ public class CommandLineTests
     [InlineData("--headless", "extra")]
     [InlineData("--autoplay-input", "mouse")]
     [InlineData("--autoplay-input")]
+    [InlineData("--version", "--bogus")]
+    [InlineData("--bogus", "--version")]
+    [InlineData("--help", "--bogus")]
+    [InlineData("--version", "--headless")]
     public void Bad_values_exit_2_with_one_line_and_no_stack(params string[] args)
     {
         var output = new StringWriter();

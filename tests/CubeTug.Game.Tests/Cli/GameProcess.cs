@@ -12,22 +12,33 @@ public sealed class GameProcess : IDisposable
     readonly Process m_process;
     readonly TaskCompletionSource m_marker = new(TaskCreationOptions.RunContinuationsAsynchronously);
     readonly string? m_waitFor;
+    readonly string? m_count;
     readonly System.Text.StringBuilder m_error = new();
+    readonly Queue<string> m_lastLines = new();
+    int m_counted;
 
     /// <summary>The executable beside the tests, built with them, with its content folder.</summary>
     public static string Executable => Path.Combine(AppContext.BaseDirectory, "CubeTug.dll");
 
     public static bool IsRoot => OperatingSystem.IsLinux() && geteuid() == 0;
 
-    /// <summary>Starts the game; <paramref name="waitFor"/> is an output line <see cref="WaitForLine"/> waits for.</summary>
-    public GameProcess(IEnumerable<string> args, string? waitFor = null, bool asNobody = false)
+    /// <summary>
+    /// Starts the game; <paramref name="waitFor"/> is an output line <see cref="WaitForLine"/> waits for, and
+    /// <paramref name="count"/> one whose occurrences <see cref="WaitForCount"/> counts.
+    /// </summary>
+    public GameProcess(IEnumerable<string> args, string? waitFor = null, bool asNobody = false, string? count = null)
     {
         m_waitFor = waitFor;
-        var start = new ProcessStartInfo(asNobody ? "setpriv" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        m_count = count;
+        // Ctrl+C reaches the game as from a terminal: a test run started in the background (CI, nohup) ignores
+        // SIGINT, the children inherit that, and a program keeps a signal ignored that was ignored at its start
+        var start = new ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add("--default-signal=INT");
         if (asNobody)
         {
-            foreach (string a in new[] { $"--reuid={Nobody}", $"--regid={Nobody}", "--clear-groups", "dotnet" }) start.ArgumentList.Add(a);
+            foreach (string a in new[] { "setpriv", $"--reuid={Nobody}", $"--regid={Nobody}", "--clear-groups" }) start.ArgumentList.Add(a);
         }
+        start.ArgumentList.Add("dotnet");
         start.ArgumentList.Add(Executable);
         foreach (string a in args) start.ArgumentList.Add(a);
         // no display: a run that got as far as opening a window fails
@@ -36,7 +47,14 @@ public sealed class GameProcess : IDisposable
         m_process = new Process { StartInfo = start };
         m_process.OutputDataReceived += (_, e) =>
         {
-            if (e.Data is not null && m_waitFor is not null && e.Data.Contains(m_waitFor, StringComparison.Ordinal)) m_marker.TrySetResult();
+            if (e.Data is null) return;
+            if (m_waitFor is not null && e.Data.Contains(m_waitFor, StringComparison.Ordinal)) m_marker.TrySetResult();
+            if (m_count is not null && e.Data.Contains(m_count, StringComparison.Ordinal)) Interlocked.Increment(ref m_counted);
+            lock (m_lastLines)
+            {
+                m_lastLines.Enqueue(e.Data);
+                if (m_lastLines.Count > 10) m_lastLines.Dequeue();
+            }
         };
         m_process.ErrorDataReceived += (_, e) =>
         {
@@ -63,9 +81,27 @@ public sealed class GameProcess : IDisposable
         return first == m_marker.Task;
     }
 
+    /// <summary>True once the counted line was printed <paramref name="times"/> times; false when the process ended or the time ran out first.</summary>
+    public async Task<bool> WaitForCount(int times, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (Volatile.Read(ref m_counted) < times)
+        {
+            if (m_process.HasExited || DateTime.UtcNow > until) return false;
+            await Task.Delay(2);
+        }
+        return true;
+    }
+
+    /// <summary>The last lines of the output, for a failure's message.</summary>
+    public string LastLines
+    {
+        get { lock (m_lastLines) return string.Join("\n", m_lastLines); }
+    }
+
     public void Signal(PosixSignal signal)
     {
-        int number = signal switch { PosixSignal.SIGTERM => 15, PosixSignal.SIGINT => 2, PosixSignal.SIGHUP => 1, _ => throw new ArgumentOutOfRangeException(nameof(signal)) };
+        int number = signal switch { PosixSignal.SIGTERM => 15, PosixSignal.SIGINT => 2, PosixSignal.SIGHUP => 1, PosixSignal.SIGQUIT => 3, _ => throw new ArgumentOutOfRangeException(nameof(signal)) };
         if (kill(m_process.Id, number) != 0) throw new InvalidOperationException($"kill({m_process.Id}, {number}) failed: {Marshal.GetLastPInvokeError()}");
     }
 
@@ -77,7 +113,7 @@ public sealed class GameProcess : IDisposable
         catch (OperationCanceledException)
         {
             m_process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the game did not end within {timeout.TotalSeconds} s");
+            throw new TimeoutException($"the game did not end within {timeout.TotalSeconds} s; its last lines:\n{LastLines}\n{ErrorText}");
         }
         m_process.WaitForExit();   // the output is drained
         return m_process.ExitCode;

@@ -15,6 +15,7 @@ namespace CubeTug.Game.Tests.Faults;
 /// </summary>
 public sealed class ProcessFaultTests : IDisposable
 {
+    // a trace line: the runs that wait for it are --debug runs
     const string PlayStarted = "Ads - banner requested";
 
     readonly CliTestFolder m_folder = new();
@@ -58,13 +59,13 @@ public sealed class ProcessFaultTests : IDisposable
     [InlineData(10, "Input/output error")]
     public void A_log_that_cannot_be_written_drops_its_lines_says_so_once_and_play_goes_on(int linesTaken, string failure)
     {
-        // as in the real game, each haptic is a line: the lines run on through play
+        // as in a --debug run, each haptic is a line: the lines run on through play
         Haptics.logRequests = true;
         int lines = 0;
         Log.FaultInjector = _ => { if (++lines > linesTaken) throw new IOException(failure); };
         string report = m_folder.File("r.json");
 
-        int code = RunGame("--autoplay", "--seed", "5", "--frames", "4000", "--report", report);
+        int code = RunGame("--autoplay", "--debug", "--seed", "5", "--frames", "4000", "--report", report);
         Log.FaultInjector = null;
 
         Assert.Equal(ExitCodes.Ok, code);
@@ -209,7 +210,7 @@ public sealed class ProcessFaultTests : IDisposable
     [Fact]
     public async Task A_second_copy_on_the_same_data_folder_ends_at_once_with_exit_2_and_the_first_plays_on()
     {
-        using var first = new GameProcess(new[] { "--headless", "--autoplay", "--seed", "3", "--data-dir", Data }, waitFor: PlayStarted);
+        using var first = new GameProcess(new[] { "--headless", "--autoplay", "--debug", "--seed", "3", "--data-dir", Data }, waitFor: PlayStarted);
         Assert.True(await first.WaitForLine(TimeSpan.FromSeconds(30)), "the first copy did not start: " + first.ErrorText);
 
         var (code, error) = await GameProcess.Run(new[] { "--headless", "--frames", "5", "--data-dir", Data });
@@ -244,14 +245,20 @@ public sealed class ProcessFaultTests : IDisposable
     }
 
     [Fact]
-    public void A_lock_file_that_cannot_be_opened_stops_the_run_saying_why_not_that_the_game_is_running()
+    public void A_lock_file_that_cannot_be_opened_or_put_aside_stops_the_run_saying_why_not_that_the_game_is_running()
     {
         if (OperatingSystem.IsWindows()) return;
         Directory.CreateDirectory(Data);
         string lockPath = Path.Combine(Data, DataFolderLock.FileName);
         File.CreateSymbolicLink(lockPath, lockPath);
+        // such a link is moved aside before the lock is taken; here it cannot be
+        DamagedFile.FaultInjector = _ => throw new IOException("Read-only file system");
 
-        Assert.Equal(ExitCodes.BadArguments, RunGame("--frames", "5"));
+        int code;
+        try { code = RunGame("--frames", "5"); }
+        finally { DamagedFile.FaultInjector = null; }
+
+        Assert.Equal(ExitCodes.BadArguments, code);
 
         string line = Assert.Single(ErrorLines);
         Assert.Contains($"the data folder {Data} cannot be used", line);

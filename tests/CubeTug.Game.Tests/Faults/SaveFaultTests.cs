@@ -26,7 +26,11 @@ public sealed class SaveFaultTests : IDisposable
 
     ulong SavedSoftCurrency() => SaveFileCodec.Decode(File.ReadAllBytes(m_folder.SavePath)).softCurrency;
 
-    static void FailEveryWrite(string message) => AtomicFile.FaultInjector = _ => throw new IOException(message);
+    // every write of the game's data; the run report, written the same way, still gets through
+    static void FailEveryWrite(string message) => AtomicFile.FaultInjector = path =>
+    {
+        if (Path.GetFileName(path) != "report.json") throw new IOException(message);
+    };
 
     [Theory]
     [InlineData("No space left on device", "Progress can't be saved: disk full")]

@@ -81,11 +81,11 @@ public sealed class FocusNavigatorTests : IDisposable
         Key(KeyCode.Return);
         Assert.True(Options.settingsOpen);
         var order = new List<string?>();
-        for (int i = 0; i < 11; i++) { Key(KeyCode.Tab); order.Add(Focused); }
+        for (int i = 0; i < 13; i++) { Key(KeyCode.Tab); order.Add(Focused); }
         Assert.Equal(new[]
         {
             "SoundButton", "MusicVolume", "EffectsVolume", "VibrateButton", "FullscreenButton", "QualityButton",
-            "ColorBlindButton", "LargeLabelsButton", "ReducedMotionButton", "SettingsButton", "SoundButton",
+            "ColorBlindButton", "LargeLabelsButton", "ReducedMotionButton", "ReplaysButton", "BugReportButton", "SettingsButton", "SoundButton",
         }, order);
         Assert.Equal(0, m_game.errorsLogged);
     }

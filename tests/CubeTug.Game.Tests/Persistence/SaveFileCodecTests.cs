@@ -53,6 +53,64 @@ public sealed class SaveFileCodecTests
         Assert.Equal(text, SaveFileCodec.DecodeString(bytes));
     }
 
+    [Theory]
+    [InlineData(0, new byte[] { 0x00 })]
+    [InlineData(127, new byte[] { 0x7F })]
+    [InlineData(128, new byte[] { 0x80, 0x01 })]
+    [InlineData(16384, new byte[] { 0x80, 0x80, 0x01 })]
+    public void A_string_of_any_length_is_framed_as_the_decoder_reads_it(int length, byte[] prefix)
+    {
+        string text = new('x', length);
+
+        // on a thread of its own, so the encoder's kept buffers start empty
+        byte[] bytes = OnFreshThread(() => SaveFileCodec.EncodeString(text));
+
+        Assert.Equal(new byte[] { 0x00, 1, 0, 0, 0, 0xFF, 0xFF, 0xFF, 0xFF, 1, 0, 0, 0, 0, 0, 0, 0, 0x06, 1, 0, 0, 0 }, bytes[..22]);
+        Assert.Equal(prefix, bytes[22..(22 + prefix.Length)]);
+        Assert.Equal(22 + prefix.Length + length + 1, bytes.Length);
+        Assert.Equal(0x0B, bytes[^1]);
+        Assert.Equal(text, SaveFileCodec.DecodeString(bytes));
+    }
+
+    [Fact]
+    public void A_record_encoded_on_a_fresh_thread_is_the_same_stream_as_on_a_warm_one()
+    {
+        var record = new SavedDatas { sessionCount = 3, softCurrency = 1234567, level = 2, levelProgression = 200, haveCompleteTutorial = true };
+        byte[] warm = SaveFileCodec.Encode(record);
+
+        byte[] fresh = OnFreshThread(() => SaveFileCodec.EncodeReusing(record).ToArray());
+
+        Assert.Equal(SaveFileCodec.EncodeString(SaveFileCodec.ToJson(record)), fresh);
+        Assert.Equal(warm, fresh);
+    }
+
+    static byte[] OnFreshThread(Func<byte[]> encode)
+    {
+        byte[]? result = null;
+        var thread = new Thread(() => result = encode());
+        thread.Start();
+        thread.Join();
+        return result!;
+    }
+
+    [Fact]
+    public void A_whole_record_with_every_member_at_zero_or_more_has_nothing_unusable()
+    {
+        var unusable = new List<string>();
+        var zeros = SaveFileCodec.FromJson(SaveFileCodec.ToJson(new SavedDatas()), unusable);
+        var full = SaveFileCodec.FromJson(SaveFileCodec.ToJson(new SavedDatas
+        {
+            lastApplicationLaunchTime = 1, consecutiveDaysLaunches = 2, lastApplicationQuitTime = 3, firstApplicationLaunchTime = 4, sessionCount = 5,
+            lifetimeCollect = 6, rateboxShown = 7, softCurrency = 8, hardCurrency = 9, xp = 10, level = 11, levelProgression = 12,
+            postGameLevelDoneCount = 13, totalLevelDoneCount = 14, haveCompleteTutorial = true,
+        }).Replace("}", ",\"futureMember\":[1],\"level\":11}"), unusable);   // a member twice: the last one holds
+
+        Assert.Empty(unusable);
+        Assert.Equal(1u, full.lastApplicationLaunchTime);
+        Assert.Equal(14, full.totalLevelDoneCount);
+        Assert.Equal(0, zeros.level);
+    }
+
     [Fact]
     public void The_length_prefix_counts_utf8_bytes()
     {
@@ -68,8 +126,8 @@ public sealed class SaveFileCodecTests
         var record = new SavedDatas
         {
             lastApplicationLaunchTime = uint.MaxValue, consecutiveDaysLaunches = 2, lastApplicationQuitTime = 3,
-            firstApplicationLaunchTime = 4, sessionCount = 5, lifetimeCollect = 6, rateboxShown = -7,
-            softCurrency = ulong.MaxValue, hardCurrency = 9, xp = 10, level = int.MinValue, levelProgression = 12,
+            firstApplicationLaunchTime = 4, sessionCount = 5, lifetimeCollect = 6, rateboxShown = 7,
+            softCurrency = ulong.MaxValue, hardCurrency = 9, xp = 10, level = 11, levelProgression = 12,
             postGameLevelDoneCount = 13, totalLevelDoneCount = int.MaxValue, haveCompleteTutorial = true,
         };
 
@@ -103,6 +161,8 @@ public sealed class SaveFileCodecTests
     [InlineData("{\"level\":\"3\",\"xp\":4}", "level")]
     [InlineData("{\"xp\":null,\"level\":4}", "xp")]
     [InlineData("{\"haveCompleteTutorial\":1,\"level\":4}", "haveCompleteTutorial")]
+    [InlineData("{\"levelProgression\":-1,\"level\":4}", "levelProgression")]
+    [InlineData("{\"rateboxShown\":-2,\"level\":4}", "rateboxShown")]
     public void A_member_of_the_wrong_type_or_out_of_range_keeps_its_default_and_is_named(string json, string member)
     {
         var unusable = new List<string>();
@@ -113,8 +173,10 @@ public sealed class SaveFileCodecTests
         if (member == "level") expected.xp = 4;
         else expected.level = 4;
         Assert.Equal(SaveFileCodec.ToJson(expected), SaveFileCodec.ToJson(record));
-        Assert.Single(unusable);
         Assert.StartsWith(member + " (", unusable[0]);
+        // the rest are the members the text does not have
+        Assert.Equal(14, unusable.Count);
+        Assert.All(unusable.Skip(1), u => Assert.EndsWith(" (missing)", u));
     }
 
     [Theory]
@@ -122,7 +184,9 @@ public sealed class SaveFileCodecTests
     [InlineData("\"text\"")]
     [InlineData("{\"level\":3")]
     [InlineData("")]
-    public void Text_that_is_not_a_json_object_is_damaged(string json)
+    [InlineData("{}")]
+    [InlineData("{\"Level\":3,\"SoftCurrency\":40}")]
+    public void Text_that_is_not_a_json_object_or_has_no_member_of_the_record_is_damaged(string json)
     {
         Assert.Throws<InvalidDataException>(() => SaveFileCodec.FromJson(json));
     }

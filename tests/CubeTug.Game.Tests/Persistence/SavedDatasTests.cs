@@ -1,4 +1,5 @@
 using System.Formats.Nrbf;
+using CubeTug.Engine.Storage;
 using CubeTug.Game.Persistence;
 
 namespace CubeTug.Game.Tests.Persistence;
@@ -28,16 +29,18 @@ public sealed class SavedDatasTests : IDisposable
         Assert.Equal(12ul, record.xp);
         Assert.Equal(2, record.level);
         Assert.Equal(SaveFileCodec.Encode(record), File.ReadAllBytes(m_folder.SavePath));
-        Assert.Empty(m_folder.Warnings);
+        // the members that are not there keep their defaults, said once, with the original kept aside
+        Assert.Single(m_folder.Warnings, w => w.Contains("sessionCount (missing)"));
+        Assert.Equal(SaveFileCodec.EncodeString("{\"xp\":12,\"oldMember\":\"x\",\"level\":2}"), File.ReadAllBytes(m_folder.SavePath + DamagedFile.Suffix));
     }
 
     // a save file written before the encoder kept its buffers, every member away from its default
-    const string EarlierSave = "AAEAAAD/////AQAAAAAAAAAGAQAAAPgCeyJsYXN0QXBwbGljYXRpb25MYXVuY2hUaW1lIjoxNzY2NTk3MDAwLCJjb25zZWN1dGl2ZURheXNMYXVuY2hlcyI6MywibGFzdEFwcGxpY2F0aW9uUXVpdFRpbWUiOjQyOTQ5NjcyOTUsImZpcnN0QXBwbGljYXRpb25MYXVuY2hUaW1lIjoxLCJzZXNzaW9uQ291bnQiOjQyLCJsaWZldGltZUNvbGxlY3QiOjcsInJhdGVib3hTaG93biI6LTEsInNvZnRDdXJyZW5jeSI6MTg0NDY3NDQwNzM3MDk1NTE2MTUsImhhcmRDdXJyZW5jeSI6NSwieHAiOjEyMzQ1Njc4OTAxMiwibGV2ZWwiOjE3LCJsZXZlbFByb2dyZXNzaW9uIjoxNiwicG9zdEdhbWVMZXZlbERvbmVDb3VudCI6MiwidG90YWxMZXZlbERvbmVDb3VudCI6MzAsImhhdmVDb21wbGV0ZVR1dG9yaWFsIjp0cnVlfQs=";
+    const string EarlierSave = "AAEAAAD/////AQAAAAAAAAAGAQAAAPcCeyJsYXN0QXBwbGljYXRpb25MYXVuY2hUaW1lIjoxNzY2NTk3MDAwLCJjb25zZWN1dGl2ZURheXNMYXVuY2hlcyI6MywibGFzdEFwcGxpY2F0aW9uUXVpdFRpbWUiOjQyOTQ5NjcyOTUsImZpcnN0QXBwbGljYXRpb25MYXVuY2hUaW1lIjoxLCJzZXNzaW9uQ291bnQiOjQyLCJsaWZldGltZUNvbGxlY3QiOjcsInJhdGVib3hTaG93biI6MSwic29mdEN1cnJlbmN5IjoxODQ0Njc0NDA3MzcwOTU1MTYxNSwiaGFyZEN1cnJlbmN5Ijo1LCJ4cCI6MTIzNDU2Nzg5MDEyLCJsZXZlbCI6MTcsImxldmVsUHJvZ3Jlc3Npb24iOjE2LCJwb3N0R2FtZUxldmVsRG9uZUNvdW50IjoyLCJ0b3RhbExldmVsRG9uZUNvdW50IjozMCwiaGF2ZUNvbXBsZXRlVHV0b3JpYWwiOnRydWV9Cw==";
 
     static SavedDatas EarlierRecord() => new()
     {
         lastApplicationLaunchTime = 1766597000, consecutiveDaysLaunches = 3, lastApplicationQuitTime = uint.MaxValue,
-        firstApplicationLaunchTime = 1, sessionCount = 42, lifetimeCollect = 7, rateboxShown = -1, softCurrency = ulong.MaxValue,
+        firstApplicationLaunchTime = 1, sessionCount = 42, lifetimeCollect = 7, rateboxShown = 1, softCurrency = ulong.MaxValue,
         hardCurrency = 5, xp = 123456789012, level = 17, levelProgression = 16, postGameLevelDoneCount = 2,
         totalLevelDoneCount = 30, haveCompleteTutorial = true,
     };

@@ -1,4 +1,5 @@
 using CubeTug.Engine.Diagnostics;
+using CubeTug.Engine.Math;
 using CubeTug.Engine.Storage;
 using CubeTug.Game.Persistence;
 using CubeTug.Game.Services;
@@ -15,6 +16,8 @@ public sealed class TestDataFolder : IDisposable
     {
         Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "cubetug-game-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path);
+        // a whole-game test plays the same game every run; one that wants another seeds after this
+        GameRandom.Seed(1);
         Log.ToConsole = false;
         Log.LineWritten += OnLine;
         Reset();
@@ -39,6 +42,7 @@ public sealed class TestDataFolder : IDisposable
         Haptics.SetActive(true);
         Haptics.ClearPlayed();
         Haptics.logRequests = false;
+        Log.Traces = false;
     }
 
     void OnLine(LogLevel level, string line)

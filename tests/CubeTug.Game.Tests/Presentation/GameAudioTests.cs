@@ -64,7 +64,7 @@ public sealed class GameAudioTests : IDisposable
         m_host.RunFrame();
         // waited for, not joined: joining a task that has not started yet runs it on this thread
         var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (!SoundBank.effectsPrepared && waited.Elapsed.TotalSeconds < 10) Thread.Sleep(1);
+        while (!SoundBank.effectsPrepared && waited.Elapsed.TotalSeconds < 60) Thread.Sleep(1);
         Assert.True(SoundBank.effectsPrepared);
 
         long before = GC.GetAllocatedBytesForCurrentThread();

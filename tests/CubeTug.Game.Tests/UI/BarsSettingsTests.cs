@@ -94,6 +94,43 @@ public sealed class BarsSettingsTests : IDisposable
     }
 
     [Fact]
+    public void Replays_off_is_kept_and_shown_and_on_again_at_a_second_press()
+    {
+        var replays = Control<ReplaysToggle>();
+        Assert.Equal("Replays: On", replays.m_pushButton!.text);
+        replays.m_pushButton.InvokeOnClick();
+        Assert.Equal("Replays: Off", replays.m_pushButton.text);
+        Assert.Equal(0, SavedStore().GetInt(ReplaysToggle.PreferenceKey, 1));
+        replays.m_pushButton.InvokeOnClick();
+        Assert.True(ReplaysToggle.IsOn);
+        Assert.Equal(1, SavedStore().GetInt(ReplaysToggle.PreferenceKey, 0));
+    }
+
+    [Theory]
+    [InlineData("written", "Report saved")]
+    [InlineData("failed", "Report failed")]
+    [InlineData("replaying", "Not now")]
+    public void The_bug_report_button_writes_the_report_and_says_how_it_went(string outcome, string label)
+    {
+        int written = 0;
+        BugReportButton.writer = outcome switch
+        {
+            "written" => () => { written++; return "report.zip"; },
+            "failed" => () => { written++; return null; },
+            _ => null,
+        };
+        try
+        {
+            var button = Control<BugReportButton>();
+            Assert.Equal(BugReportButton.Label, button.m_pushButton!.text);
+            button.m_pushButton.InvokeOnClick();
+            Assert.Equal(label, button.m_pushButton.text);
+            Assert.Equal(outcome == "replaying" ? 0 : 1, written);
+        }
+        finally { BugReportButton.writer = null; }
+    }
+
+    [Fact]
     public void Sound_off_mutes_the_master_level_at_once_and_is_kept()
     {
         var sound = Control<SoundButton>();

@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Diagnostics;
 using CubeTug.Engine.RaylibBackend;
 using CubeTug.Engine.Storage;
 using CubeTug.Game.Tests.Cli;
@@ -90,7 +88,7 @@ public sealed class WindowPlacementTests : IDisposable
     public void The_executable_opens_where_and_as_large_as_it_was_left()
     {
         string shot = m_folder.File("second.png");
-        Assert.Equal(0, RunGame("--frames", "20", "--width", "700", "--height", "500", "--data-dir", m_folder.Path));
+        RunGame("--frames", "20", "--width", "700", "--height", "500", "--data-dir", m_folder.Path);
         var store = Store();
         Assert.Equal(700, store.GetInt(WindowPlacement.WidthKey));
         Assert.Equal(500, store.GetInt(WindowPlacement.HeightKey));
@@ -100,7 +98,7 @@ public sealed class WindowPlacementTests : IDisposable
         store.Save();
 
         // the first frame drawn: the window was resized before it showed, and it is drawn whole at the new size
-        Assert.Equal(0, RunGame("--frames", "5", "--data-dir", m_folder.Path, "--screenshot", shot));
+        RunGame("--frames", "5", "--data-dir", m_folder.Path, "--screenshot", shot);
         var image = Raylib_cs.Raylib.LoadImage(shot);
         Assert.Equal((700, 500), (image.Width, image.Height));
         Assert.Equal(0, BlackAlongEdges(image));
@@ -113,12 +111,12 @@ public sealed class WindowPlacementTests : IDisposable
     [WindowFact]
     public void A_kept_place_that_no_longer_fits_opens_with_the_whole_window_on_the_screen()
     {
-        var (screenWidth, screenHeight) = ScreenSize();
+        var (screenWidth, screenHeight) = WindowHost.Screen();
         var store = Store();
         // 50 px past the right edge, as a window left at x = 690 on a 1280-wide screen is
         WindowPlacement.Remember(new WindowBounds(screenWidth - 590, 40, 640, 480), store);
 
-        Assert.Equal(0, RunGame("--frames", "10", "--data-dir", m_folder.Path));
+        RunGame("--frames", "10", "--data-dir", m_folder.Path);
         var after = Store();
         int x = after.GetInt(WindowPlacement.XKey), y = after.GetInt(WindowPlacement.YKey);
         Assert.InRange(x, 0, screenWidth - 640);
@@ -126,22 +124,13 @@ public sealed class WindowPlacementTests : IDisposable
         Assert.Equal(640, after.GetInt(WindowPlacement.WidthKey));
     }
 
-    static (int width, int height) ScreenSize()
-    {
-        var start = new ProcessStartInfo("xdotool", "getdisplaygeometry") { RedirectStandardOutput = true };
-        using var process = Process.Start(start)!;
-        var parts = process.StandardOutput.ReadToEnd().Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        process.WaitForExit();
-        return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
-    }
-
     [WindowFact]
     public void A_full_screen_start_draws_its_first_frame_over_the_whole_screen()
     {
         string shot = m_folder.File("full.png");
-        Assert.Equal(0, RunGame("--frames", "5", "--fullscreen", "--data-dir", m_folder.Path, "--screenshot", shot));
+        RunGame("--frames", "5", "--fullscreen", "--data-dir", m_folder.Path, "--screenshot", shot);
         var image = Raylib_cs.Raylib.LoadImage(shot);
-        Assert.True(image.Width > GameOptions.DefaultWidth && image.Height > GameOptions.DefaultHeight, $"{image.Width}x{image.Height}");
+        Assert.Equal(WindowHost.Screen(), (image.Width, image.Height));
         Assert.Equal(0, BlackAlongEdges(image));
         Raylib_cs.Raylib.UnloadImage(image);
     }
@@ -157,15 +146,10 @@ public sealed class WindowPlacementTests : IDisposable
 
     static bool IsBlack(Raylib_cs.Color c) => c.R < 8 && c.G < 8 && c.B < 8;
 
-    internal static int RunGame(params string[] args)
+    // the game in a window of its own process: a crash or a failed run fails the test with what it said
+    static void RunGame(params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "CubeTug.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        process.StandardOutput.ReadToEndAsync();
-        process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(120_000)) { process.Kill(); return -1; }
-        return process.ExitCode;
+        var (code, _, error) = WindowHost.Start(GameProcess.Executable, TimeSpan.FromMinutes(2), args);
+        Assert.True(code == 0, WindowHost.Failure("game", code, error));
     }
 }

@@ -209,7 +209,7 @@ public class PushButton : ButtonControl
     {
         bool state = m_isInteractable && (!m_adButton || m_isAdAvailable);
         if (state == interactable) return;
-        Log.Info(gameObject.name);
+        Log.Trace(gameObject.name);
         interactable = state;
         onInteractableChange?.Invoke(state);
     }

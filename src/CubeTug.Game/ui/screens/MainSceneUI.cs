@@ -43,9 +43,19 @@ public static class MainSceneUI
         canvas.referenceResolution = ReferenceResolution;
         canvas.scaleMode = CanvasScaleMode.Expand;
         var ui = root.AddComponent<MainSceneUIManager>();
+        var column = LandscapeColumn.Add(canvas, ReferenceResolution.X);
 
-        ui.m_panels.Add(BuildMainPanel(root.transform));
-        ui.m_panels.Add(BuildGamePanel(root.transform));
+        var main = BuildMainPanel(root.transform);
+        ui.m_panels.Add(main);
+        var game = BuildGamePanel(root.transform);
+        ui.m_panels.Add(game);
+        // what would lie over the arena in a wide window: the menu's heading and PLAY, the match's bars and tutorial card
+        column.Keep(main.transform.Find("Title")!.gameObject.GetComponent<RectTransform>()!);
+        column.Keep(main.transform.Find("Tagline")!.gameObject.GetComponent<RectTransform>()!);
+        column.Keep(main.startButton.gameObject.GetComponent<RectTransform>()!);
+        column.Keep(game.m_topContainer);
+        column.Keep(game.m_bottomContainer);
+        column.Keep(game.transform.Find(nameof(TutoCanvas))!.gameObject.GetComponent<RectTransform>()!);
         TopBarsSetup.Build(ui, root.transform);
         ui.m_popups.Add(BuildWinPopup(root.transform));
         ui.m_popups.Add(BuildLosePopup(root.transform));

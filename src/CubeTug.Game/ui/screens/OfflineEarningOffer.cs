@@ -76,7 +76,7 @@ public sealed class OfflineEarningOffer : Behaviour
     /// <summary>Opens the offer when an absence is waiting and the menu is up; true when it did.</summary>
     public bool TryOffer()
     {
-        if (!ApplicationManager.isInitialized || !ApplicationManager.utcInitialized) return false;
+        if (!ApplicationManager.isInitialized || !ApplicationManager.utcInitialized || ApplicationManager.clockOutOfRange) return false;
         if (m_uiManager is null || m_popup is null || m_popup.gameObject.activeSelf) return false;
         var datas = ApplicationManager.datas;
         uint quit = datas.lastApplicationQuitTime;
@@ -90,11 +90,13 @@ public sealed class OfflineEarningOffer : Behaviour
         m_popup.SetValue(coins);
         m_popup.onClosed += m_onOfferClosed;
         m_uiManager.OpenPopup<OfflineEarningPopup>();
+        ApplicationManager.offlineOfferOpen = true;
         return true;
     }
 
     void OnOfferClosed()
     {
+        ApplicationManager.offlineOfferOpen = false;
         if (!ApplicationManager.isInitialized) return;
         var datas = ApplicationManager.datas;
         var prefs = datas.playerPrefDatas;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using CubeTug.Engine.Core;
 using CubeTug.Engine.Diagnostics;
+using CubeTug.Engine.Timing;
 using CubeTug.Game.App;
 using CubeTug.Game.Flow;
 using CubeTug.Game.Services;
@@ -38,7 +39,7 @@ public sealed class RatingAlertAdapter : Behaviour
     }
 
     /// <summary>The clock the prompt's waits are measured with; tests replace it.</summary>
-    internal Func<DateTime> utcNow = static () => DateTime.UtcNow;
+    internal Func<DateTime> utcNow = static () => WallClock.UtcNow.UtcDateTime;
 
     public int positiveCount { get; private set; }
     public int negativeCount { get; private set; }

@@ -1,4 +1,5 @@
 using CubeTug.Engine.Diagnostics;
+using CubeTug.Engine.Storage;
 
 namespace CubeTug.Game.UI.Screens;
 
@@ -23,12 +24,13 @@ public static class TextResources
         }
         try
         {
-            if (new FileInfo(path).Length > Content.ContentReader.MaxFileBytes)
-            {
-                Log.Warning("TextResources - " + path + " is larger than the " + Content.ContentReader.MaxFileBytes + "-byte limit for a content file; it is not read");
-                return null;
-            }
-            return File.ReadAllText(path);
+            using var reader = new StreamReader(new MemoryStream(RegularFile.ReadAll(path, Content.ContentReader.MaxFileBytes)));
+            return reader.ReadToEnd();
+        }
+        catch (FileTooLargeException)
+        {
+            Log.Warning("TextResources - " + path + " is larger than the " + Content.ContentReader.MaxFileBytes + "-byte limit for a content file; it is not read");
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -23,7 +23,7 @@ public static class TopBarsSetup
     internal static readonly Color Gem = new(0.36f, 0.8f, 1f, 1f);
     internal static readonly Color Track = new(0.86f, 0.88f, 0.93f, 1f);
     static readonly Vector2 Top = new(0.5f, 1f);
-    static readonly Vector2 RowButton = new(272f, 46f);
+    static readonly Vector2 RowButton = new(272f, 42f);
     const int RowFont = 24;
 
     // the bars sit 56 units under the top edge when shown and leave upward when hidden
@@ -105,24 +105,24 @@ public static class TopBarsSetup
         bar.m_settingsButton = gear;
 
         var card = new GameObject("SettingsCard", root.transform).AddComponent<RectTransform>();
-        // nine rows, compact enough that the open card ends above the menu's start button
-        var cardSize = new Vector2(320f, 558f);
+        // ten rows, compact enough that the open card covers no more than the top of the menu's start button
+        var cardSize = new Vector2(320f, 580f);
         card.Place(new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(0f, -12f), cardSize);
         Box("Shadow", card.transform, Center, Vector2.Zero, cardSize, Shadow, 30f).rectTransform.Stretch(-3f, -8f, -3f, 2f);
         var face = Box("Face", card.transform, Center, Vector2.Zero, cardSize, Card, 30f);
         face.rectTransform.Stretch();
         face.raycastTarget = true; // taps on the card do not reach the arena
-        Label("Title", card.transform, "Settings", 30, Ink, Top, new Vector2(0f, -32f), new Vector2(280f, 40f));
+        Label("Title", card.transform, "Settings", 30, Ink, Top, new Vector2(0f, -28f), new Vector2(280f, 40f));
 
-        var sound = FlatButton("SoundButton", card.transform, "Sound: On", Green, Top, new Vector2(0f, -79f), RowButton, RowFont);
+        var sound = FlatButton("SoundButton", card.transform, "Sound: On", Green, Top, new Vector2(0f, -72f), RowButton, RowFont);
         var soundToggle = sound.gameObject.AddComponent<SoundButton>();
         soundToggle.m_pushButton = sound;
         soundToggle.m_image = FaceOf(sound);
 
-        VolumeRow(card.transform, "MusicVolume", "Music", true, -140f);
-        VolumeRow(card.transform, "EffectsVolume", "Effects", false, -198f);
+        VolumeRow(card.transform, "MusicVolume", "Music", true, -133f);
+        VolumeRow(card.transform, "EffectsVolume", "Effects", false, -191f);
 
-        var vibrate = FlatButton("VibrateButton", card.transform, "Vibration: On", Green, Top, new Vector2(0f, -256f), RowButton, RowFont);
+        var vibrate = FlatButton("VibrateButton", card.transform, "Vibration: On", Green, Top, new Vector2(0f, -249f), RowButton, RowFont);
         var vibrateToggle = vibrate.gameObject.AddComponent<VibrateButton>();
         vibrateToggle.m_pushButton = vibrate;
         vibrateToggle.m_image = FaceOf(vibrate);
@@ -130,17 +130,27 @@ public static class TopBarsSetup
         vibrateToggle.m_vibration = null;
         vibrateToggle.m_noVibration = null;
 
-        var fullscreen = FlatButton("FullscreenButton", card.transform, "Fullscreen: Off", Grey, Top, new Vector2(0f, -310f), RowButton, RowFont);
+        var fullscreen = FlatButton("FullscreenButton", card.transform, "Fullscreen: Off", Grey, Top, new Vector2(0f, -299f), RowButton, RowFont);
         var fullscreenToggle = fullscreen.gameObject.AddComponent<FullscreenButton>();
         fullscreenToggle.m_pushButton = fullscreen;
         fullscreenToggle.m_image = FaceOf(fullscreen);
 
-        var quality = FlatButton("QualityButton", card.transform, "Quality: Auto", Blue, Top, new Vector2(0f, -364f), RowButton, RowFont);
+        var quality = FlatButton("QualityButton", card.transform, "Quality: Auto", Blue, Top, new Vector2(0f, -349f), RowButton, RowFont);
         quality.gameObject.AddComponent<QualityButton>().m_pushButton = quality;
 
-        AccessibilityRow(card.transform, "ColorBlindButton", AccessibilitySettings.ColorBlindPaletteKey, "Colour-blind", -418f);
-        AccessibilityRow(card.transform, "LargeLabelsButton", AccessibilitySettings.LargeValueLabelsKey, "Large labels", -472f);
-        AccessibilityRow(card.transform, "ReducedMotionButton", AccessibilitySettings.ReducedMotionKey, "Reduced motion", -526f);
+        AccessibilityRow(card.transform, "ColorBlindButton", AccessibilitySettings.ColorBlindPaletteKey, "Colour-blind", -399f);
+        AccessibilityRow(card.transform, "LargeLabelsButton", AccessibilitySettings.LargeValueLabelsKey, "Large labels", -449f);
+        AccessibilityRow(card.transform, "ReducedMotionButton", AccessibilitySettings.ReducedMotionKey, "Reduced motion", -499f);
+
+        // two half buttons share the last row
+        var half = new Vector2((RowButton.X - 8f) / 2f, RowButton.Y);
+        float halfOffset = (half.X + 8f) / 2f;
+        var replays = FlatButton("ReplaysButton", card.transform, "Replays: On", Green, Top, new Vector2(-halfOffset, -549f), half, RowFont - 4);
+        var replaysToggle = replays.gameObject.AddComponent<ReplaysToggle>();
+        replaysToggle.m_pushButton = replays;
+        replaysToggle.m_image = FaceOf(replays);
+        var report = FlatButton("BugReportButton", card.transform, BugReportButton.Label, Blue, Top, new Vector2(halfOffset, -549f), half, RowFont - 4);
+        report.gameObject.AddComponent<BugReportButton>().m_pushButton = report;
 
         bar.m_settingsCard = card.gameObject;
         card.gameObject.SetActive(false);
@@ -160,7 +170,7 @@ public static class TopBarsSetup
 
     static void VolumeRow(Transform card, string name, string caption, bool music, float y)
     {
-        // tight enough to sit between the card's 54-unit rows without touching them
+        // tight enough to sit between the card's rows without touching them
         var row = Node(name, card, Top, new Vector2(0f, y), new Vector2(272f, 56f));
         var label = Label("Label", row.transform, caption, 22, SoftInk, Top, new Vector2(0f, -10f), new Vector2(272f, 24f), bold: false);
         label.alignment = TextAlignment.MiddleLeft;
