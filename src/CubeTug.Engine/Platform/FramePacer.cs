@@ -42,6 +42,8 @@ public sealed class FramePacer
         m_recent[m_next] = workSeconds;
         m_next = (m_next + 1) % Window;
         if (m_count < Window) m_count++;
+        bool held = m_held > 0;
+        if (held) m_held--;
         if (BaseInterval <= 0) { Multiple = 1; m_fitting = 0; return; }
         double high = Percentile95() * Headroom;
         int need = System.Math.Clamp((int)System.Math.Ceiling(high / BaseInterval), 1, MaxMultiple);
@@ -52,7 +54,7 @@ public sealed class FramePacer
             return;
         }
         // while frames from before a hold are still in the window, they say nothing about narrowing
-        if (m_held > 0) { m_held--; m_fitting = 0; return; }
+        if (held) { m_fitting = 0; return; }
         bool narrower = Multiple > 1 && m_count == Window && high * DownRoom <= (Multiple - 1) * BaseInterval;
         m_fitting = narrower ? m_fitting + 1 : 0;
         if (m_fitting >= Sustain) { Multiple--; m_fitting = 0; }
