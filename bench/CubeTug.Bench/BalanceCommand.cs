@@ -162,7 +162,7 @@ public static class BalanceCommand
                 if (now < m_nextAt) return;
                 m_target = GameRandom.Range(0, level.m_listPosXColomn.Count);
             }
-            int at = Level.NearestColomn(level.m_listPosXColomn, level.m_targetPos.X);
+            int at = Level.NearestColumn(level.m_listPosXColomn, level.m_targetPos.X);
             var area = Game.Input.InputManager.singleton?.m_slideArea;
             bool aiming = area is not null && area.isKeyAiming;
             if (!aiming || at != m_target)

@@ -18,7 +18,7 @@ record() {
 # a won match played with the pointer; one with the keys; a lost match; matches with merge chains (a merge whose
 # result merges again: if a change of rules leaves none in it, the test says so; pick another seed here)
 record pointer --autoplay-input pointer --seed 1 --frames 3600
-record keys --autoplay-input keys --seed 1 --frames 4200
+record keys --autoplay-input keys --seed 2 --frames 4200
 record loss --autoplay --seed 12 --frames 4200
 record merge-chain --autoplay-input pointer --seed 2 --frames 7200
 

@@ -6,14 +6,14 @@ namespace CubeTug.Game.Tests.Cli;
 /// <summary>
 /// Seeded autoplay runs pinned to their recorded outcomes. The trigger broad phase left these
 /// unchanged (as did 30 longer seeded runs); any change in which contacts are found, in their
-/// order or in the frame order shows here. Re-record only for a deliberate change of rules.
+/// order or in the frame order shows here. Re-record only for a deliberate change of rules, content or the bot's play.
 /// </summary>
 public class SeededOutcomeTests
 {
     [Theory]
-    [InlineData(1, "0 won 48.717; 1 lost 61.2; 1 lost 68.617")]
-    [InlineData(2, "0 won 35.533; 1 won 35.267; 2 lost 73.583; 2 won 35.567")]
-    [InlineData(3, "0 won 39.767; 1 won 77.8; 2 won 38.583")]
+    [InlineData(1, "0 won 37.967; 1 won 42.033; 2 won 35.9; 3 won 27.233; 4 lost 38.283")]
+    [InlineData(2, "0 won 35.833; 1 won 42.017; 2 won 39.733; 3 won 29.283; 4 won 33.75")]
+    [InlineData(3, "0 won 37.3; 1 won 39.983; 2 won 34.217; 3 won 35.783")]
     public void A_seeded_autoplay_run_plays_the_matches_it_always_played(int seed, string matches)
     {
         using var folder = new CliTestFolder();

@@ -77,7 +77,7 @@ public sealed class ContentLoaderTests
         { ContentLoader.GameConfigFile, "ads", null, "ads", "missing" },
         { ContentLoader.GameConfigFile, "ads.banner", "\"Middle\"", "ads.banner", "None, Bottom, Top" },
         { ContentLoader.GameConfigFile, "game.maxRandomBombeTime", "3", "game.maxRandomBombeTime", "minRandomBombeTime" },
-        { ContentLoader.GameConfigFile, "game.EnemySpawnCooldownMaxLvl20", "1", "game.EnemySpawnCooldownMaxLvl20", "enemySpawnCoolownMinLvl20" },
+        { ContentLoader.GameConfigFile, "game.EnemySpawnCooldownMaxLvl20", "0.5", "game.EnemySpawnCooldownMaxLvl20", "enemySpawnCoolownMinLvl20" },
         { ContentLoader.GameConfigFile, "game.animCuvreFinnisher", "[]", "game.animCuvreFinnisher", "at least 1" },
         { ContentLoader.GameConfigFile, "game.animCuvreFinnisher", "{}", "game.animCuvreFinnisher", "expected an array" },
         { ContentLoader.GameConfigFile, "game.animCurveCubeManJump.1.t", "0", "game.animCurveCubeManJump[1].t", "previous key" },

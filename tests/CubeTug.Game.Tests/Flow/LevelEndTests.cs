@@ -46,6 +46,10 @@ public sealed class LevelEndTests : IDisposable
     }
 
     // labels are drawn over the scene: one left on floats over the bar that hides its sliding figure, or over the water it sank in
+    // the losing side goes into the water; the winners' runners stop and dance where they are, labels on
+    static bool Sinking(Level level, CubeMan figure) =>
+        figure.cubeManState == CubeManState.Dying && figure.isPlayerCharacter != level.gameIsWin;
+
     static int LabelsShownUnderWater(Level level)
     {
         int shown = 0;
@@ -54,7 +58,7 @@ public sealed class LevelEndTests : IDisposable
         foreach (var figure in figures)
             foreach (var label in figure.m_CubeManLabels)
                 if (label.isActiveAndEnabled && label.text.Length > 0
-                    && (figure.cubeManState == CubeManState.Dying || label.transform.position.Y < Level.WaterSurfaceY)) shown++;
+                    && (Sinking(level, figure) || label.transform.position.Y < Level.WaterSurfaceY)) shown++;
         return shown;
     }
 

@@ -57,7 +57,7 @@ public sealed class CharacterTests : IDisposable
 
         // it runs into the bar and joins its empty column
         Assert.True(m_world.game.RunUntil(() => figure.cubeManState == CubeManState.Pushing, 240));
-        Assert.Equal(new[] { figure }, level.ColomnOf(true, 4));
+        Assert.Equal(new[] { figure }, level.ColumnOf(true, 4));
         Assert.Equal(level.pusherMeshRenderer.transform, figure.transform.parent);
         Assert.True(figure.m_detectionZoneWhenPush.gameObject.activeSelf);
         Assert.True(figure.m_animatorList[0].GetBool(Character.ParamPush));
@@ -73,7 +73,7 @@ public sealed class CharacterTests : IDisposable
         var runner = m_world.Spawn(true, 1, 1, -15f);
         runner.StartAndStopMemberEmergenceCorout(true);
         Assert.True(m_world.game.RunUntil(() => runner.cubeManState == CubeManState.Pushing, 300));
-        Assert.Equal(new[] { front, runner }, level.ColomnOf(true, 1));
+        Assert.Equal(new[] { front, runner }, level.ColumnOf(true, 1));
     }
 
     [Fact]
@@ -81,15 +81,15 @@ public sealed class CharacterTests : IDisposable
     {
         var figure = m_world.Join(true, 6, 2);
         figure.SetCubeManToPusherSystem(true, 0);
-        Assert.Equal(new[] { figure }, level.ColomnOf(true, 6));
+        Assert.Equal(new[] { figure }, level.ColumnOf(true, 6));
         Assert.Equal(CubeManState.Pushing, figure.cubeManState);
 
         m_world.manager.StartGame();
         var attacker = m_world.Spawn(true, 0, 0, -3.5f);
         attacker.isAttacking = true;
-        attacker.transform.position = new Vector3(level.ColomnX(0), 1.65f, -1.5f);
+        attacker.transform.position = new Vector3(level.ColumnX(0), 1.65f, -1.5f);
         m_world.game.Run(3);
-        Assert.Empty(level.ColomnOf(true, 0));
+        Assert.Empty(level.ColumnOf(true, 0));
         Assert.Equal(CubeManState.Waiting, attacker.cubeManState);
     }
 
@@ -129,9 +129,9 @@ public sealed class CharacterTests : IDisposable
     {
         var victim = m_world.Join(false, 3, 4);
         Assert.Equal(48, level.enemy2048Value);
-        var bomb = GameObject.Instantiate(ApplicationManager.assets.bombeManTemplate, new Vector3(level.ColomnX(3), 0.65f, 1f), Quaternion.Identity, level.transform).GetComponent<BombeMan>()!;
+        var bomb = GameObject.Instantiate(ApplicationManager.assets.bombeManTemplate, new Vector3(level.ColumnX(3), 0.65f, 1f), Quaternion.Identity, level.transform).GetComponent<BombeMan>()!;
         bomb.InitCharacter(true, 1);
-        level.ColomnOf(false, 3).Remove(victim);
+        level.ColumnOf(false, 3).Remove(victim);
         level.StartCoroutine(bomb.AnimMergeCubeMan(victim, false));
         Assert.True(m_world.game.RunUntil(() => !bomb.IsAlive && !victim.IsAlive, 120));
         Assert.Equal(0, level.enemy2048Value);
@@ -247,6 +247,6 @@ public sealed class CharacterTests : IDisposable
         // between the member and the bar, closer to the bar than the member's join zone reaches
         var runner = m_world.Spawn(true, 4, 0, m_world.barZ - 1.2f);
         Assert.True(m_world.game.RunUntil(() => runner.cubeManState == CubeManState.Pushing, 120));
-        Assert.Equal(new[] { runner, member }, level.ColomnOf(true, 4));
+        Assert.Equal(new[] { runner, member }, level.ColumnOf(true, 4));
     }
 }

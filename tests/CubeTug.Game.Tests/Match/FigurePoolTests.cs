@@ -38,7 +38,7 @@ public sealed class FigurePoolTests : IDisposable
     public void A_figure_back_from_play_is_taken_out_exactly_as_a_new_one(string kind)
     {
         var template = TemplateOf(kind);
-        var at = new Vector3(level.ColomnX(2), 0.65f, -14f);
+        var at = new Vector3(level.ColumnX(2), 0.65f, -14f);
         var used = Character.Take(template, at, level.transform);
         used.InitCharacter(false, 3);
         Wear(used);
@@ -104,7 +104,7 @@ public sealed class FigurePoolTests : IDisposable
         int parkedBefore = World.Current.Pool.ParkedCount(template);
         var figures = new List<Character>();
         for (int i = 0; i < ObjectPool.DefaultLimit + 2; i++)
-            figures.Add(Character.Take(template, new Vector3(level.ColomnX(2), 0.65f, -14f), level.transform));
+            figures.Add(Character.Take(template, new Vector3(level.ColumnX(2), 0.65f, -14f), level.transform));
         foreach (var f in figures) f.LeavePlay();
         m_world.game.Run(1);
         Assert.Equal(2, figures.Count(f => !f.IsAlive));
@@ -129,7 +129,7 @@ public sealed class FigurePoolTests : IDisposable
     {
         var old = level;
         // more figures than the next level's lines take, so some stay parked
-        for (int i = 0; i < 4; i++) Character.Take(TemplateOf("cube"), new Vector3(level.ColomnX(1), 0.65f, -14f), old.transform);
+        for (int i = 0; i < 4; i++) Character.Take(TemplateOf("cube"), new Vector3(level.ColumnX(1), 0.65f, -14f), old.transform);
         // as in play: each figure has looked its level up
         old.gameObject.GetComponentsInChildren(true, s_figures);
         foreach (var f in s_figures) _ = f.level;

@@ -21,7 +21,7 @@ public sealed class LevelLoopTests : IDisposable
         Assert.Equal(GameState.InMenu, m_world.manager.gameState);
         Assert.Equal(8, level.listWaitingPlayerCubeMan.Count);
         Assert.Equal(8, level.listWaitingEnemyCubeMan.Count);
-        Assert.Equal(8, level.colomnCount);
+        Assert.Equal(8, level.columnCount);
         Assert.Equal(0f, m_world.barZ);
         Assert.False(level.m_TargetLineRenderer.gameObject.activeSelf);
         // the player's line runs toward +x from its first place, the opponent's toward −x
@@ -39,8 +39,8 @@ public sealed class LevelLoopTests : IDisposable
         Assert.All(e, c => Assert.True(c.transform.position.Z > Level.ArenaHalfLength, $"opponent figure at {c.transform.position}"));
         Assert.All(p, c => Assert.Equal(CubeManState.Waiting, c.cubeManState));
         // columns cover the player's area from its left edge to its right edge
-        Assert.Equal(level.m_limitPlayerTopLeft.position.X, level.ColomnX(0), 3);
-        Assert.Equal(level.m_limitPlayerBotRight.position.X, level.ColomnX(7), 3);
+        Assert.Equal(level.m_limitPlayerTopLeft.position.X, level.ColumnX(0), 3);
+        Assert.Equal(level.m_limitPlayerBotRight.position.X, level.ColumnX(7), 3);
         // initial cube men are worth 2 to 16
         foreach (var c in p)
             if (c is CubeMan cm) Assert.InRange(cm.cubeManValue, 2, 16);
@@ -105,7 +105,7 @@ public sealed class LevelLoopTests : IDisposable
         Assert.Equal(Level.NormalizedPusherPosition(m_world.barZ), reported[^1], 5);
 
         // members settle into their slots and ride with the bar
-        var player = level.ColomnOf(true, 2)[0];
+        var player = level.ColumnOf(true, 2)[0];
         Assert.InRange(player.transform.position.Z, m_world.barZ - 3.2f, m_world.barZ - 2.8f);
         Assert.Equal(CubeManState.Pushing, player.cubeManState);
     }

@@ -67,6 +67,6 @@ public sealed class MatchRulesTests
     public void A_position_belongs_to_the_nearest_column(float x, int column)
     {
         var columns = new List<float> { 0f, 1f, 2f, 3f, 4f, 5f, 6f, 7f };
-        Assert.Equal(column, Level.NearestColomn(columns, x));
+        Assert.Equal(column, Level.NearestColumn(columns, x));
     }
 }

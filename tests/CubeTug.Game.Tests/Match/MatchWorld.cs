@@ -31,7 +31,7 @@ public sealed class MatchWorld : IDisposable
     /// <summary>A cube man of the side at a column's x, not yet in any column.</summary>
     public CubeMan Spawn(bool isPlayer, int column, int powerIndex, float z)
     {
-        var go = GameObject.Instantiate(ApplicationManager.assets.cubeManTemplate, new Vector3(level.ColomnX(column), 0.65f, z), Quaternion.Identity, level.transform);
+        var go = GameObject.Instantiate(ApplicationManager.assets.cubeManTemplate, new Vector3(level.ColumnX(column), 0.65f, z), Quaternion.Identity, level.transform);
         var figure = go.GetComponent<CubeMan>()!;
         figure.InitCharacter(isPlayer, powerIndex);
         return figure;
@@ -40,7 +40,7 @@ public sealed class MatchWorld : IDisposable
     /// <summary>A cube man that joins the back of its side's column, standing at its slot.</summary>
     public CubeMan Join(bool isPlayer, int column, int powerIndex)
     {
-        int k = level.ColomnOf(isPlayer, column).Count;
+        int k = level.ColumnOf(isPlayer, column).Count;
         float slot = barZ + (isPlayer ? -3f : 3f) * (k + 1);
         var figure = Spawn(isPlayer, column, powerIndex, slot);
         figure.SetCubeManToPusherSystem(false, 0);
@@ -50,7 +50,7 @@ public sealed class MatchWorld : IDisposable
     /// <summary>A cube man put straight into a column's list, without the join's merge check.</summary>
     public CubeMan Put(bool isPlayer, int column, int powerIndex)
     {
-        var list = level.ColomnOf(isPlayer, column);
+        var list = level.ColumnOf(isPlayer, column);
         var figure = Spawn(isPlayer, column, powerIndex, barZ + (isPlayer ? -3f : 3f) * (list.Count + 1));
         figure.colomnIndex = column;
         list.Add(figure);

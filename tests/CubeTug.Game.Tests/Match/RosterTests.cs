@@ -82,8 +82,8 @@ public sealed class RosterTests
         world.Join(true, 3, 0);          // 2 behind it
         Assert.Equal(6 + 2, level.player2048Value);
         world.Join(true, 3, 0);          // another 2: the rear 2 flies into the front one, the 4 then into the 4
-        Assert.True(world.game.RunUntil(() => level.ColomnOf(true, 3).Count == 1 && level.ColomnOf(true, 3)[0].cubeManState == CubeManState.Pushing, 300));
-        var survivor = level.ColomnOf(true, 3)[0];
+        Assert.True(world.game.RunUntil(() => level.ColumnOf(true, 3).Count == 1 && level.ColumnOf(true, 3)[0].cubeManState == CubeManState.Pushing, 300));
+        var survivor = level.ColumnOf(true, 3)[0];
         Assert.Equal(8, survivor.cubeManValue);
         Assert.Equal(2, survivor.indexPower2048);
         Assert.Equal("8", survivor.m_CubeManLabels[0].text);
@@ -101,7 +101,7 @@ public sealed class RosterTests
         var right = world.Join(false, 3, 1);
         Assert.Equal(CubeManState.Merging, left.cubeManState);
         Assert.Equal(CubeManState.Merging, right.cubeManState);
-        Assert.Empty(level.ColomnOf(false, 2));
+        Assert.Empty(level.ColumnOf(false, 2));
         Assert.True(world.game.RunUntil(() => !left.IsAlive, 120));
         Assert.Equal(8, right.cubeManValue);
         Assert.Equal(CubeManState.Pushing, right.cubeManState);
@@ -138,8 +138,8 @@ public sealed class RosterTests
         world.Put(true, 5, 5);
         level.ChangeWaitingCubeManValue(true);
         Assert.All(line, f => { if (f is CubeMan c) Assert.Equal(Sentinel, c.indexPower2048); });
-        level.ColomnOf(true, 4).Clear();
-        level.ColomnOf(true, 5).Clear();
+        level.ColumnOf(true, 4).Clear();
+        level.ColumnOf(true, 5).Clear();
         level.ChangeWaitingCubeManValue(true);
         Assert.Equal(5, level.m_playerMaxIndex);
 
@@ -159,8 +159,8 @@ public sealed class RosterTests
         Assert.Equal(4, level.m_playerMaxIndex);
         world.Join(true, 2, 4);          // 32
         world.Join(true, 2, 4);          // another 32 behind it: they merge into a 64, power index 5
-        Assert.True(world.game.RunUntil(() => level.ColomnOf(true, 2).Count == 1 && level.ColomnOf(true, 2)[0].cubeManState == CubeManState.Pushing, 300));
-        Assert.Equal(64, level.ColomnOf(true, 2)[0].cubeManValue);
+        Assert.True(world.game.RunUntil(() => level.ColumnOf(true, 2).Count == 1 && level.ColumnOf(true, 2)[0].cubeManState == CubeManState.Pushing, 300));
+        Assert.Equal(64, level.ColumnOf(true, 2)[0].cubeManValue);
         Assert.Equal(5, level.m_playerMaxIndex);
         Assert.Equal(4, level.m_enemyMaxIndex);
     }
@@ -228,10 +228,10 @@ public sealed class RosterTests
         var joined = world.Join(true, 3, 1);   // a 4 joins column 3: the left 4 flies into it
         Assert.Equal(CubeManState.Merging, joined.cubeManState);
         world.Join(true, 3, 1);                // another 4 joins behind it while that merge runs: it must wait
-        Assert.True(world.game.RunUntil(() => level.ColomnOf(true, 3).Count == 2
-            && level.ColomnOf(true, 3)[0].cubeManState == CubeManState.Pushing && level.ColomnOf(true, 3)[1].cubeManState == CubeManState.Pushing, 300));
+        Assert.True(world.game.RunUntil(() => level.ColumnOf(true, 3).Count == 2
+            && level.ColumnOf(true, 3)[0].cubeManState == CubeManState.Pushing && level.ColumnOf(true, 3)[1].cubeManState == CubeManState.Pushing, 300));
         world.game.Run(30);
-        var column = level.ColomnOf(true, 3);
+        var column = level.ColumnOf(true, 3);
         Assert.Equal(new[] { 8, 4 }, new[] { column[0].cubeManValue, column[1].cubeManValue });
         Assert.Equal(12 + 6, level.player2048Value);
     }
@@ -345,9 +345,9 @@ public sealed class RosterTests
         {
             var member = (CubeMan)level.listWaitingPlayerCubeMan[1];
             level.listWaitingPlayerCubeMan.Remove(member);
-            level.ColomnOf(true, column).Add(member);
+            level.ColumnOf(true, column).Add(member);
             var p = member.transform.position;
-            member.transform.position = new Vector3(level.ColomnX(column), p.Y, world.barZ - 3f + off);
+            member.transform.position = new Vector3(level.ColumnX(column), p.Y, world.barZ - 3f + off);
             members.Add((member, member.body.rotation));
         }
         level.ReplaceCubeManColomn();

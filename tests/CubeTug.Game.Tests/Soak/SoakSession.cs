@@ -226,9 +226,9 @@ public sealed class SoakSession : IDisposable
     static int Recount(Level level, bool isPlayer)
     {
         int sum = 0;
-        for (int c = 0; c < level.ColomnCount(isPlayer); c++)
+        for (int c = 0; c < level.ColumnCount(isPlayer); c++)
         {
-            var column = level.ColomnOf(isPlayer, c);
+            var column = level.ColumnOf(isPlayer, c);
             for (int k = 0; k < column.Count; k++) sum += Level.TeamValueOf(column[k].cubeManValue);
         }
         return sum;
@@ -237,7 +237,7 @@ public sealed class SoakSession : IDisposable
     static int CountInColumns(Level level, bool isPlayer, CubeMan figure)
     {
         int n = 0;
-        for (int c = 0; c < level.ColomnCount(isPlayer); c++) n += Count(level.ColomnOf(isPlayer, c), figure);
+        for (int c = 0; c < level.ColumnCount(isPlayer); c++) n += Count(level.ColumnOf(isPlayer, c), figure);
         return n;
     }
 
@@ -252,8 +252,8 @@ public sealed class SoakSession : IDisposable
     {
         if (AnyDead(level.listWaitingPlayerCubeMan) || AnyDead(level.listWaitingEnemyCubeMan)) return true;
         for (int side = 0; side < 2; side++)
-            for (int c = 0; c < level.ColomnCount(side == 0); c++)
-                if (AnyDead(level.ColomnOf(side == 0, c))) return true;
+            for (int c = 0; c < level.ColumnCount(side == 0); c++)
+                if (AnyDead(level.ColumnOf(side == 0, c))) return true;
         return false;
     }
 

@@ -93,7 +93,7 @@ public class CubeMan : Character
         if (other.CompareTag(TagPusher) && !isAttacking)
         {
             int c = lvl.GetColomnIndex(transform.position);
-            if (c < lvl.ColomnCount(isPlayerCharacter) && lvl.ColomnOf(isPlayerCharacter, c).Count > 0)
+            if (c < lvl.ColumnCount(isPlayerCharacter) && lvl.ColumnOf(isPlayerCharacter, c).Count > 0)
             {
                 SetCubeManToPusherSystem(true, 0);
                 return;
@@ -109,10 +109,10 @@ public class CubeMan : Character
         if (!m_canInteract) return;
         m_canInteract = false;
         var lvl = level;
-        if (lvl is null || lvl.ColomnLists(isPlayerCharacter, colomnIndex, this)) return;
+        if (lvl is null || lvl.ColumnLists(isPlayerCharacter, colomnIndex, this)) return;
         colomnIndex = lvl.GetColomnIndex(transform.position);
-        if (colomnIndex >= lvl.ColomnCount(isPlayerCharacter)) return;
-        var column = lvl.ColomnOf(isPlayerCharacter, colomnIndex);
+        if (colomnIndex >= lvl.ColumnCount(isPlayerCharacter)) return;
+        var column = lvl.ColumnOf(isPlayerCharacter, colomnIndex);
         if (insert) column.Insert(System.Math.Clamp(indexPosition, 0, column.Count), this);
         else column.Add(this);
         transform.SetParent(lvl.pusherMeshRenderer.transform, true);

@@ -94,7 +94,7 @@ public sealed partial class Level
     {
         var columns = m_listPosXColomn;
         if (columns.Count == 0) return x;
-        int at = NearestColomn(columns, x);
+        int at = NearestColumn(columns, x);
         // an aim between columns (left there by a drag) goes to the next one on the side asked for
         const float OnColumn = 1e-3f;
         if ((columns[at] - x) * step <= OnColumn) at += step;

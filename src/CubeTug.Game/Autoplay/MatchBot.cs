@@ -12,10 +12,11 @@ using CubeTug.Game.UI.Screens;
 namespace CubeTug.Game.Autoplay;
 
 /// <summary>
-/// Plays the match the way a person does: waits until the cannon is ready, presses on the play
-/// area, drags until the aim point sits on the chosen target and lets go. It prefers a landing
-/// that merges with an equal figure, aims bombs at the opponent's strongest front figure and
-/// makes a seeded share of careless shots, so it wins some levels and loses others. In a scene
+/// Plays the match the way a keen person does: presses on the play area as soon as the cannon is
+/// ready, drags until the aim point sits on the chosen target and lets go. It prefers a landing
+/// that merges with an equal figure, otherwise the column where the opponent pushes hardest, aims
+/// bombs at the opponent's strongest front figure and makes a seeded share of careless shots, so
+/// it wins most early levels and fewer later ones. In a scene
 /// without the menus' UI manager it also starts each loaded level and loads the next one after
 /// a match, straight through the game manager; where the menus exist the menu bot taps them.
 /// With <see cref="AutoplayInput.Keys"/> it aims with the arrow keys and shoots with Enter, with
@@ -35,7 +36,7 @@ public sealed class MatchBot : IInputSource
     const int MaxKeyAimFrames = 400;
     const float StickGain = 2f;
     const float StickMin = 0.45f;
-    const float BadDayChance = 0.4f;
+    const float BadDayChance = 0.25f;
 
     readonly AutoplayInput m_input;
     readonly Action m_startGame;
@@ -97,8 +98,8 @@ public sealed class MatchBot : IInputSource
             m_seenLevel = level;
             // each level gets its own temper: mostly careful and quick, now and then sloppy and slow
             bool badDay = GameRandom.Value < BadDayChance;
-            m_carelessness = badDay ? GameRandom.Range(0.6f, 1f) : GameRandom.Range(0.05f, 0.4f);
-            m_hesitation = badDay ? GameRandom.Range(4f, 8f) : GameRandom.Range(0f, 1.5f);
+            m_carelessness = badDay ? GameRandom.Range(0.5f, 0.9f) : GameRandom.Range(0.05f, 0.3f);
+            m_hesitation = badDay ? GameRandom.Range(2.5f, 5f) : GameRandom.Range(0f, 0.3f);
         }
         DrivePlay(level, input, now);
     }
@@ -177,7 +178,7 @@ public sealed class MatchBot : IInputSource
         if (m_phase == Phase.Idle)
         {
             if (!level.canShotWithCanon || level.listWaitingPlayerCubeMan.Count == 0) { m_readyAt = -1f; return; }
-            if (m_readyAt < 0f) m_readyAt = now + GameRandom.Range(0.1f, 0.6f) + GameRandom.Range(0f, m_hesitation);
+            if (m_readyAt < 0f) m_readyAt = now + GameRandom.Range(0.05f, 0.2f) + GameRandom.Range(0f, m_hesitation);
             if (now < m_readyAt) return;
             m_goal = ChooseGoal(level);
             m_pointer = PressPoint(level, m_goal);
@@ -226,7 +227,7 @@ public sealed class MatchBot : IInputSource
         if (m_phase == Phase.Idle)
         {
             if (!level.canShotWithCanon || level.listWaitingPlayerCubeMan.Count == 0) { m_readyAt = -1f; return; }
-            if (m_readyAt < 0f) m_readyAt = now + GameRandom.Range(0.1f, 0.6f) + GameRandom.Range(0f, m_hesitation);
+            if (m_readyAt < 0f) m_readyAt = now + GameRandom.Range(0.05f, 0.2f) + GameRandom.Range(0f, m_hesitation);
             if (now < m_readyAt) return;
             m_goal = ChooseGoal(level);
             m_phase = Phase.Dragging;
@@ -373,17 +374,26 @@ public sealed class MatchBot : IInputSource
                 var p = equal.transform.position;
                 return new Vector2(Mathf.Clamp(p.X, left, right), Mathf.Clamp(p.Z, back, front));
             }
-            // otherwise run in behind the shortest column, from the back of the area
-            int shortest = 0, fewest = int.MaxValue, ties = 0;
+            // otherwise run in behind the column where the opponent out-pushes the player most
+            int pick = 0, ties = 0;
+            int worst = int.MinValue;
+            var enemy = level.listColomnEnemyCubeMan;
             for (int c = 0; c < columns.Count; c++)
             {
-                int n = columns[c].listCubeManPusher.Count;
-                if (n < fewest) { fewest = n; shortest = c; ties = 1; }
-                else if (n == fewest && GameRandom.Range(0, ++ties) == 0) shortest = c;
+                int margin = (c < enemy.Count ? ColumnStrength(enemy[c].listCubeManPusher) : 0) - ColumnStrength(columns[c].listCubeManPusher);
+                if (margin > worst) { worst = margin; pick = c; ties = 1; }
+                else if (margin == worst && GameRandom.Range(0, ++ties) == 0) pick = c;
             }
-            float laneX = level.m_listPosXColomn.Count > shortest ? level.m_listPosXColomn[shortest] : (left + right) / 2f;
+            float laneX = level.m_listPosXColomn.Count > pick ? level.m_listPosXColomn[pick] : (left + right) / 2f;
             return new Vector2(Mathf.Clamp(laneX, left, right), back);
         }
         return new Vector2((left + right) / 2f, back);
+    }
+
+    static int ColumnStrength(List<CubeMan> members)
+    {
+        int sum = 0;
+        for (int i = 0; i < members.Count; i++) sum += members[i].cubeManValue;
+        return sum;
     }
 }

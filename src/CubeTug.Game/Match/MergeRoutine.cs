@@ -53,7 +53,7 @@ public sealed class MergeRoutine : IEnumerator
                     if (f.cubeManState == CubeManState.Merging || other.cubeManState == CubeManState.Merging) return Finish();
                     f.cubeManState = CubeManState.Merging;
                     other.cubeManState = CubeManState.Merging;
-                    if (f is CubeMan me) f.level?.RemoveFromColomn(f.isPlayerCharacter, f.colomnIndex, me);
+                    if (f is CubeMan me) f.level?.RemoveFromColumn(f.isPlayerCharacter, f.colomnIndex, me);
                 }
                 m_life = f.life;
                 m_otherLife = other.life;
@@ -94,7 +94,7 @@ public sealed class MergeRoutine : IEnumerator
         bool otherAlive = other.InPlaySince(m_otherLife);
         if (otherAlive && lvl is not null)
         {
-            other.cubeManState = lvl.ColomnLists(false, other.colomnIndex, other) || lvl.ColomnLists(true, other.colomnIndex, other)
+            other.cubeManState = lvl.ColumnLists(false, other.colomnIndex, other) || lvl.ColumnLists(true, other.colomnIndex, other)
                 ? CubeManState.Pushing
                 : CubeManState.Running;
         }
@@ -112,7 +112,7 @@ public sealed class MergeRoutine : IEnumerator
                 other.LeavePlay();
             }
         }
-        if (f is CubeMan self && lvl is not null) lvl.RemoveFromColomn(f.isPlayerCharacter, other.colomnIndex, self);
+        if (f is CubeMan self && lvl is not null) lvl.RemoveFromColumn(f.isPlayerCharacter, other.colomnIndex, self);
         f.LeavePlay();
         bool otherIsPlayer = m_otherIsPlayer;
         // done before the checks below, which may start merges of their own

@@ -184,10 +184,10 @@ public sealed partial class Level
     }
 
     /// <summary>The column whose x is nearest to the position's; the lower index on a tie.</summary>
-    public int GetColomnIndex(Vector3 characterPosition) => NearestColomn(m_listPosXColomn, characterPosition.X);
+    public int GetColomnIndex(Vector3 characterPosition) => NearestColumn(m_listPosXColomn, characterPosition.X);
 
     /// <summary>Index of the nearest x in the list, the lower one on a tie; 0 for an empty list.</summary>
-    public static int NearestColomn(List<float> columnsX, float x)
+    public static int NearestColumn(List<float> columnsX, float x)
     {
         int best = 0;
         float bestDistance = float.PositiveInfinity;
@@ -210,10 +210,10 @@ public sealed partial class Level
     public void Set2048TeamValue(bool isPlayer)
     {
         int sum = 0;
-        int n = ColomnCount(isPlayer);
+        int n = ColumnCount(isPlayer);
         for (int c = 0; c < n; c++)
         {
-            var column = ColomnOf(isPlayer, c);
+            var column = ColumnOf(isPlayer, c);
             for (int k = 0; k < column.Count; k++) sum += TeamValueOf(column[k].cubeManValue);
         }
         if (isPlayer) player2048Value = sum; else enemy2048Value = sum;
@@ -233,9 +233,9 @@ public sealed partial class Level
     /// <summary>The first equal pair of the merge walk: the figure that flies and the one it flies into.</summary>
     internal bool FindMergePair(bool isPlayer, out CubeMan? flying, out CubeMan? survivor)
     {
-        for (int c = ColomnCount(isPlayer) - 1; c >= 0; c--)
+        for (int c = ColumnCount(isPlayer) - 1; c >= 0; c--)
         {
-            var column = ColomnOf(isPlayer, c);
+            var column = ColumnOf(isPlayer, c);
             for (int k = column.Count - 1; k >= 0; k--)
             {
                 var m = column[k];
@@ -248,7 +248,7 @@ public sealed partial class Level
                 }
                 if (c > 0)
                 {
-                    var left = ColomnOf(isPlayer, c - 1);
+                    var left = ColumnOf(isPlayer, c - 1);
                     if (k < left.Count && left[k].cubeManValue == v)
                     {
                         flying = left[k];
@@ -268,10 +268,10 @@ public sealed partial class Level
     {
         int b0 = isPlayerCubeMan ? m_playerMaxIndex : m_enemyMaxIndex;
         int bound = b0;
-        int n = ColomnCount(isPlayerCubeMan);
+        int n = ColumnCount(isPlayerCubeMan);
         for (int c = 0; c < n; c++)
         {
-            var column = ColomnOf(isPlayerCubeMan, c);
+            var column = ColumnOf(isPlayerCubeMan, c);
             for (int k = 0; k < column.Count; k++)
                 if (column[k].indexPower2048 > bound) bound = column[k].indexPower2048;
         }
@@ -287,25 +287,25 @@ public sealed partial class Level
     }
 
     /// <summary>Number of columns of a side.</summary>
-    public int ColomnCount(bool isPlayer) => isPlayer ? listColomnPlayerCubeMan.Count : listColomnEnemyCubeMan.Count;
+    public int ColumnCount(bool isPlayer) => isPlayer ? listColomnPlayerCubeMan.Count : listColomnEnemyCubeMan.Count;
 
     /// <summary>The members of a side's column, index 0 next to the bar.</summary>
-    public List<CubeMan> ColomnOf(bool isPlayer, int index) =>
+    public List<CubeMan> ColumnOf(bool isPlayer, int index) =>
         isPlayer ? listColomnPlayerCubeMan[index].listCubeManPusher : listColomnEnemyCubeMan[index].listCubeManPusher;
 
     /// <summary>Whether a side's column at that index holds the figure; false for an index outside the columns.</summary>
-    public bool ColomnLists(bool isPlayer, int index, CubeMan figure) =>
-        index >= 0 && index < ColomnCount(isPlayer) && ColomnOf(isPlayer, index).Contains(figure);
+    public bool ColumnLists(bool isPlayer, int index, CubeMan figure) =>
+        index >= 0 && index < ColumnCount(isPlayer) && ColumnOf(isPlayer, index).Contains(figure);
 
     /// <summary>Takes the figure out of a side's column at that index, if it is there.</summary>
-    public void RemoveFromColomn(bool isPlayer, int index, CubeMan figure)
+    public void RemoveFromColumn(bool isPlayer, int index, CubeMan figure)
     {
-        if (index >= 0 && index < ColomnCount(isPlayer)) ColomnOf(isPlayer, index).Remove(figure);
+        if (index >= 0 && index < ColumnCount(isPlayer)) ColumnOf(isPlayer, index).Remove(figure);
     }
 
     /// <summary>The world x of a column.</summary>
-    public float ColomnX(int index) => m_listPosXColomn[index];
+    public float ColumnX(int index) => m_listPosXColomn[index];
 
     /// <summary>Number of columns (the same on both sides).</summary>
-    public int colomnCount => m_listPosXColomn.Count;
+    public int columnCount => m_listPosXColomn.Count;
 }
