@@ -10,7 +10,7 @@ using CubeTug.Engine.Timing;
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
 
-namespace CubeTug.Engine.RaylibBackend;
+namespace CubeTug.Engine.Raylib;
 
 /// <summary>
 /// The window: drawing, mouse and keys, focus, sound and screenshots through raylib.
