@@ -1,6 +1,6 @@
 using System.Globalization;
 using Raylib_cs;
-using CubeTug.Engine.RaylibBackend;
+using CubeTug.Engine.Raylib;
 using static Raylib_cs.Raylib;
 
 namespace BareWindow;

@@ -1,4 +1,4 @@
-namespace CubeTug.Engine.RaylibBackend;
+namespace CubeTug.Engine.Raylib;
 
 /// <summary>
 /// What a batch of instances shares besides the shader: the primitive mesh, whether it is lit, and which faces

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace CubeTug.Engine.RaylibBackend;
+namespace CubeTug.Engine.Raylib;
 
 /// <summary>
 /// Whether a window can be opened at all. The native window library carries on after its windowing

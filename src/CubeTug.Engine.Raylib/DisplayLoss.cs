@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace CubeTug.Engine.RaylibBackend;
+namespace CubeTug.Engine.Raylib;
 
 /// <summary>
 /// The X server going away under an open window (it ends, the session closes, a remote link drops): the X

@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Text;
 using Rl = Raylib_cs;
 
-namespace CubeTug.Engine.RaylibBackend;
+namespace CubeTug.Engine.Raylib;
 
 /// <summary>
 /// Writes down every draw the window issues during one frame, one line a draw, in the order issued:

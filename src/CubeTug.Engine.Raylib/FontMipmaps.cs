@@ -1,7 +1,7 @@
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
 
-namespace CubeTug.Engine.RaylibBackend;
+namespace CubeTug.Engine.Raylib;
 
 /// <summary>Mipmaps for the font atlases, made on any thread.</summary>
 internal static unsafe class FontMipmaps

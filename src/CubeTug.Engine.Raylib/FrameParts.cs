@@ -1,4 +1,4 @@
-namespace CubeTug.Engine.RaylibBackend;
+namespace CubeTug.Engine.Raylib;
 
 /// <summary>Parts of the window's frame, so that a measurement can leave one out and see what it costs.</summary>
 [Flags]

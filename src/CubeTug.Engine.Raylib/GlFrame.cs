@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CubeTug.Engine.RaylibBackend;
+namespace CubeTug.Engine.Raylib;
 
 /// <summary>
 /// The world is left-handed (x right, y up, z forward); OpenGL is right-handed. Negating x maps

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CubeTug.Engine.RaylibBackend;
+namespace CubeTug.Engine.Raylib;
 
 /// <summary>
 /// One frame's instances gathered by batch key, so that each key is drawn with one instanced draw.

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CubeTug.Engine.RaylibBackend;
+namespace CubeTug.Engine.Raylib;
 
 /// <summary>
 /// The per-instance record of the instanced shaders: the model matrix as raylib takes it (transposed), with the

@@ -1,4 +1,4 @@
-namespace CubeTug.Engine.RaylibBackend;
+namespace CubeTug.Engine.Raylib;
 
 /// <summary>
 /// GLSL 330 sources of the instanced variants: the lit shader fed per instance (model matrix and colour, see

@@ -1,7 +1,7 @@
 using CubeTug.Engine.Input;
 using Rl = Raylib_cs;
 
-namespace CubeTug.Engine.RaylibBackend;
+namespace CubeTug.Engine.Raylib;
 
 /// <summary>The engine's key codes and gamepad buttons, and the window's keys and buttons they read.</summary>
 internal static class KeyMap

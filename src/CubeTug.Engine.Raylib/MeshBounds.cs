@@ -1,7 +1,7 @@
 using System.Numerics;
 using CubeTug.Engine.Rendering;
 
-namespace CubeTug.Engine.RaylibBackend;
+namespace CubeTug.Engine.Raylib;
 
 /// <summary>Bounding spheres of the primitive meshes as drawn (centred on the object), for culling.</summary>
 internal static class MeshBounds

@@ -1,4 +1,4 @@
-namespace CubeTug.Engine.RaylibBackend;
+namespace CubeTug.Engine.Raylib;
 
 /// <summary>Where a window goes so that the whole of it lies on one monitor.</summary>
 public static class MonitorFit

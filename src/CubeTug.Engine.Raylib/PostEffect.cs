@@ -4,7 +4,7 @@ using CubeTug.Engine.Rendering;
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
 
-namespace CubeTug.Engine.RaylibBackend;
+namespace CubeTug.Engine.Raylib;
 
 /// <summary>
 /// One full-screen pass over the drawn 3D scene. The fragment shader (GLSL 330) reads the

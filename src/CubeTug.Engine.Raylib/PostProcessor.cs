@@ -5,7 +5,7 @@ using CubeTug.Engine.Rendering;
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
 
-namespace CubeTug.Engine.RaylibBackend;
+namespace CubeTug.Engine.Raylib;
 
 /// <summary>
 /// Draws the scene into a texture (colour plus a depth texture) and then through the image effects

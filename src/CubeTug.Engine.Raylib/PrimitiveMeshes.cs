@@ -1,7 +1,7 @@
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
 
-namespace CubeTug.Engine.RaylibBackend;
+namespace CubeTug.Engine.Raylib;
 
 /// <summary>The meshes every primitive is drawn from, by index (raylib builds cylinders and cones upward from y = 0).</summary>
 internal static class PrimitiveMeshes

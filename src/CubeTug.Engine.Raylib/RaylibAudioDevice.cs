@@ -2,7 +2,7 @@ using CubeTug.Engine.Audio;
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
 
-namespace CubeTug.Engine.RaylibBackend;
+namespace CubeTug.Engine.Raylib;
 
 /// <summary>
 /// Sound through the window's audio device: one sound per clip (loaded once from its samples)

@@ -10,7 +10,7 @@ using CubeTug.Engine.Timing;
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
 
-namespace CubeTug.Engine.RaylibBackend;
+namespace CubeTug.Engine.Raylib;
 
 /// <summary>
 /// The window: drawing, mouse and keys, focus, sound and screenshots through raylib.
@@ -40,8 +40,9 @@ public sealed unsafe class RaylibPlatform : IPlatform
     long m_heldStarted = -1;
     bool m_wasMinimised, m_deltaStale;
     float m_lastDelta = 1f / 60f;
-    readonly FramePacer m_pacer = new();
-    readonly RenderScaleGovernor m_governor = new();
+    readonly FramePacing m_pacing = new();
+    FramePacer m_pacer => m_pacing.Pacer;
+    RenderScaleGovernor m_governor => m_pacing.Governor;
     RenderQuality m_quality;
     int m_sizeSeen;
     readonly FrameTimeHistogram m_work = new(), m_gaps = new();
@@ -417,9 +418,8 @@ public sealed unsafe class RaylibPlatform : IPlatform
         Rl.Rlgl.DrawRenderBatchActive();
         long drawn = System.Diagnostics.Stopwatch.GetTimestamp();
         double work = (drawn - m_frameStart + m_lastSwapTicks) / (double)System.Diagnostics.Stopwatch.Frequency;
-        m_pacer.BaseInterval = Uncapped ? 0 : m_capInterval;
-        m_pacer.Record(work);
-        if (m_quality != RenderQuality.High && PinnedRenderScale is null) m_governor.Record(work, m_capInterval);
+        m_pacing.FallbackBudget = m_capInterval;
+        m_pacing.Record(work, Uncapped ? 0 : m_capInterval, m_quality != RenderQuality.High && PinnedRenderScale is null);
         long interval = (long)(m_pacer.Interval * System.Diagnostics.Stopwatch.Frequency);
         if (interval > 0)
         {

@@ -7,7 +7,7 @@ using static Raylib_cs.Raylib;
 using EngineColor = CubeTug.Engine.Math.Color;
 using Rl = Raylib_cs;
 
-namespace CubeTug.Engine.RaylibBackend;
+namespace CubeTug.Engine.Raylib;
 
 /// <summary>
 /// Draws the scene: walks the hierarchy from the roots (skipping inactive objects and disabled components), drops

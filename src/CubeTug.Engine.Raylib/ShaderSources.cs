@@ -1,4 +1,4 @@
-namespace CubeTug.Engine.RaylibBackend;
+namespace CubeTug.Engine.Raylib;
 
 /// <summary>GLSL 330 sources of the backend's own shaders.</summary>
 internal static class ShaderSources

@@ -1,7 +1,7 @@
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
 
-namespace CubeTug.Engine.RaylibBackend;
+namespace CubeTug.Engine.Raylib;
 
 /// <summary>
 /// A white five-pointed star on a clear square, made at start-up rather than shipped as a file:

@@ -5,7 +5,7 @@ using CubeTug.Engine.UI;
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
 
-namespace CubeTug.Engine.RaylibBackend;
+namespace CubeTug.Engine.Raylib;
 
 /// <summary>
 /// Draws text with system TTF fonts (raylib's own font when none is found); loads only after the window exists.

@@ -2,7 +2,7 @@ using CubeTug.Engine.Diagnostics;
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
 
-namespace CubeTug.Engine.RaylibBackend;
+namespace CubeTug.Engine.Raylib;
 
 /// <summary>
 /// Textures by name for images and raw images: registered ones first, else a PNG of that name

@@ -4,7 +4,7 @@ using CubeTug.Engine.UI;
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
 
-namespace CubeTug.Engine.RaylibBackend;
+namespace CubeTug.Engine.Raylib;
 
 /// <summary>Draws the UI draw walk: rectangles (rounded where asked), textures and texts, first to last.</summary>
 internal sealed class UiPainter

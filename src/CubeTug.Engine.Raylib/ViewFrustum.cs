@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CubeTug.Engine.RaylibBackend;
+namespace CubeTug.Engine.Raylib;
 
 /// <summary>
 /// The six planes of a symmetric perspective view, each facing inward, for keeping whatever lies wholly

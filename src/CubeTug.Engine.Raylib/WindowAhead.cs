@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
 
-namespace CubeTug.Engine.RaylibBackend;
+namespace CubeTug.Engine.Raylib;
 
 /// <summary>
 /// The window opened hidden before the run knows its size, place or even whether its arguments are good:

@@ -2,7 +2,7 @@ using CubeTug.Engine.Core;
 using CubeTug.Engine.Diagnostics;
 using CubeTug.Engine.Math;
 using CubeTug.Engine.Platform;
-using CubeTug.Engine.RaylibBackend;
+using CubeTug.Engine.Raylib;
 using CubeTug.Engine.Storage;
 using CubeTug.Game.Content;
 using CubeTug.Game.Services;

@@ -48,7 +48,7 @@ public static class RunReport
             // the whole process from its start, every thread: what the figure above leaves out
             json.WriteNumber("processAllocatedBytesPerFrame", System.Math.Round(host.ProcessAllocatedBytesPerFrame(), 1));
             json.WriteNumber("peakResidentMegabytes", System.Math.Round(System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0, 1));
-            if (host.Platform is Engine.RaylibBackend.RaylibPlatform window)
+            if (host.Platform is Engine.Raylib.RaylibPlatform window)
             {
                 WriteMillis(json, "frameWorkMillis", window.FrameWork);
                 WriteMillis(json, "presentGapMillis", window.PresentGaps);

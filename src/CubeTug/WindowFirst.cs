@@ -1,5 +1,5 @@
 using System.Runtime.ExceptionServices;
-using CubeTug.Engine.RaylibBackend;
+using CubeTug.Engine.Raylib;
 
 namespace CubeTug;
 

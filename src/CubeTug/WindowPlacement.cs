@@ -1,5 +1,5 @@
 using CubeTug.Engine.Diagnostics;
-using CubeTug.Engine.RaylibBackend;
+using CubeTug.Engine.Raylib;
 using CubeTug.Engine.Storage;
 
 namespace CubeTug;

@@ -7,6 +7,19 @@ public class FramePacerTests
 {
     const double Sixty = 1.0 / 60.0;
 
+    static void Feed(FramePacer pacer, double work, int frames)
+    {
+        for (int i = 0; i < frames; i++) pacer.Record(work);
+    }
+
+    static FramePacer AtTwo()
+    {
+        var pacer = new FramePacer { BaseInterval = Sixty };
+        Feed(pacer, 0.025, FramePacer.Window);
+        Assert.Equal(2, pacer.Multiple);
+        return pacer;
+    }
+
     [Theory]
     [InlineData(0.010, 1)]
     [InlineData(0.020, 2)]
@@ -15,24 +28,61 @@ public class FramePacerTests
     public void Steady_work_gets_the_smallest_multiple_of_the_cap_it_fits(double work, int multiple)
     {
         var pacer = new FramePacer { BaseInterval = Sixty };
-        for (int i = 0; i < FramePacer.Window; i++) pacer.Record(work);
+        Feed(pacer, work, FramePacer.Window);
         Assert.Equal(multiple, pacer.Multiple);
     }
 
     [Fact]
-    public void A_few_slow_frames_do_not_halve_the_rate_but_a_slow_spell_does_and_it_comes_back()
+    public void Two_slow_frames_in_a_window_keep_the_rate_and_a_third_widens_the_slot_at_once()
     {
         var pacer = new FramePacer { BaseInterval = Sixty };
-        for (int i = 0; i < 200; i++) pacer.Record(i % 20 == 0 ? 0.030 : 0.010);
+        for (int i = 0; i < 300; i++) pacer.Record(i % 30 == 0 ? 0.030 : 0.010);
         Assert.Equal(1, pacer.Multiple);
 
-        for (int i = 0; i < 10; i++) pacer.Record(0.025);
+        Feed(pacer, 0.010, FramePacer.Window);
+        Feed(pacer, 0.030, 2);
+        Assert.Equal(1, pacer.Multiple);
+        Feed(pacer, 0.030, 1);
         Assert.Equal(2, pacer.Multiple);
+    }
 
-        // not back at once: the slow frames are still in the window
-        for (int i = 0; i < 20; i++) pacer.Record(0.010);
+    [Theory]
+    [InlineData(0.010, 1)]   // room to spare in one interval: narrows, but only after a sustained spell
+    [InlineData(0.015, 2)]   // fits one interval but without the room: the slot stays
+    public void The_slot_narrows_only_after_a_sustained_margin(double work, int settled)
+    {
+        var pacer = AtTwo();
+        Feed(pacer, work, FramePacer.Sustain);
         Assert.Equal(2, pacer.Multiple);
-        for (int i = 0; i < FramePacer.Window; i++) pacer.Record(0.010);
+        Feed(pacer, work, FramePacer.Window * 10);
+        Assert.Equal(settled, pacer.Multiple);
+    }
+
+    [Fact]
+    public void Work_on_the_edge_of_a_slot_does_not_flip_it()
+    {
+        var pacer = new FramePacer { BaseInterval = Sixty };
+        int changes = 0, last = pacer.Multiple;
+        for (int i = 0; i < 3000; i++)
+        {
+            // spells just under and just over one interval
+            pacer.Record(i / 90 % 2 == 0 ? 0.015 : 0.017);
+            if (pacer.Multiple != last) { changes++; last = pacer.Multiple; }
+        }
+        Assert.Equal(1, changes);
+    }
+
+    [Fact]
+    public void A_hold_keeps_the_slot_until_frames_after_it_show_the_margin()
+    {
+        var pacer = AtTwo();
+        // most of the way to narrowing
+        Feed(pacer, 0.010, FramePacer.Window + FramePacer.Sustain / 2);
+        Assert.Equal(2, pacer.Multiple);
+        pacer.Hold();
+        Feed(pacer, 0.010, FramePacer.Window + FramePacer.Sustain - 1);
+        Assert.Equal(2, pacer.Multiple);
+        Feed(pacer, 0.010, 1);
         Assert.Equal(1, pacer.Multiple);
     }
 
@@ -40,7 +90,7 @@ public class FramePacerTests
     public void Without_a_cap_there_is_no_interval()
     {
         var pacer = new FramePacer { BaseInterval = 0 };
-        for (int i = 0; i < FramePacer.Window; i++) pacer.Record(0.050);
+        Feed(pacer, 0.050, FramePacer.Window);
         Assert.Equal(0, pacer.Interval);
     }
 }

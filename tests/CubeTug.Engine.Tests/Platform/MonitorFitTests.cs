@@ -1,4 +1,4 @@
-using CubeTug.Engine.RaylibBackend;
+using CubeTug.Engine.Raylib;
 
 namespace CubeTug.Engine.Tests.Platform;
 

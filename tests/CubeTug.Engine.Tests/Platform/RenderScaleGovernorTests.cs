@@ -28,7 +28,7 @@ public class RenderScaleGovernorTests
     }
 
     [Theory]
-    [InlineData(0.012)]   // inside the budget but not by much: stays where it is
+    [InlineData(0.010)]   // inside the budget but not by much: stays where it is
     [InlineData(0.004)]   // well inside: climbs back to full
     public void Fast_frames_keep_or_raise_the_scale(double work)
     {
@@ -36,7 +36,7 @@ public class RenderScaleGovernorTests
         Feed(g, 0.030, RenderScaleGovernor.Window * 2);
         float lowered = g.Scale;
         Feed(g, work, RenderScaleGovernor.Window * 10);
-        if (work > Budget * 0.5) Assert.Equal(lowered, g.Scale);
+        if (work > Budget * 0.45) Assert.Equal(lowered, g.Scale);
         else { Assert.Equal(1f, g.Scale); Assert.True(g.SmoothEdges); }
     }
 
@@ -46,5 +46,29 @@ public class RenderScaleGovernorTests
         var g = new RenderScaleGovernor();
         for (int i = 0; i < RenderScaleGovernor.Window * 10; i++) g.Record(i % 15 == 0 ? 0.040 : 0.008, Budget);
         Assert.True(g.SmoothEdges);
+    }
+
+    [Theory]
+    [InlineData(1, false)]   // 20 ms does not fit one interval: cheaper
+    [InlineData(2, true)]    // it fits two: the scene stays as it is
+    public void The_budget_is_the_slot_frames_are_paced_to(int intervals, bool kept)
+    {
+        var g = new RenderScaleGovernor();
+        for (int i = 0; i < RenderScaleGovernor.Window * 4; i++) g.Record(0.020, Budget * intervals);
+        Assert.Equal(kept, g.SmoothEdges);
+    }
+
+    [Fact]
+    public void Frames_judged_under_another_budget_do_not_count_and_a_change_is_reported_once()
+    {
+        var g = new RenderScaleGovernor();
+        for (int i = 0; i < RenderScaleGovernor.Window - 1; i++) Assert.False(g.Record(0.015, Budget * 4));
+        // 15 ms is too much for one interval, but one frame under it is not enough to judge by
+        Assert.False(g.Record(0.015, Budget));
+        Assert.True(g.SmoothEdges);
+        int changes = 0;
+        for (int i = 0; i < RenderScaleGovernor.Window; i++) if (g.Record(0.030, Budget * 2)) changes++;
+        Assert.Equal(1, changes);
+        Assert.False(g.SmoothEdges);
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using CubeTug.Engine.Rendering;
-using CubeTug.Engine.RaylibBackend;
+using CubeTug.Engine.Raylib;
 
 namespace CubeTug.Engine.Tests.Rendering;
 

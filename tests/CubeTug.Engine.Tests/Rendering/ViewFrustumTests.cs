@@ -1,5 +1,5 @@
 using System.Numerics;
-using CubeTug.Engine.RaylibBackend;
+using CubeTug.Engine.Raylib;
 
 namespace CubeTug.Engine.Tests.Rendering;
 

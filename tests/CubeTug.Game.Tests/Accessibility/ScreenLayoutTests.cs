@@ -2,7 +2,7 @@ using System.Numerics;
 using CubeTug.Engine.Core;
 using CubeTug.Engine.Platform;
 using CubeTug.Engine.Rendering;
-using CubeTug.Engine.RaylibBackend;
+using CubeTug.Engine.Raylib;
 using CubeTug.Engine.UI;
 using CubeTug.Game.App;
 using CubeTug.Game.Flow;

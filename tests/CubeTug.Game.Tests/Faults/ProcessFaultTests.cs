@@ -200,11 +200,11 @@ public sealed class ProcessFaultTests : IDisposable
     public void Whether_a_display_is_there_is_decided_from_the_environment_before_the_window_library_is_asked(
         string? display, string? wayland, bool? x11Opens, string? reason)
     {
-        string? why = CubeTug.Engine.RaylibBackend.DisplayCheck.WhyNoDisplay(true, display, wayland, () => x11Opens);
+        string? why = CubeTug.Engine.Raylib.DisplayCheck.WhyNoDisplay(true, display, wayland, () => x11Opens);
 
         if (reason is null) Assert.Null(why);
         else Assert.Contains(reason, why);
-        Assert.Null(CubeTug.Engine.RaylibBackend.DisplayCheck.WhyNoDisplay(false, null, null, () => false));
+        Assert.Null(CubeTug.Engine.Raylib.DisplayCheck.WhyNoDisplay(false, null, null, () => false));
     }
 
     [Fact]
@@ -293,7 +293,7 @@ public sealed class ProcessFaultTests : IDisposable
     [InlineData(4000, 4000, 0, 0, 4000, 4000)]          // no screen known: as asked
     public void A_window_larger_than_the_screen_opens_at_the_largest_size_that_fits(int width, int height, int screenWidth, int screenHeight, int fitWidth, int fitHeight)
     {
-        Assert.Equal((fitWidth, fitHeight), Engine.RaylibBackend.RaylibPlatform.FitToScreen(width, height, screenWidth, screenHeight));
+        Assert.Equal((fitWidth, fitHeight), Engine.Raylib.RaylibPlatform.FitToScreen(width, height, screenWidth, screenHeight));
     }
 
     // ---- --report ----

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using CubeTug.Engine.RaylibBackend;
+using CubeTug.Engine.Raylib;
 using CubeTug.Game.Tests.Cli;
 
 namespace CubeTug.Game.Tests.Window;

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using CubeTug.Engine.RaylibBackend;
+using CubeTug.Engine.Raylib;
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
 

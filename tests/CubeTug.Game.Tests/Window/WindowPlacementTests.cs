@@ -1,4 +1,4 @@
-using CubeTug.Engine.RaylibBackend;
+using CubeTug.Engine.Raylib;
 using CubeTug.Engine.Storage;
 using CubeTug.Game.Tests.Cli;
 

@@ -1,7 +1,7 @@
 using CubeTug.Engine.Core;
 using CubeTug.Engine.Diagnostics;
 using CubeTug.Engine.Platform;
-using CubeTug.Engine.RaylibBackend;
+using CubeTug.Engine.Raylib;
 using CubeTug.Engine.Rendering;
 using CubeTug.Engine.UI;
 using CubeTug.Game.App;
