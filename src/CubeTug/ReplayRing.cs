@@ -54,7 +54,7 @@ public static class ReplayRing
         }
     }
 
-    public static void Write(string dataPath, byte[] bytes) => AtomicFile.WriteAllBytes(Slot(dataPath, 1), bytes);
+    public static void Write(string dataPath, ReadOnlySpan<byte> bytes) => AtomicFile.WriteAllBytes(Slot(dataPath, 1), bytes);
 
     static bool IsLink(string path)
     {

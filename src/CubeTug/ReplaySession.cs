@@ -96,7 +96,7 @@ public sealed class ReplaySession : IDisposable
     /// <summary>Writes the replay so far to its places; returns why the --record file could not be written, or null. Never throws.</summary>
     public string? Save()
     {
-        byte[] bytes = m_recorder.Encode();
+        var bytes = m_recorder.EncodeKept().Span;
         if (m_ringDataPath is not null && !m_ringFailed && PreferenceStore.Default.GetInt(ReplayRing.PreferenceKey, 1) != 0)
         {
             try { ReplayRing.Write(m_ringDataPath, bytes); }

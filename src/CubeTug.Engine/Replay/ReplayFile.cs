@@ -22,9 +22,17 @@ public static class ReplayFile
     static readonly byte[] s_magic = "CTREPLAY"u8.ToArray();
 
     /// <summary>The whole file for a header and a body of frames.</summary>
-    public static byte[] Encode(ReplayHeader header, ReadOnlySpan<byte> body)
+    public static byte[] Encode(ReplayHeader header, ReadOnlySpan<byte> body) =>
+        Encode(header, body, new MemoryStream(), new MemoryStream()).ToArray();
+
+    /// <summary>
+    /// The whole file, written into <paramref name="file"/> (emptied first) with <paramref name="json"/> as the
+    /// header's scratch: a session's replay is written at every match end, and kept streams make that no garbage.
+    /// </summary>
+    public static ReadOnlyMemory<byte> Encode(ReplayHeader header, ReadOnlySpan<byte> body, MemoryStream file, MemoryStream json)
     {
-        var json = new MemoryStream();
+        json.SetLength(0);
+        file.SetLength(0);
         using (var w = new Utf8JsonWriter(json))
         {
             w.WriteStartObject();
@@ -55,7 +63,6 @@ public static class ReplayFile
             w.WriteEndObject();
             w.WriteEndObject();
         }
-        var file = new MemoryStream();
         file.Write(s_magic);
         file.WriteByte(FormatVersion);
         Span<byte> length = stackalloc byte[4];
@@ -64,7 +71,7 @@ public static class ReplayFile
         json.Position = 0;
         json.CopyTo(file);
         using (var deflate = new DeflateStream(file, CompressionLevel.Optimal, leaveOpen: true)) deflate.Write(body);
-        return file.ToArray();
+        return file.GetBuffer().AsMemory(0, (int)file.Length);
     }
 
     /// <summary>Reads and checks a replay file; any fault is a <see cref="ReplayDamagedException"/> with one line, IO faults pass through.</summary>

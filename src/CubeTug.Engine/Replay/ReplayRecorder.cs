@@ -79,11 +79,16 @@ public sealed class ReplayRecorder : IFrameTap, IDisposable
     }
 
     /// <summary>The replay file of everything recorded so far.</summary>
-    public byte[] Encode()
+    public byte[] Encode() => EncodeKept().ToArray();
+
+    readonly MemoryStream m_file = new(), m_json = new();
+
+    /// <summary>The file as <see cref="Encode"/> makes it, in buffers the recorder keeps: valid until the next call.</summary>
+    public ReadOnlyMemory<byte> EncodeKept()
     {
         m_header.frames = Frames;
         m_header.cutShort = CutShort;
-        return ReplayFile.Encode(m_header, m_body.Span);
+        return ReplayFile.Encode(m_header, m_body.Span, m_file, m_json);
     }
 
     /// <summary>Gives the clock back to what it was.</summary>

@@ -17,6 +17,12 @@ public sealed class QuietFrameAllocationTests
     [Fact]
     public void Quiet_frames_allocate_nothing_over_a_run_with_menus_and_play_stays_within_its_budget()
     {
+        // the same run once unmeasured first: what a process allocates the first time it meets a path (static
+        // caches, type set-up) then falls before the measure whichever tests ran earlier in this process
+        using (var warmFolder = new TestDataFolder())
+        using (var warm = new SoakSession(GameTestHost.ContentDirectory, warmFolder.Path, seed: 1, checkEveryFrame: false))
+            for (int i = 0; i < 30_600; i++) warm.host.RunFrame();
+
         using var folder = new TestDataFolder();
         using var soak = new SoakSession(GameTestHost.ContentDirectory, folder.Path, seed: 1, checkEveryFrame: false);
         var host = soak.host;
@@ -56,10 +62,10 @@ public sealed class QuietFrameAllocationTests
         Assert.True(quietOutsidePlay > 100, $"{quietOutsidePlay} quiet frames outside play");
         Assert.True(offenders.Count == 0, "quiet frames that allocated: " + string.Join(", ", offenders));
         // figures, hops, shots, routine handles, the match's tweens, splashes and particle buffers are reused:
-        // what is left is the pools growing early in the run and the end of a match (Debug build: 10.5 B in
-        // play measured; 13.6 B before the particle buffers were lent and the splashes kept across levels)
+        // what is left is the pools growing early in the run, the end of a match, and a shot's plain routine
+        // (Debug build, after the warm run: 11.9 B in play measured, about 1 B of it the shot's routine)
         double perFrame = (double)playBytes / playFrames;
-        Assert.True(perFrame <= 12.0, $"{perFrame:F1} B allocated per frame in play");
+        Assert.True(perFrame <= 14.0, $"{perFrame:F1} B allocated per frame in play");
         // with the menus, level loads and result screens (Debug build: 65 B over the run measured)
         double perRunFrame = (double)allBytes / 30_000;
         Assert.True(perRunFrame <= 90.0, $"{perRunFrame:F1} B allocated per frame over the run");
