@@ -18,8 +18,13 @@ def main():
     data = os.path.join(out, "data")
     # a first match is over within 4200 frames; the window's frames come as fast as the machine draws them
     report = os.path.join(out, "report.json")
+    # the random drags and keys can press the settings card's bug-report button, which writes into the home folder
+    home = os.path.join(out, "home")
+    os.makedirs(home, exist_ok=True)
+    env = dict(os.environ, HOME=home)
+    env.pop("XDG_DOCUMENTS_DIR", None)
     game = subprocess.Popen(["dotnet", dll] + ([] if keys_only else ["--autoplay"]) + ["--seed", "5", "--frames", "4200", "--data-dir", data,
-                             "--record", replay, "--report", report, "--width", "540", "--height", "960"])
+                             "--record", replay, "--report", report, "--width", "540", "--height", "960"], env=env)
     rng = random.Random(5)
     window = None
     deadline = time.time() + 60
@@ -54,7 +59,7 @@ def main():
         print(f"window run failed with exit code {code}", file=sys.stderr); return 1
     print(f"window run recorded {os.path.getsize(replay)} bytes with {sent} rounds of {'keys' if keys_only else 'drags and keys'}")
     print("matches played: " + open(report).read().split('"matches":')[1].split("]")[0] + "]")
-    result = subprocess.run(["dotnet", dll, "--replay", replay, "--headless"], capture_output=True, text=True)
+    result = subprocess.run(["dotnet", dll, "--replay", replay, "--headless"], capture_output=True, text=True, env=env)
     line = result.stdout.strip().splitlines()[-1] if result.stdout.strip() else ""
     print(line or result.stderr.strip())
     if result.returncode != 0 or not line.startswith("replay matched"):
