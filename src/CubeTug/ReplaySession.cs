@@ -26,7 +26,8 @@ public sealed class ReplaySession : IDisposable
     readonly string? m_recordPath, m_ringDataPath;
     readonly Action<bool> m_onLevelEnd;
     readonly Action m_onLevelStart;
-    bool m_ringFailed;
+    bool m_ringFailed, m_ringHeldBack;
+    FreeSpaceReserve? m_reserve;
 
     ReplaySession(ReplayRecorder recorder, string? recordPath, string? ringDataPath)
     {
@@ -97,7 +98,8 @@ public sealed class ReplaySession : IDisposable
     public string? Save()
     {
         var bytes = m_recorder.EncodeKept().Span;
-        if (m_ringDataPath is not null && !m_ringFailed && PreferenceStore.Default.GetInt(ReplayRing.PreferenceKey, 1) != 0)
+        if (m_ringDataPath is not null && !m_ringFailed && PreferenceStore.Default.GetInt(ReplayRing.PreferenceKey, 1) != 0
+            && !RingHeldBack(m_ringDataPath))
         {
             try { ReplayRing.Write(m_ringDataPath, bytes); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -119,6 +121,16 @@ public sealed class ReplaySession : IDisposable
             Log.Warning(why);
             return why;
         }
+    }
+
+    // the kept replays are nice to have, like the log: the disk's last free space is the save's
+    bool RingHeldBack(string dataPath)
+    {
+        m_reserve ??= new FreeSpaceReserve(dataPath);
+        if (!m_reserve.IsLow) return false;
+        if (!m_ringHeldBack) Log.Warning($"Less than {FreeSpaceReserve.Bytes / 1024} KB free on the disk of {ReplayRing.Folder(dataPath)}: replays are not kept, to keep room for the save");
+        m_ringHeldBack = true;
+        return true;
     }
 
     /// <summary>The last save, at quit or after a failure; the reason a --record file could not be written, or null.</summary>

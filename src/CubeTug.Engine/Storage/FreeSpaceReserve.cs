@@ -10,12 +10,14 @@ public sealed class FreeSpaceReserve(string folder)
     /// <summary>The room kept: many saves and settings files with their temporary copies, on any block size.</summary>
     public const long Bytes = 1024 * 1024;
 
-    /// <summary>Test seam: the free bytes of a folder's disk; unset, the file system's answer.</summary>
+    /// <summary>Test seam: the free bytes of a folder's disk; unset, the file system's answer. Asked as the disk is, at most twice a second.</summary>
     public static Func<string, long>? FreeBytesForTests { get; set; }
 
     const long RecheckMilliseconds = 500;
 
-    long m_checkedAt = long.MinValue;
+    // so that the first question is asked of the disk (long.MinValue here overflowed the difference above and
+    // kept the first answer, "not low", for ever)
+    long m_checkedAt = -RecheckMilliseconds;
     bool m_low;
 
     /// <summary>True while the disk holding the folder has less than <see cref="Bytes"/> free (false when it cannot tell).</summary>
@@ -24,7 +26,7 @@ public sealed class FreeSpaceReserve(string folder)
         get
         {
             long now = Environment.TickCount64;
-            if (FreeBytesForTests is null && now - m_checkedAt < RecheckMilliseconds) return m_low;
+            if (now - m_checkedAt < RecheckMilliseconds) return m_low;
             m_checkedAt = now;
             m_low = FreeBytes() < Bytes;
             return m_low;

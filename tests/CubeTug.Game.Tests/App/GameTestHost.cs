@@ -70,6 +70,18 @@ public sealed class GameTestHost : IDisposable
     public void RunToMainScene() =>
         Assert.True(RunUntil(() => ApplicationManager.currentScene == "MainScene" && GameManager.Instance is { isLoading: false, levelObject: not null }));
 
+    /// <summary>From the main scene: waits for the menu, taps PLAY as a player does, and runs until the match is on.</summary>
+    public void TapPlay()
+    {
+        var ui = (CubeTug.Game.UI.Screens.MainSceneUIManager)ApplicationManager.currentSceneManager!.UIManager!;
+        Assert.True(RunUntil(() => ui.currentPanel is CubeTug.Game.UI.Screens.MainPanel { isReady: true }));
+        var at = ((CubeTug.Game.UI.Screens.MainPanel)ui.currentPanel!).start.rectTransform.GetScreenRect().center;
+        platform.PointerDown(at.X, at.Y);
+        host.RunFrame();
+        platform.PointerUp(at.X, at.Y);
+        Assert.True(RunUntil(() => GameManager.Instance!.gameState == GameState.InGame, 120));
+    }
+
     public void Dispose()
     {
         host.Shutdown();

@@ -49,5 +49,6 @@ public sealed class DiskReserveTests : IDisposable
         Assert.Equal(written, Log.DroppedLines == 0);
         Assert.Equal(written ? 0 : 1, m_warnings.Count(w => w.Contains("kept for the save")));
         Assert.Equal(written ? 0 : 1, m_warnings.Count(w => w.Contains("Analytics") && w.Contains("keep room for the save")));
+        Assert.Equal(written, Directory.Exists(Path.Combine(data, "replays")) && Directory.GetFiles(Path.Combine(data, "replays")).Length > 0);
     }
 }

@@ -38,15 +38,9 @@ public sealed class KeyAimColumnTests : IDisposable
         GameRandom.Seed(21);
         using var game = new GameTestHost(m_folder);
         game.RunToMainScene();
+        game.TapPlay();
         var ui = (MainSceneUIManager)ApplicationManager.currentSceneManager!.UIManager!;
         var gm = GameManager.Instance!;
-        Assert.True(game.RunUntil(() => ui.currentPanel is MainPanel { isReady: true }));
-        var start = ((MainPanel)ui.currentPanel!).start;
-        var at = start.rectTransform.GetScreenRect().center;
-        game.platform.PointerDown(at.X, at.Y);
-        game.host.RunFrame();
-        game.platform.PointerUp(at.X, at.Y);
-        Assert.True(game.RunUntil(() => gm.gameState == GameState.InGame, 120));
         var level = gm.currentLevel!;
         var columns = Columns(level);
         Assert.True(columns.Length >= 4);

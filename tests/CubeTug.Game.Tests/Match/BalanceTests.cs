@@ -38,15 +38,9 @@ public sealed class BalanceTests : IDisposable
         using var game = new GameTestHost(m_folder);
         if (shots > 0) game.host.AddInputSource(new FewShots(shots));
         game.RunToMainScene();
+        game.TapPlay();
         var ui = (MainSceneUIManager)ApplicationManager.currentSceneManager!.UIManager!;
         var gm = GameManager.Instance!;
-        Assert.True(game.RunUntil(() => ui.currentPanel is MainPanel { isReady: true }));
-        var start = ((MainPanel)ui.currentPanel!).start;
-        var at = start.rectTransform.GetScreenRect().center;
-        game.platform.PointerDown(at.X, at.Y);
-        game.host.RunFrame();
-        game.platform.PointerUp(at.X, at.Y);
-        Assert.True(game.RunUntil(() => gm.gameState == GameState.InGame, 120));
         Assert.Equal(0, gm.currentLevelIndex);
         Assert.True(game.RunUntil(() => ui.currentPopup is WinPopup or LosePopup, 60 * 60 * 4), "the match ended");
         Assert.IsType<LosePopup>(ui.currentPopup);

@@ -29,13 +29,7 @@ public sealed class MinimisedWindowTests : IDisposable
         GameRandom.Seed(11);
         var game = new GameTestHost(folder, adjustAssets: TestLevels.EnsureSome);
         game.RunToMainScene();
-        var ui = (MainSceneUIManager)ApplicationManager.currentSceneManager!.UIManager!;
-        Assert.True(game.RunUntil(() => ui.currentPanel is MainPanel { isReady: true }));
-        var at = ((MainPanel)ui.currentPanel!).start.rectTransform.GetScreenRect().center;
-        game.platform.PointerDown(at.X, at.Y);
-        game.host.RunFrame();
-        game.platform.PointerUp(at.X, at.Y);
-        Assert.True(game.RunUntil(() => GameManager.Instance!.gameState == GameState.InGame, 120));
+        game.TapPlay();
         return game;
     }
 
