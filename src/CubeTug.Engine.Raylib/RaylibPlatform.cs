@@ -419,7 +419,10 @@ public sealed unsafe class RaylibPlatform : IPlatform
         long drawn = System.Diagnostics.Stopwatch.GetTimestamp();
         double work = (drawn - m_frameStart + m_lastSwapTicks) / (double)System.Diagnostics.Stopwatch.Frequency;
         m_pacing.FallbackBudget = m_capInterval;
-        m_pacing.Record(work, Uncapped ? 0 : m_capInterval, m_quality != RenderQuality.High && PinnedRenderScale is null);
+        // the menu's first frame was stepped before the window opened: it has no start of its own here, and a
+        // work of "since the clock began" would widen the slot for the first seconds of play
+        if (m_frameStart != 0)
+            m_pacing.Record(work, Uncapped ? 0 : m_capInterval, m_quality != RenderQuality.High && PinnedRenderScale is null);
         long interval = (long)(m_pacer.Interval * System.Diagnostics.Stopwatch.Frequency);
         if (interval > 0)
         {

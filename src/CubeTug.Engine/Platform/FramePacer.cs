@@ -3,15 +3,19 @@ namespace CubeTug.Engine.Platform;
 /// <summary>
 /// Picks how far apart shown frames are: the frame cap's interval, or a whole multiple of it when recent frames
 /// cannot make the cap, so that frames come at a steady lower rate instead of whenever each one is ready.
-/// The slot is chosen from the 95th percentile of the last <see cref="Window"/> frames' work: it widens at once
-/// when that no longer fits, and narrows only after <see cref="Sustain"/> frames in a row in which it would fit
-/// the narrower slot with room to spare. Allocates nothing.
+/// The slot is chosen from the 95th percentile of the last second's work (<see cref="Window"/> frames at the cap,
+/// fewer in a wider slot): it widens at once when that no longer fits, and narrows, straight to the slot that
+/// fits, only after two seconds (<see cref="Sustain"/> intervals) in which it would fit with room to spare. Counted
+/// in time, not frames: a short hitch that widened the slot costs seconds of a slower rate, not a minute.
+/// Allocates nothing.
 /// </summary>
 public sealed class FramePacer
 {
     public const int Window = 60;
     public const int Sustain = 120;
     public const int MaxMultiple = 4;
+    // fewest frames a percentile is taken over, however wide the slot
+    const int FewestJudged = 15;
     // a frame needs this much room in its slot, for the sleep's lateness and the next frame's jitter
     const double Headroom = 1.05;
     // and this much more before the slot narrows
@@ -19,7 +23,7 @@ public sealed class FramePacer
 
     readonly double[] m_recent = new double[Window];
     readonly double[] m_sorted = new double[Window];
-    int m_next, m_count, m_fitting, m_held;
+    int m_next, m_count, m_fitting, m_fits, m_held, m_sinceHold;
 
     /// <summary>The cap's interval in seconds; 0 is no cap (no waiting at all).</summary>
     public double BaseInterval { get; set; }
@@ -43,9 +47,12 @@ public sealed class FramePacer
         m_next = (m_next + 1) % Window;
         if (m_count < Window) m_count++;
         bool held = m_held > 0;
-        if (held) m_held--;
+        if (held) { m_held--; m_sinceHold++; }
         if (BaseInterval <= 0) { Multiple = 1; m_fitting = 0; return; }
-        double high = Percentile95() * Headroom;
+        int judged = Judged;
+        // frames from before a change of cost say nothing about the slot after it
+        if (held && m_sinceHold < FewestJudged) { m_fitting = 0; return; }
+        double high = Percentile95(System.Math.Min(held ? m_sinceHold : m_count, judged)) * Headroom;
         int need = System.Math.Clamp((int)System.Math.Ceiling(high / BaseInterval), 1, MaxMultiple);
         if (need > Multiple)
         {
@@ -53,12 +60,17 @@ public sealed class FramePacer
             if (widened > Multiple) { Multiple = widened; m_fitting = 0; }
             return;
         }
-        // while frames from before a hold are still in the window, they say nothing about narrowing
+        // and narrowing waits until they have left the judged frames
         if (held) { m_fitting = 0; return; }
-        bool narrower = Multiple > 1 && m_count == Window && high * DownRoom <= (Multiple - 1) * BaseInterval;
-        m_fitting = narrower ? m_fitting + 1 : 0;
-        if (m_fitting >= Sustain) { Multiple--; m_fitting = 0; }
+        int fits = System.Math.Clamp((int)System.Math.Ceiling(high * DownRoom / BaseInterval), 1, MaxMultiple);
+        if (Multiple == 1 || m_count < judged || fits >= Multiple) { m_fitting = 0; return; }
+        m_fits = m_fitting == 0 ? fits : System.Math.Max(m_fits, fits);
+        m_fitting++;
+        if (m_fitting >= (Sustain + Multiple - 1) / Multiple) { Multiple = m_fits; m_fitting = 0; }
     }
+
+    // about a second of frames at the current slot
+    int Judged => System.Math.Max(FewestJudged, Window / Multiple);
 
     /// <summary>
     /// The frames' cost has just changed on purpose (the scene drawn at another scale): the slot stays, and it
@@ -66,14 +78,16 @@ public sealed class FramePacer
     /// </summary>
     public void Hold()
     {
-        m_held = Window;
+        m_held = Judged;
+        m_sinceHold = 0;
         m_fitting = 0;
     }
 
-    double Percentile95()
+    // over the last n frames recorded
+    double Percentile95(int n)
     {
-        Array.Copy(m_recent, m_sorted, m_count);
-        Array.Sort(m_sorted, 0, m_count);
-        return m_sorted[System.Math.Min(m_count - 1, m_count * 19 / 20)];
+        for (int i = 0; i < n; i++) m_sorted[i] = m_recent[(m_next - 1 - i + Window) % Window];
+        Array.Sort(m_sorted, 0, n);
+        return m_sorted[System.Math.Min(n - 1, n * 19 / 20)];
     }
 }

@@ -1,9 +1,10 @@
 namespace CubeTug.Engine.Platform;
 
 /// <summary>
-/// The pacer and the governor taking each frame's work together, so that they agree: the governor aims the work
-/// inside the slot the pacer keeps, the pacer holds its slot across the governor's change, and while the scene can
-/// still be drawn smaller the slot widens no further than two intervals. Allocates nothing.
+/// The pacer and the governor taking each frame's work together, so that they agree: sixty a second comes first.
+/// The governor aims the work at the cap's own interval, drawing the scene smaller to make it, and the pacer holds
+/// its slot across each change of scale; only once the scene is at its smallest does the slot widen, so that frames
+/// the cap is out of reach for come evenly (a steady 30 a second) rather than scattered. Allocates nothing.
 /// </summary>
 public sealed class FramePacing
 {
@@ -14,11 +15,11 @@ public sealed class FramePacing
     public void Record(double workSeconds, double capInterval, bool governed)
     {
         Pacer.BaseInterval = capInterval;
-        Pacer.Widest = governed && Governor.Scale > Governor.Smallest ? 2 : FramePacer.MaxMultiple;
+        Pacer.Widest = governed && Governor.Scale > Governor.Smallest ? 1 : FramePacer.MaxMultiple;
         Pacer.Record(workSeconds);
         if (!governed) return;
         // uncapped, the budget is the display's own interval
-        double budget = Pacer.Interval > 0 ? Pacer.Interval : FallbackBudget;
+        double budget = capInterval > 0 ? capInterval : FallbackBudget;
         if (Governor.Record(workSeconds, budget)) Pacer.Hold();
     }
 

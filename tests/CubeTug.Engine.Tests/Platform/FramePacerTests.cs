@@ -52,10 +52,28 @@ public class FramePacerTests
     public void The_slot_narrows_only_after_a_sustained_margin(double work, int settled)
     {
         var pacer = AtTwo();
-        Feed(pacer, work, FramePacer.Sustain);
+        // a second at 30 a second: the slow frames have left the judged ones, the margin is not yet sustained
+        Feed(pacer, work, FramePacer.Sustain / 2);
         Assert.Equal(2, pacer.Multiple);
         Feed(pacer, work, FramePacer.Window * 10);
         Assert.Equal(settled, pacer.Multiple);
+    }
+
+    [Fact]
+    public void After_a_short_hitch_the_slot_goes_straight_back_within_seconds_not_a_slot_at_a_time()
+    {
+        var pacer = new FramePacer { BaseInterval = Sixty };
+        Feed(pacer, 0.010, FramePacer.Window);
+        Feed(pacer, 0.070, 3);
+        Assert.Equal(FramePacer.MaxMultiple, pacer.Multiple);
+        var seen = new HashSet<int>();
+        // at 15 a second: a second of frames, the last of them the first judged without the hitch, then two seconds
+        // of margin counted from that one
+        int frames = (FramePacer.Window + FramePacer.Sustain) / FramePacer.MaxMultiple - 1;
+        for (int i = 0; i < frames - 1; i++) { pacer.Record(0.010); seen.Add(pacer.Multiple); }
+        Assert.Equal(new[] { FramePacer.MaxMultiple }, seen);
+        pacer.Record(0.010);
+        Assert.Equal(1, pacer.Multiple);
     }
 
     [Fact]
@@ -76,11 +94,11 @@ public class FramePacerTests
     public void A_hold_keeps_the_slot_until_frames_after_it_show_the_margin()
     {
         var pacer = AtTwo();
-        // most of the way to narrowing
-        Feed(pacer, 0.010, FramePacer.Window + FramePacer.Sustain / 2);
+        // half the way to narrowing (at 30 a second, a second is half the window and two seconds half the sustain)
+        Feed(pacer, 0.010, FramePacer.Window / 2 + FramePacer.Sustain / 4);
         Assert.Equal(2, pacer.Multiple);
         pacer.Hold();
-        Feed(pacer, 0.010, FramePacer.Window + FramePacer.Sustain - 1);
+        Feed(pacer, 0.010, FramePacer.Window / 2 + FramePacer.Sustain / 2 - 1);
         Assert.Equal(2, pacer.Multiple);
         Feed(pacer, 0.010, 1);
         Assert.Equal(1, pacer.Multiple);

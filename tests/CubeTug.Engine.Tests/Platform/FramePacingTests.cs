@@ -18,10 +18,11 @@ public class FramePacingTests
     }
 
     [Theory]
-    [InlineData(new[] { 0.040, 0.030, 0.022, 0.018, 0.015, 0.012 }, 0, 2, 0.7f)]    // 30 a second, the scene a little smaller
+    [InlineData(new[] { 0.040, 0.030, 0.022, 0.018, 0.015, 0.012 }, 0, 1, 0.5f)]    // 60 a second, the scene at its smallest
     [InlineData(new[] { 0.009, 0.006, 0.005, 0.004, 0.003, 0.003 }, 0, 1, 1f)]      // the cap, smoothed
+    [InlineData(new[] { 0.060, 0.045, 0.036, 0.030, 0.026, 0.022 }, 0, 2, 0.5f)]    // the cap out of reach: a steady 30
     [InlineData(new[] { 0.120, 0.090, 0.075, 0.062, 0.055, 0.048 }, 0, 4, 0.5f)]    // smallest, and as slow as it gets
-    [InlineData(new[] { 0.020, 0.011, 0.009, 0.007, 0.006, 0.005 }, 600, 2, 1f)]    // a loaded spell, then room to draw finer
+    [InlineData(new[] { 0.020, 0.011, 0.009, 0.007, 0.006, 0.005 }, 600, 1, 0.7f)]  // a loaded spell, then back to 60 a little smaller
     public void Pacer_and_governor_settle_on_one_slot_and_stay_there(double[] costs, int loadedFrames, int slot, float scale)
     {
         var pacing = new FramePacing();
@@ -38,11 +39,11 @@ public class FramePacingTests
     }
 
     [Fact]
-    public void While_the_scene_can_be_drawn_smaller_the_slot_stops_at_two_intervals()
+    public void While_the_scene_can_be_drawn_smaller_the_slot_does_not_widen()
     {
         var pacing = new FramePacing();
         for (int frame = 0; frame < RenderScaleGovernor.Window - 1; frame++) pacing.Record(0.060, Sixty, governed: true);
-        Assert.Equal(2, pacing.Pacer.Multiple);
+        Assert.Equal(1, pacing.Pacer.Multiple);
         for (int frame = 0; frame < 10; frame++) pacing.Record(0.060, Sixty, governed: false);
         Assert.Equal(4, pacing.Pacer.Multiple);
     }
@@ -52,15 +53,17 @@ public class FramePacingTests
     {
         var pacing = new FramePacing();
         for (int i = 0; i < FramePacer.Window; i++) pacing.Record(0.025, Sixty, governed: false);
-        for (int i = 0; i < RenderScaleGovernor.Window; i++) pacing.Record(0.030, Sixty, governed: true);
-        Assert.False(pacing.Governor.SmoothEdges);
         Assert.Equal(2, pacing.Pacer.Multiple);
+        for (int i = 0; i < RenderScaleGovernor.Window; i++) pacing.Record(0.020, Sixty, governed: true);
+        Assert.False(pacing.Governor.SmoothEdges);
 
-        // cheap frames: the governor draws finer after one judgement, and the pacer waits for frames drawn so
-        for (int i = 0; i < RenderScaleGovernor.Window + FramePacer.Window + FramePacer.Sustain - 1; i++) pacing.Record(0.009, Sixty, governed: true);
+        // cheap frames: the governor draws finer after one judgement, and the pacer waits for a second of frames
+        // drawn so, then two seconds of margin at 30 a second
+        int afterChange = FramePacer.Window / 2 + FramePacer.Sustain / 2;
+        for (int i = 0; i < RenderScaleGovernor.Window + afterChange - 1; i++) pacing.Record(0.006, Sixty, governed: true);
         Assert.True(pacing.Governor.SmoothEdges);
         Assert.Equal(2, pacing.Pacer.Multiple);
-        pacing.Record(0.009, Sixty, governed: true);
+        pacing.Record(0.006, Sixty, governed: true);
         Assert.Equal(1, pacing.Pacer.Multiple);
     }
 }
