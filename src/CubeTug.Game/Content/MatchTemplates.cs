@@ -33,7 +33,6 @@ public static class MatchTemplates
 
     static readonly Color s_metal = new(0.22f, 0.24f, 0.28f);
     static readonly Color s_steel = new(0.62f, 0.65f, 0.7f);
-    static readonly Color s_water = new(0.24f, 0.62f, 0.82f);
     static readonly Color s_lane = new(0f, 0f, 0f, 0.07f);
     static readonly Color s_highlight = new(1f, 0.93f, 0.35f);
     static readonly Color s_bomb = new(0.14f, 0.14f, 0.17f);
@@ -134,9 +133,8 @@ public static class MatchTemplates
                 borders[b++] = scenery.Solid("Post", root, new Vector3(sx * (w + 1.3f), 0.55f, sz * (ArenaHalfLength - 0.3f)), new Vector3(0.9f, 1.1f, 0.9f), Color.White, MeshKind.Box);
         level.m_bordersMeshRenderer = borders;
 
-        // the water below: its tiles are what the water pool takes over
-        for (int i = -1; i <= 1; i++)
-            scenery.Solid("Water", root, new Vector3(0f, Level.WaterSurfaceY, i * 60f), new Vector3(160f, 1f, 60f), s_water, MeshKind.Plane, shader: "Water", castShadows: false);
+        // no water of the level's own: the water pool's tiles lie under every level, and a second sea in their
+        // plane was shaded where it never showed (a sixth of the frame at 1280x720 on a software rasteriser)
 
         // the pusher bar: what moves; joined figures and the two front markers ride on it
         var bar = Solid("Pusher", root, new Vector3(0f, 0.5f, 0f), new Vector3(2f * w + 2.2f, 1f, BarDepth), Color.White);

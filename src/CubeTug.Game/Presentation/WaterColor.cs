@@ -5,18 +5,13 @@ using CubeTug.Game.Flow;
 
 namespace CubeTug.Game.Presentation;
 
-/// <summary>
-/// Tints its renderers' water materials, and the loaded level's own water, with the current arena theme's
-/// water colour, at its start and at each level load. The level's water lies in the pool's plane: left in
-/// another colour, the two fight for the same pixels in bands.
-/// </summary>
+/// <summary>Tints its renderers' water materials with the current arena theme's water colour, at its start and at each level load.</summary>
 public sealed class WaterColor : Behaviour
 {
     // set in the scene
     internal Renderer[] m_meshsRenderers = System.Array.Empty<Renderer>();
 
     readonly Action m_onLevelLoaded;
-    readonly List<MeshRenderer> m_levelRenderers = new();
 
     public WaterColor() { m_onLevelLoaded = ChangeColorWater; }
 
@@ -39,13 +34,5 @@ public sealed class WaterColor : Behaviour
             var r = m_meshsRenderers[i];
             if (r is not null && r.IsAlive) r.material.SetColor(Material.ColorProperty, color);
         }
-        if (GameManager.Instance?.levelObject is not { } level) return;
-        level.GetComponentsInChildren(true, m_levelRenderers);
-        for (int i = 0; i < m_levelRenderers.Count; i++)
-        {
-            var material = m_levelRenderers[i].material;
-            if (material.shaderName == PresentationSetup.WaterShader) material.SetColor(Material.ColorProperty, color);
-        }
-        m_levelRenderers.Clear();
     }
 }

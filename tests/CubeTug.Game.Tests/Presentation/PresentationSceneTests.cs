@@ -67,22 +67,26 @@ public sealed class PresentationSceneTests : IDisposable
     }
 
     [Fact]
-    public void The_level_s_own_water_lying_in_the_pool_s_plane_is_drawn_in_the_same_theme_colour_so_the_two_never_show_as_bands()
+    public void The_sea_is_the_pool_s_alone_in_the_theme_s_colour_so_no_second_surface_in_its_plane_is_shaded()
     {
         var themes = Game.App.ApplicationManager.assets.arenaColorsThemes;
-        var waters = new List<MeshRenderer>();
+        var pool = World.Current.FindFirst<WaterPool>()!;
+        var renderers = new List<MeshRenderer>();
         for (int done = 0; done <= 8; done += 4)
         {
             Game.App.ApplicationManager.datas.totalLevelDoneCount = done;
             GameManager.Instance!.LoadNextLevel();
             m_game.Run(3);
             var expected = themes[GameManager.Instance.colorThemeIndex].waterColor;
-            waters.Clear();
-            GameManager.Instance.levelObject!.GetComponentsInChildren(true, waters);
-            waters.RemoveAll(r => r.material.shaderName != PresentationSetup.WaterShader);
-            Assert.NotEmpty(waters);
+            renderers.Clear();
+            World.Current.FindAll(renderers);
+            var waters = renderers.FindAll(r => r.material.shaderName == PresentationSetup.WaterShader && r.gameObject.activeInHierarchy);
+            Assert.Equal(pool.m_waterElements.Length, waters.Count);
             foreach (var water in waters)
-                DrawnWater.AssertNear(expected, DrawnWater.At(water.material, water.transform.position), $"the level's {water.gameObject.name} after {done} levels done");
+            {
+                Assert.Contains(water.gameObject, pool.m_waterElements);
+                DrawnWater.AssertNear(expected, DrawnWater.At(water.material, water.transform.position), $"{water.gameObject.name} after {done} levels done");
+            }
         }
     }
 
