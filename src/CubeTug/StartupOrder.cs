@@ -12,7 +12,7 @@ namespace CubeTug;
 /// The order of a start, and which thread does each step: <b>main</b> (the process's first thread, the only one
 /// that calls the window library), <b>start-up</b> (the run itself, beside the window that opens on main) and
 /// <b>workers</b> (thread-pool tasks). A headless run, help, the version and a line that finds no display do every
-/// step on main, without the window ahead or the profile.
+/// step on main (a headless run's content files still read on a worker), without the window ahead or the profile.
 /// Each mechanism can be switched off alone to measure what it gains (<see cref="StartupSwitches"/>).
 /// </summary>
 /// <remarks>
