@@ -5,14 +5,15 @@ using System.Text.Json;
 namespace CubeTug.Bench;
 
 /// <summary>
-/// "startup [rounds] [--published EXE] [--other-dll DLL] [--other-published EXE]" (needs a display, e.g. under xvfb-run): process start to the first frame
+/// "startup [rounds] [--published EXE] [--other-dll DLL] [--other-published EXE] [--mechanisms]" (needs a display, e.g. under xvfb-run): process start to the first frame
 /// on which the menu and the arena are shown (the run report's startupMilliseconds at firstMenuFrame), against
 /// the bare raylib program's process start to its first shown frame. Each round runs, one after the other, the
 /// bare program, the game on a returning start (one data folder for all rounds), the bare program again and the
 /// game on a first start (an empty data folder), and with --published the same two starts of a published
 /// executable, and with --other-dll / --other-published those of another build (the same program before a
 /// change); the first round is not counted. Prints the medians, the ratios of the medians and the range of
-/// each round's ratio to the bare run beside it.
+/// each round's ratio to the bare run beside it. With --mechanisms, each start-up mechanism's gain measured alone
+/// instead (see <see cref="Mechanisms"/>).
 /// </summary>
 public static class StartupCommand
 {
@@ -57,6 +58,7 @@ public static class StartupCommand
         var ratios = kinds.ConvertAll(_ => new List<double>());
         var bareTimes = new List<double>();
         string report = Path.Combine(Program.ScratchFolder("startup-report"), "r.json");
+        if (Array.IndexOf(args, "--mechanisms") > 0) return Mechanisms(rounds, bare, game, published, report);
         for (int round = 0; round <= rounds; round++)
         {
             for (int k = 0; k < kinds.Count; k++)
@@ -79,6 +81,70 @@ public static class StartupCommand
         return 0;
     }
 
+    // The game's own switch for its start-up mechanisms, as the executable reads it.
+    const string OffVariable = "CUBETUG_STARTUP_OFF";
+    static readonly string[] Mechanism = { "window", "profile", "workers" };
+
+    /// <summary>
+    /// Each start-up mechanism's gain alone: every round runs, in turns that start one further on each round, the
+    /// game with everything on and with each mechanism off by itself, on a returning and a first start, for each
+    /// build, with the bare program before every game start. Prints per build and kind of start the median with
+    /// everything on and, per mechanism, the median with it off and what that adds, as a share of the all-on start.
+    /// </summary>
+    static int Mechanisms(int rounds, string bare, string game, string? published, string report)
+    {
+        var builds = new List<(string name, string file, string prefix)> { ("dotnet build", "dotnet", $"\"{game}\"") };
+        if (published is not null) builds.Add(("published", published, ""));
+        var configs = new List<string?> { null };
+        configs.AddRange(Mechanism);
+        var kinds = new List<(string build, bool first, string? off, Func<string, double> start)>();
+        foreach (var (name, file, prefix) in builds)
+            foreach (var off in configs)
+            {
+                string returning = Program.ScratchFolder($"startup-{name.Replace(' ', '-')}-{off ?? "all-on"}");
+                kinds.Add((name, false, off, r => Game(file, prefix, returning, r, off)));
+                kinds.Add((name, true, off, r => Game(file, prefix, Program.ScratchFolder("startup-first"), r, off)));
+            }
+        var times = kinds.ConvertAll(_ => new List<double>());
+        var bareTimes = new List<double>();
+        (double ms, int kind, int round) slowest = (0, -1, -1);
+        for (int round = 0; round <= rounds; round++)
+        {
+            for (int i = 0; i < kinds.Count; i++)
+            {
+                int k = (i + round) % kinds.Count;
+                double b = Bare(bare);
+                double g = kinds[k].start(report);
+                if (round == 0) continue;
+                bareTimes.Add(b);
+                times[k].Add(g);
+                if (g > slowest.ms) slowest = (g, k, round);
+            }
+            Console.Error.Write($"\rround {round} of {rounds}");
+        }
+        Console.Error.WriteLine();
+        double bareMedian = Median(bareTimes);
+        Console.WriteLine($"bare raylib window, process start to its first frame shown: median {bareMedian:F0} ms over {bareTimes.Count} runs ({bareTimes.Min():F0} to {bareTimes.Max():F0}); {rounds} rounds");
+        Console.WriteLine();
+        Console.WriteLine("| build, start | all on: median (ratio to bare) | " + string.Join(" | ", Mechanism.Select(m => $"{m} off: median, gain")) + " |");
+        Console.WriteLine("| --- | --- |" + string.Concat(Mechanism.Select(_ => " --- |")));
+        foreach (var (name, _, _) in builds)
+            foreach (bool first in new[] { false, true })
+            {
+                double on = Median(times[kinds.FindIndex(x => x.build == name && x.first == first && x.off is null)]);
+                var cells = Mechanism.Select(m =>
+                {
+                    double off = Median(times[kinds.FindIndex(x => x.build == name && x.first == first && x.off == m)]);
+                    return $"{off:F0} ms, {(off - on) / on * 100:+0.0;-0.0} %";
+                });
+                Console.WriteLine($"| {name}, {(first ? "first" : "returning")} start | {on:F0} ms ({on / bareMedian:F2}) | {string.Join(" | ", cells)} |");
+            }
+        var s = kinds[slowest.kind];
+        Console.WriteLine();
+        Console.WriteLine($"slowest game start: {slowest.ms:F0} ms, {s.build}, {(s.first ? "first" : "returning")} start, {(s.off is null ? "all on" : s.off + " off")}, round {slowest.round}");
+        return 0;
+    }
+
     static double Median(List<double> values)
     {
         var sorted = new List<double>(values);
@@ -87,10 +153,10 @@ public static class StartupCommand
         return sorted.Count % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
     }
 
-    static double Game(string file, string prefix, string data, string report)
+    static double Game(string file, string prefix, string data, string report, string? off = null)
     {
         if (File.Exists(report)) File.Delete(report);
-        Execute(file, $"{prefix} --frames 12 --data-dir \"{data}\" --report \"{report}\"");
+        Execute(file, $"{prefix} --frames 12 --data-dir \"{data}\" --report \"{report}\"", off);
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         var root = json.RootElement;
         if (root.GetProperty("firstMenuFrame").GetInt32() <= 0) throw new InvalidOperationException("the game's run ended before its menu was shown");
@@ -106,9 +172,12 @@ public static class StartupCommand
         throw new InvalidOperationException("the bare program printed no first-frame time: " + output);
     }
 
-    static string Execute(string file, string arguments)
+    static string Execute(string file, string arguments, string? off = null)
     {
         var start = new ProcessStartInfo(file, arguments) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // never inherited: a start measured with everything on has everything on
+        start.Environment.Remove(OffVariable);
+        if (off is not null) start.Environment[OffVariable] = off;
         using var p = Process.Start(start)!;
         var errors = p.StandardError.ReadToEndAsync();
         string output = p.StandardOutput.ReadToEnd();

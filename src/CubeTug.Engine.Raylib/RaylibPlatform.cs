@@ -119,8 +119,8 @@ public sealed unsafe class RaylibPlatform : IPlatform
     /// <summary>The TTF file the text uses ("raylib default" when none was found).</summary>
     public string FontName => m_text.FontName;
 
-    /// <summary>Starts rasterising the fonts on workers; <see cref="Prepare"/> and <see cref="Initialize"/> do it if not done.</summary>
-    public void BeginPrepare() => m_text.BeginLoad();
+    /// <summary>Starts rasterising the fonts on workers (or, not on workers, rasterises them now); <see cref="Prepare"/> and <see cref="Initialize"/> do it if not done.</summary>
+    public void BeginPrepare(bool onWorkers = true) => m_text.BeginLoad(onWorkers);
 
     /// <summary>
     /// What needs no window, on any thread, while it opens: the sound device (so the host built next has it) and
@@ -131,6 +131,8 @@ public sealed unsafe class RaylibPlatform : IPlatform
         if (m_prepared) return;
         m_prepared = true;
         m_text.BeginLoad();
+        // the sound device may be the window library's first call (no window opened ahead)
+        WindowAhead.RouteLog();
         AlsaDiagnostics.Silence();
         InitAudioDevice();
         if (IsAudioDeviceReady()) m_audio = m_audioDevice = new RaylibAudioDevice();
@@ -160,8 +162,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
         }
         else
         {
-            SetTraceLogCallback(&WindowAhead.OnRaylibLog);
-            SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+            WindowAhead.RouteLog();
             if (WindowAhead.Failed || !WindowAhead.OpenHidden(m_requestedWidth, m_requestedHeight, m_title, Multisampled))
                 throw new InvalidOperationException("No window could be opened: is a display available? (--headless runs without one)");
         }

@@ -85,13 +85,16 @@ internal sealed unsafe class TextPainter
     Rl.Image m_boldImage, m_regularImage;
     bool m_adopted;
 
-    /// <summary>Starts rasterising the fonts on worker threads (no window needed); <see cref="Adopt"/> and <see cref="Load"/> wait for them.</summary>
-    public void BeginLoad()
+    /// <summary>
+    /// Starts rasterising the fonts on worker threads (no window needed), or rasterises them here and now;
+    /// <see cref="Adopt"/> and <see cref="Load"/> wait for them.
+    /// </summary>
+    public void BeginLoad(bool onWorkers = true)
     {
         if (m_boldAtlas is not null || m_adopted) return;
         var codepoints = m_codepoints = Codepoints();
-        m_boldAtlas = Task.Run(() => Rasterise(s_boldCandidates, codepoints));
-        m_regularAtlas = Task.Run(() => Rasterise(s_regularCandidates, codepoints));
+        m_boldAtlas = onWorkers ? Task.Run(() => Rasterise(s_boldCandidates, codepoints)) : Task.FromResult(Rasterise(s_boldCandidates, codepoints));
+        m_regularAtlas = onWorkers ? Task.Run(() => Rasterise(s_regularCandidates, codepoints)) : Task.FromResult(Rasterise(s_regularCandidates, codepoints));
     }
 
     /// <summary>

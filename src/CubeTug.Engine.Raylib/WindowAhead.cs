@@ -25,8 +25,7 @@ public static class WindowAhead
     public static unsafe void Open()
     {
         if (s_open || s_failed) return;
-        SetTraceLogCallback(&OnRaylibLog);
-        SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        RouteLog();
         s_open = OpenHidden(Width, Height, Title);
         s_failed = !s_open;
     }
@@ -67,6 +66,13 @@ public static class WindowAhead
         if (!s_open) return;
         s_open = false;
         CloseWindow();
+    }
+
+    /// <summary>The window library's own lines into the game's log, warnings and worse only; before its first call.</summary>
+    internal static unsafe void RouteLog()
+    {
+        SetTraceLogCallback(&OnRaylibLog);
+        SetTraceLogLevel(Rl.TraceLogLevel.Warning);
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]

@@ -10,6 +10,7 @@ using CubeTug.Game.Services;
 namespace CubeTug;
 
 /// <summary>One run of the game with parsed options, from the data folders to the report; returns the exit code.</summary>
+/// <remarks>The order of the start and which thread does each step is in <see cref="StartupOrder"/>.</remarks>
 public static class GameRunner
 {
     public const string LogFileName = "player.log";
@@ -24,13 +25,13 @@ public static class GameRunner
         if (options.BugReport is not null) return BugReport.Run(options, output, error);
         if (options.Replay is not null && options.OnHost is null) return ReplayRun.Run(options, output, error);
 
-        // the content files are read while the window opens; the boot takes them (or their failure)
+        // the content files are read on a worker while the window opens; the boot takes them (or their failure)
         Task<ContentTables>? loading = null;
         return Run(options, error, () => Startup.Start(options, loading), () => loading = Startup.BeginLoad());
     }
 
-    /// <summary>As <see cref="Run(GameOptions, TextWriter)"/> with another start-up (tests); <paramref name="beforeWindow"/> runs just before the window opens.</summary>
-    internal static int Run(GameOptions options, TextWriter error, Action boot, Action? beforeWindow = null)
+    /// <summary>As <see cref="Run(GameOptions, TextWriter)"/> with another start-up (tests); <paramref name="beginContent"/> starts reading the content files (see <see cref="StartupOrder"/>).</summary>
+    internal static int Run(GameOptions options, TextWriter error, Action boot, Action? beginContent = null)
     {
         // a signal during the checks and the start-up is kept and quits at the first frame
         var signals = QuitSignals.ForRun(out bool ownSignals);
@@ -96,7 +97,7 @@ public static class GameRunner
                 error.WriteLine($"cubetug: --report {options.Report} cannot be written: {why}");
                 return ExitCodes.BadArguments;
             }
-            return RunHeld(options, error, boot, beforeWindow, dataPath, configPath, signals);
+            return StartupOrder.Run(options, error, boot, beginContent, dataPath, configPath, signals);
         }
     }
 
@@ -124,16 +125,9 @@ public static class GameRunner
     static string? FolderRefusal(string folder) =>
         PersistentStorage.WhyNotWritable(folder) is string reason ? $"the data folder {folder} cannot be written: {reason}" : null;
 
-    static int RunHeld(GameOptions options, TextWriter error, Action boot, Action? beforeWindow, string dataPath, string configPath, QuitSignals signals)
+    /// <summary>The log and the session's counters, before anything is built.</summary>
+    internal static void OpenLog(GameOptions options, string dataPath)
     {
-        // the files the session starts from, for its replay, before the game reads or writes any of them
-        var startFiles = ReplaySession.ReadStartFiles(dataPath, configPath);
-        if (!options.Headless)
-        {
-            StartupProfile.Start(dataPath);
-            // from the window's opening on: the X server may end at any moment
-            DisplayLoss.Watch(() => Environment.Exit(QuitOnDisplayLost(options, error)));
-        }
         Application.persistentDataPath = dataPath;
         Application.version = GameCommandLine.VersionText();
         Log.OpenFile(Path.Combine(dataPath, LogFileName), Path.Combine(dataPath, PreviousLogFileName));
@@ -142,95 +136,41 @@ public static class GameRunner
         Log.Info($"Cube Tug {Application.version}, data folder {dataPath}");
         MatchLog.Clear();
         CubeTug.Game.Persistence.SaveHealth.Reset();
-        IPlatform? platform = null;
-        GameHost? host = null;
-        StartupCompiler? compiler = null, drawing = null;
-        bool handedOver = false;
-        ReplaySession? recording = null;
-        try
-        {
-            // what needs no window is done while it opens (on the start-up thread of a window-first start, with
-            // the content files, the fonts and the tune on workers): the preferences, the sound device, the
-            // fonts' metrics, the boot and the blank start-up frames; drawing waits for the window
-            platform = options.Headless
-                ? new HeadlessPlatform(options.Width, options.Height)
-                : WindowPlacement.Open(options);
-            beforeWindow?.Invoke();
-            var window = platform as RaylibPlatform;
-            if (window is not null)
-            {
-                CubeTug.Game.Presentation.SoundBank.PrepareMusic();
-                window.BeginPrepare();
-                // the code is compiled on workers meanwhile (a returning start's profile covers only part of it): the
-                // game's and the engine's until the game builds anything, since a static initialiser that compiling
-                // runs must not meet the boot; the window's, which shares no table with the game, until it draws
-                compiler = StartupCompiler.Start(typeof(CubeTug.Game.App.GameBoot).Assembly, typeof(World).Assembly);
-                drawing = StartupCompiler.Start(typeof(RaylibPlatform).Assembly);
-                try { window.Prepare(); }
-                finally { compiler.Stop(); }
-            }
-            else platform.Initialize();
+    }
 
-            // always seeded: the seed is what a replay starts its draws from
-            int seed = options.Seed ?? Random.Shared.Next();
-            GameRandom.Seed(seed);
-            GameServices.Current = new LocalServicesSdk(dataPath, options.GameplayVersion);
-            World.Reset();
-            host = new GameHost(platform) { MaxFrames = options.Frames ?? 0 };
-            signals.QuitOnSignal(host);
-            options.OnHost?.Invoke(host);
-            recording = ReplaySession.Start(options, seed, dataPath, startFiles, host);
-            // a replay's presses of the button write nothing: the session it shows is not this one
-            CubeTug.Game.UI.Screens.BugReportButton.writer = options.Replay is null ? () => BugReport.WriteFromGame(dataPath) : null;
-            if (options.Autoplay)
-            {
-                host.AddInputSource(new CubeTug.Game.Autoplay.MenuBot(options.AutoplayInput));
-                CubeTug.Game.Autoplay.MatchBot.Attach(host, options.AutoplayInput);
-            }
-            if (options.Screenshot is not null) WatchForLastFrame(host, platform, options.Screenshot);
-            var startup = StartupMarker.Attach(host);
-            // blank start-up frames are neither drawn nor paced: the first picture shown is the menu
-            // (or the last frame of a run that ends before it)
-            if (window is not null)
-            {
-                window.HoldFrames = true;
-                var h = host;
-                host.FrameStepped += frame => { if (startup.menuDue || frame >= h.MaxFrames && h.MaxFrames > 0) window.HoldFrames = false; };
-            }
-
-            boot();
-            bool drawDue = window is not null && StepBeforeWindow(host, startup);
-
-            handedOver = true;
-            var run = host;
-            var compiling = drawing;
-            var session = recording;
-            return WindowFirst.OnWindowThread(() => Play(options, error, platform, run, startup, drawDue, compiling, signals, session, dataPath));
-        }
-        catch (Exception e) when (ContentFailure(e) is Exception content)
+    /// <summary>
+    /// The seeded services, the world and the host with what the session attaches to it (the replay's recording,
+    /// the built-in player, the screenshot, the start-up marker); each is set as soon as it exists, so that a
+    /// failure on the way is cleaned up as ever.
+    /// </summary>
+    internal static (GameHost host, StartupMarker startup) BuildHost(GameOptions options, IPlatform platform, string dataPath, QuitSignals signals, SortedDictionary<string, byte[]>? startFiles, ref GameHost? host, ref ReplaySession? recording)
+    {
+        // always seeded: the seed is what a replay starts its draws from
+        int seed = options.Seed ?? Random.Shared.Next();
+        GameRandom.Seed(seed);
+        GameServices.Current = new LocalServicesSdk(dataPath, options.GameplayVersion);
+        World.Reset();
+        var h = host = new GameHost(platform) { MaxFrames = options.Frames ?? 0 };
+        signals.QuitOnSignal(h);
+        options.OnHost?.Invoke(h);
+        recording = ReplaySession.Start(options, seed, dataPath, startFiles, h);
+        // a replay's presses of the button write nothing: the session it shows is not this one
+        CubeTug.Game.UI.Screens.BugReportButton.writer = options.Replay is null ? () => BugReport.WriteFromGame(dataPath) : null;
+        if (options.Autoplay)
         {
-            error.WriteLine($"cubetug: content did not load: {content.Message}");
-            Log.FileOnly(LogLevel.Warning, $"Content did not load: {content.Message}");
-            return ExitCodes.BadContent;
+            h.AddInputSource(new CubeTug.Game.Autoplay.MenuBot(options.AutoplayInput));
+            CubeTug.Game.Autoplay.MatchBot.Attach(h, options.AutoplayInput);
         }
-        catch (Exception e)
+        if (options.Screenshot is not null) WatchForLastFrame(h, platform, options.Screenshot);
+        var startup = StartupMarker.Attach(h);
+        // blank start-up frames are neither drawn nor paced: the first picture shown is the menu
+        // (or the last frame of a run that ends before it)
+        if (platform is RaylibPlatform window)
         {
-            Log.Exception(e);
-            error.WriteLine($"cubetug: unexpected failure, see {Path.Combine(dataPath, LogFileName)}");
-            return ExitCodes.Failure;
+            window.HoldFrames = true;
+            h.FrameStepped += frame => { if (startup.menuDue || frame >= h.MaxFrames && h.MaxFrames > 0) window.HoldFrames = false; };
         }
-        finally
-        {
-            // a failure's replay is the one most worth having
-            if (recording is not null && host is not null && host.IsRunning) recording.Save();
-            recording?.Dispose();
-            CubeTug.Game.UI.Screens.BugReportButton.writer = null;
-            compiler?.Stop();
-            drawing?.Stop();
-            // after a failure the quit path may not have run: close the platform anyway (the window's part closes its own)
-            if (!handedOver && (host is null || host.IsRunning)) platform?.Shutdown();
-            Log.CloseFile();
-        }
+        return (h, startup);
     }
 
     /// <summary>Frames a windowed start steps before its window is open, at most: enough for the start-up scenes.</summary>
@@ -254,11 +194,10 @@ public static class GameRunner
     }
 
     // The part of a run that needs the window, on the thread that owns it.
-    static int Play(GameOptions options, TextWriter error, IPlatform platform, GameHost host, StartupMarker startup, bool drawDue, StartupCompiler? drawing, QuitSignals signals, ReplaySession? recording, string dataPath)
+    internal static int Play(GameOptions options, TextWriter error, IPlatform platform, GameHost host, StartupMarker startup, bool drawDue, QuitSignals signals, ReplaySession? recording, string dataPath)
     {
         try
         {
-            drawing?.Stop();
             platform.Initialize();
             s_playing = (host, startup);
             if (drawDue) host.FinishFrame();
@@ -291,7 +230,7 @@ public static class GameRunner
     // Called inside the window library once the display is gone: the quit path runs as at a close (it saves,
     // with the quit time), the report is written, and the process ends with the code this returns. Lost before
     // play was handed to the window's thread, the start-up still owns the world and nothing of a session is at stake.
-    static int QuitOnDisplayLost(GameOptions options, TextWriter error)
+    internal static int QuitOnDisplayLost(GameOptions options, TextWriter error)
     {
         if (s_playing is not { } playing)
         {
@@ -328,7 +267,7 @@ public static class GameRunner
     }
 
     /// <summary>A content failure anywhere in the exception's chain: the content loader's, or one raised at start-up.</summary>
-    static Exception? ContentFailure(Exception e)
+    internal static Exception? ContentFailure(Exception e)
     {
         for (Exception? x = e; x is not null; x = x.InnerException)
             if (x is StartupContentException or ContentLoadException) return x;

@@ -3,13 +3,8 @@ namespace CubeTug;
 /// <summary>The executable: reads the command line, runs the game, returns the exit code.</summary>
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        // first of all: a signal from now on closes the game as its window's close button does
-        QuitSignals.Install();
-        StandardStreams.Secure();
-        return WindowFirst.Wanted(args) ? WindowFirst.Run(() => Run(args, Console.Out, Console.Error)) : Run(args, Console.Out, Console.Error);
-    }
+    /// <remarks>The order of the start, and which thread does each step, is in <see cref="StartupOrder"/>.</remarks>
+    public static int Main(string[] args) => StartupOrder.Process(args);
 
     /// <summary>The whole process in-process: parse, then help/version or a run.</summary>
     public static int Run(string[] args, TextWriter output, TextWriter error)

@@ -11,8 +11,11 @@ public sealed class NoSoundCardTests : IDisposable
 
     public void Dispose() => m_folder.Dispose();
 
-    [WindowFact]
-    public void Without_a_sound_device_the_console_has_one_line_about_it_and_nothing_from_alsa()
+    // every start-up mechanism off: the sound device is then the window library's first call, before any window
+    [WindowTheory]
+    [InlineData(null)]
+    [InlineData("window,profile,workers")]
+    public void Without_a_sound_device_the_console_has_one_line_about_it_and_nothing_from_alsa(string? startupOff)
     {
         // no sound server to reach and an ALSA with no devices at all: what a machine without a sound card meets
         string emptyConfig = m_folder.File("asound.conf");
@@ -21,6 +24,8 @@ public sealed class NoSoundCardTests : IDisposable
         foreach (var a in new[] { GameProcess.Executable, "--frames", "20", "--data-dir", m_folder.File("d") }) start.ArgumentList.Add(a);
         start.Environment["ALSA_CONFIG_PATH"] = emptyConfig;
         start.Environment["PULSE_SERVER"] = "unix:" + m_folder.File("no-such-socket");
+        start.Environment.Remove(StartupSwitches.Variable);
+        if (startupOff is not null) start.Environment[StartupSwitches.Variable] = startupOff;
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
