@@ -220,20 +220,92 @@ public abstract class Character : Behaviour, IReusable
 
     // ---- the hop ----
 
-    [KeptOnReuse] readonly List<HopRoutine> m_hops = new(2);
+    const float CrouchSeconds = 0.3f;
+    const float CrouchScale = 0.75f;
+    const float CrouchHeight = 0.9f;
+    // the hop's placement governs the height while it lasts; the settle only acts if it outlasts it
+    const float HopSettle = 0.3f;
 
     /// <summary>
     /// A hop to a place; a change of height means a hop into the cannon, higher and turned with it.
-    /// The player's figure then lets the cannon shoot after its cooldown. The routine body is one of
-    /// the figure's own, reused once a hop has run to its end.
+    /// The player's figure then lets the cannon shoot after its cooldown.
     /// </summary>
     public IEnumerator JumpingMovement(Vector3 wantedPos)
     {
-        for (int i = 0; i < m_hops.Count; i++)
-            if (!m_hops[i].busy) return m_hops[i].Begin(wantedPos);
-        var hop = new HopRoutine(this);
-        m_hops.Add(hop);
-        return hop.Begin(wantedPos);
+        int turn = life;
+        // 1. a change of height is a hop into the cannon: higher, and landing lower by the limbs' height
+        var startPos = transform.position;
+        float highJump = 1f;
+        bool jumpToCanon = false;
+        if (startPos.Y != wantedPos.Y)
+        {
+            jumpToCanon = true;
+            highJump = 4f;
+            wantedPos.Y -= startPosWithMember.Y - m_posYWithoutMember;
+        }
+        // 2. the roll's direction
+        float roll = isPlayerCharacter ? 1f : -1f;
+
+        // 3. the crouch, eased here rather than by tweens; counted in frame steps, not read off the float
+        //    clock: this frame counts nothing, as a wait does
+        var crouchFrom = transform.localScale;
+        float crouched = 0f;
+        while (true)
+        {
+            float k = EaseOutQuad(crouched / CrouchSeconds);
+            transform.localScale = Vector3.Lerp(crouchFrom, new Vector3(CrouchScale), k);
+            var p = transform.position;
+            transform.position = new Vector3(p.X, Mathf.Lerp(startPos.Y, CrouchHeight, k), p.Z);
+            if (crouched >= CrouchSeconds - 1e-6f) break;
+            yield return null;
+            if (!InPlaySince(turn)) yield break;
+            crouched += Time.deltaTime;
+        }
+
+        // 4. the stretch back over half the hop
+        float duration = gameConfig.cubeManJumpDuration, stretch = duration * 0.5f, start = Time.time;
+        var stretchFrom = transform.localScale;
+        var jumpCurve = gameConfig.animCurveCubeManJump;
+        // 5. along the curve, rolling over once
+        while (Time.time - start < duration)
+        {
+            float t = (Time.time - start) / duration;
+            transform.localScale = Vector3.Lerp(stretchFrom, Vector3.One, EaseOutQuad((Time.time - start) / stretch));
+            transform.position = new Vector3(
+                Mathf.Lerp(startPos.X, wantedPos.X, t),
+                Mathf.Lerp(startPos.Y, wantedPos.Y, t) + highJump * jumpCurve.Evaluate(t),
+                Mathf.Lerp(startPos.Z, wantedPos.Z, t));
+            m_cubeBody.eulerAngles = new Vector3(0f, 0f, roll * 360f * t);
+            yield return null;
+            if (!InPlaySince(turn)) yield break;
+        }
+
+        // 6. landed: in the cannon, turned with it
+        transform.localScale = Vector3.One;
+        var lvl = level;
+        if (jumpToCanon && isPlayerCharacter && lvl is not null)
+            m_cubeBody.eulerAngles = lvl.m_playerCanon.canonToRotate.eulerAngles + new Vector3(0f, -180f, 0f);
+        else
+            m_cubeBody.eulerAngles = Vector3.Zero;
+        transform.position = wantedPos;
+        isInCanon = jumpToCanon;
+        if (HopSettle > duration) transform.MoveY(startPos.Y, HopSettle - duration).ToHandle();
+
+        // 7. an opponent's figure ends here; the player's lets the cannon shoot after its cooldown
+        if (!isPlayerCharacter) yield break;
+        yield return WaitForSeconds.Of(gameConfig.cooldownAfterCanonIsLoad);
+        if (life != turn) yield break;
+        lvl = level;
+        if (lvl is not null && lvl.listWaitingPlayerCubeMan.Count > 0 && lvl.listWaitingPlayerCubeMan[0] == this)
+            lvl.canShotWithCanon = true;
+    }
+
+    /// <summary>The tweens' default ease, clamped: fast first, slowing into the end.</summary>
+    static float EaseOutQuad(float s)
+    {
+        if (!(s > 0f)) return 0f;
+        if (s >= 1f) return 1f;
+        return 1f - (1f - s) * (1f - s);
     }
 
     // ---- limbs ----
@@ -280,19 +352,78 @@ public abstract class Character : Behaviour, IReusable
 
     // ---- merge ----
 
-    [KeptOnReuse] readonly List<MergeRoutine> m_merges = new(1);
-
     /// <summary>This figure flies into the other and disappears; with the same team the other doubles, otherwise both go.</summary>
     public virtual IEnumerator AnimMergeCubeMan(CubeMan otherCubeMan, bool sameTeam) => MergeInto(otherCubeMan, sameTeam, guarded: false);
 
-    /// <summary>The flight, shrink and bookkeeping of a merge, shared by every figure; the body is one of the figure's own, reused.</summary>
+    /// <summary>The flight, shrink and bookkeeping of a merge, shared by every figure; a cube man's is guarded: nothing while either figure merges.</summary>
     protected IEnumerator MergeInto(CubeMan otherCubeMan, bool sameTeam, bool guarded)
     {
-        for (int i = 0; i < m_merges.Count; i++)
-            if (!m_merges[i].busy) return m_merges[i].Begin(otherCubeMan, sameTeam, guarded);
-        var merge = new MergeRoutine(this);
-        m_merges.Add(merge);
-        return merge.Begin(otherCubeMan, sameTeam, guarded);
+        var other = otherCubeMan;
+        if (guarded)
+        {
+            if (cubeManState == CubeManState.Merging || other.cubeManState == CubeManState.Merging) yield break;
+            cubeManState = CubeManState.Merging;
+            other.cubeManState = CubeManState.Merging;
+            if (this is CubeMan me) level?.RemoveFromColumn(isPlayerCharacter, colomnIndex, me);
+        }
+        int turn = life, otherTurn = other.life;
+        // read now: a survivor gone meanwhile may be back in play on the other side
+        bool otherIsPlayer = other.isPlayerCharacter;
+
+        // 1. the survivor sparkles and spins
+        if (other.m_mergeParticle is not null) other.m_mergeParticle.Play();
+        GameAudio.Play(SoundId.Merge);
+        other.AnimRotationMergeCube();
+        var startPos = transform.position;
+        float start = Time.time, duration = gameConfig.durationAnimCubeManMerge;
+        var target = other.transform.position;
+        // 2. into the survivor, shrinking away
+        while (Time.time - start < duration)
+        {
+            float t = (Time.time - start) / duration;
+            transform.localScale = Vector3.Lerp(m_startScale, Vector3.Zero, t);
+            // a target gone meanwhile (the level ended, a bomb) leaves the flight to its last place
+            if (other.InPlaySince(otherTurn)) target = other.transform.position;
+            transform.position = Vector3.Lerp(startPos, target + Vector3.UnitY, t);
+            yield return null;
+            if (!InPlaySince(turn)) yield break;
+        }
+
+        // 3. the survivor pushes again if a column lists it
+        var lvl = level;
+        bool otherAlive = other.InPlaySince(otherTurn);
+        if (otherAlive && lvl is not null)
+        {
+            other.cubeManState = lvl.ColumnLists(false, other.colomnIndex, other) || lvl.ColumnLists(true, other.colomnIndex, other)
+                ? CubeManState.Pushing
+                : CubeManState.Running;
+        }
+        // 4. no more limbs growing
+        StartAndStopMemberEmergenceCorout(false);
+        // 5. the same team doubles; a bomb takes the other with it
+        if (otherAlive)
+        {
+            if (sameTeam)
+            {
+                other.cubeManValue *= 2;
+                other.indexPower2048 += 1;
+                other.SetCubeManValue();
+            }
+            else
+            {
+                other.LeavePlay();
+            }
+        }
+        // 6. out of its column, 7. out of play
+        if (this is CubeMan self && lvl is not null) lvl.RemoveFromColumn(isPlayerCharacter, other.colomnIndex, self);
+        LeavePlay();
+
+        // 8. the sides recounted and the next merges looked for
+        if (lvl is null) yield break;
+        lvl.Set2048TeamValue(otherIsPlayer);
+        lvl.CheckConfigurationPusher(true);
+        lvl.CheckConfigurationPusher(false);
+        lvl.ChangeWaitingCubeManValue(isPlayerCharacter);
     }
 
     /// <summary>The survivor's spin during a merge, back square at the end.</summary>
