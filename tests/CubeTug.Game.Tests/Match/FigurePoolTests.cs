@@ -97,6 +97,41 @@ public sealed class FigurePoolTests : IDisposable
         Assert.True(differences.Count == 0, string.Join("\n", differences));
     }
 
+    public static TheoryData<string> OutlivingRoutines => new() { "hop", "merge" };
+
+    // the hops and merges run on the level, not on the figure: one still running when its figure left play
+    // must not move, shrink or end the figure the pool has handed out again meanwhile
+    [Theory]
+    [MemberData(nameof(OutlivingRoutines))]
+    public void A_routine_that_outlives_its_figure_s_turn_leaves_the_reused_figure_alone(string routine)
+    {
+        var template = ApplicationManager.assets.cubeManTemplate;
+        var at = new Vector3(level.ColumnX(2), 0.65f, -14f);
+        var figure = (CubeMan)Character.Take(template, at, level.transform);
+        figure.InitCharacter(true, 2);
+        var other = (CubeMan)Character.Take(template, at + new Vector3(0f, 0f, 3f), level.transform);
+        other.InitCharacter(true, 2);
+        m_world.game.Run(1);
+        level.StartCoroutine(routine == "hop"
+            ? figure.JumpingMovement(figure.transform.position + new Vector3(1.5f, 1f, 0f))
+            : figure.AnimMergeCubeMan(other, sameTeam: true));
+        m_world.game.Run(3);
+        figure.LeavePlay();
+        m_world.game.Run(2);
+
+        var reused = Character.Take(template, at, level.transform);
+        Assert.Same(figure, reused);
+        reused.InitCharacter(true, 2);
+        m_world.game.Run(1);
+        var position = reused.transform.position;
+        var scale = reused.transform.localScale;
+        // past the end of the hop's crouch, flight and cooldown, and of the merge's flight
+        m_world.game.Run(150);
+        Assert.True(reused.isInPlay);
+        Assert.Equal(position, reused.transform.position);
+        Assert.Equal(scale, reused.transform.localScale);
+    }
+
     [Fact]
     public void Figures_returned_past_the_parking_cap_are_destroyed()
     {
